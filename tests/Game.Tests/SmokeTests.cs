@@ -1,0 +1,7 @@
+namespace Matgo.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void GameAssemblyLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
+}

@@ -1,0 +1,10 @@
+namespace Tools.TemplateDataTool;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("TemplateDataTool");
+        return 0;
+    }
+}
