@@ -40,6 +40,12 @@ public sealed class WebEndpoint : IAsyncDisposable
 
     public WebActions Actions { get; }
 
+    /// <summary>
+    /// Fault injection for tests: the next so many handled bodies are applied but their answers are lost (503), as
+    /// when a connection drops on the way back; a resend of the same body then gets the stored answer.
+    /// </summary>
+    public int LoseAnswers { get; set; }
+
     /// <summary>The port bound on 127.0.0.1.</summary>
     public int Port { get; private set; }
 
@@ -119,6 +125,11 @@ public sealed class WebEndpoint : IAsyncDisposable
             if (replay != null)
             {
                 Log("replay of an answered body");
+                if (LoseAnswers > 0)
+                {
+                    LoseAnswers--;
+                    return (503, "Answer lost");
+                }
                 return (200, replay);
             }
 
@@ -151,6 +162,12 @@ public sealed class WebEndpoint : IAsyncDisposable
                 reply = Codec.EncodeReply(envelope.Action, content);
             }
             Store.StoreReplay(bodyHash, reply);
+            if (LoseAnswers > 0)
+            {
+                LoseAnswers--;
+                Log("answer lost on purpose");
+                return (503, "Answer lost");
+            }
             return (200, reply);
         }
         catch (Exception exception)
