@@ -21,6 +21,7 @@ public sealed class WebEndpoint : IAsyncDisposable
     public const string TermsOfUseText = "Terms of use of the local stand-in server.\nPlay fair and have fun.";
     public const string ServiceTermsText = "Game service terms of the local stand-in server.\nGame money has no cash value.";
     public const string StoreVersion = "1.0.0";
+    private const int HardBodyLimit = 1024 * 1024;
 
     private readonly WebOptions m_options;
     private readonly SemaphoreSlim m_lock = new SemaphoreSlim(1, 1);
@@ -192,7 +193,8 @@ public sealed class WebEndpoint : IAsyncDisposable
         {
             kestrel.Listen(IPAddress.Loopback, m_options.Port);
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = m_options.MaxBodyBytes;
+            // Past this the connection is dropped; up to it an oversized body is drained and refused with 413.
+            kestrel.Limits.MaxRequestBodySize = Math.Max(m_options.MaxBodyBytes, HardBodyLimit);
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         var app = builder.Build();
@@ -225,20 +227,19 @@ public sealed class WebEndpoint : IAsyncDisposable
 
     private async Task<string?> ReadBodyAsync(HttpRequest request)
     {
-        if (request.ContentLength > m_options.MaxBodyBytes)
-        {
-            return null;
-        }
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
+        var over = false;
         try
         {
             int read;
             while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
             {
-                if (buffer.Length + read > m_options.MaxBodyBytes)
+                if (over || buffer.Length + read > m_options.MaxBodyBytes)
                 {
-                    return null;
+                    // Keep reading (and dropping) so the sender gets the refusal instead of a reset.
+                    over = true;
+                    continue;
                 }
                 buffer.Write(chunk, 0, read);
             }
@@ -247,6 +248,6 @@ public sealed class WebEndpoint : IAsyncDisposable
         {
             return null;
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return over ? null : Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }

@@ -66,6 +66,14 @@ public sealed class HttpTransfer
         });
     }
 
+    /// <summary>A transfer that has already finished with the given body and error (for code that consumes transfers).</summary>
+    public static HttpTransfer Finished(string url, byte[] body, string? error, int status = 200)
+    {
+        var transfer = new HttpTransfer(url) { m_body = body, m_strError = error, m_nStatus = status };
+        transfer.m_bDone = true;
+        return transfer;
+    }
+
     /// <summary>Abandons an unfinished transfer; its answer is never used.</summary>
     public void Cancel()
     {
