@@ -11,8 +11,8 @@ public class RObjectTests
 
     private class Fields : RObject
     {
-        public string? strText;
-        public int nCount;
+        public string? strText = null;
+        public int nCount = 0;
         public long lMoney = 1_500_000;
         public uint uNo = 4;
         public bool bFlag = true;
@@ -77,7 +77,7 @@ public class RObjectTests
 
     private class Holder : RObject
     {
-        public int nCount;
+        public int nCount = 0;
         public Item nested = new Item();
     }
 

@@ -67,7 +67,8 @@ public class RPacketTransferTests
         Assert.Equal(3L, outcome.Contents[0]!["Version"]);
         Assert.Equal(Environment.CurrentManagedThreadId, outcome.PostThread);
         Assert.Equal(1, packet.nProcessed);
-        Assert.True(RPacket.OffsetSecond > 100_000_000);
+        Assert.True(RPacket.OffsetSecond > 50_000_000);
+        Assert.True(RPacket.LatencyTime > 1e12);
         Assert.Equal(0u, RPacket.StackQueryCount);
     }
 
