@@ -16,15 +16,21 @@ public class EnemySinglePlayer : SinglePlayer
         m_nOpenChooseCardIndex = packet.nChooseOpen > 0 ? GetChooseCardSelect(packet.cNeeded2) : -1;
     }
 
-    public override rtDataCard? GetSelectedCardThrow(Dictionary<byte, List<rtDataCard>> dicBoard)
+    public override rtDataCard? GetSelectedCardThrow(Dictionary<byte, List<rtDataCard>> dicBoard) =>
+        SelectCardThrow(this, dicBoard, m_listGetableCard, m_listShakeCard, m_random);
+
+    /// <summary>The computer's rule for the card to play, applied to any seat (self-play answers the user's seat with it).</summary>
+    public static rtDataCard? SelectCardThrow(SinglePlayer seat, Dictionary<byte, List<rtDataCard>> dicBoard,
+        List<rtDataCard> m_listGetableCard, List<rtDataCard> m_listShakeCard, MatchRandom m_random)
     {
         m_listGetableCard.Clear();
-        var nKkeut = GetCardList(CommDefine.CardType.CT_kkeut).Count;
-        var nTti = GetCardList(CommDefine.CardType.CT_tti).Count;
+        var m_listHandCard = seat.m_listHandCard;
+        var nKkeut = seat.GetCardList(CommDefine.CardType.CT_kkeut).Count;
+        var nTti = seat.GetCardList(CommDefine.CardType.CT_tti).Count;
         foreach (var pair in dicBoard)
         {
             var listFloor = pair.Value;
-            if (listFloor.Count == 0 || !m_dicHandCard.TryGetValue(pair.Key, out var listHand) || listHand.Count == 0)
+            if (listFloor.Count == 0 || !seat.m_dicHandCard.TryGetValue(pair.Key, out var listHand) || listHand.Count == 0)
                 continue;
             for (var f = 0; f < listFloor.Count; f++)
             {
@@ -73,8 +79,12 @@ public class EnemySinglePlayer : SinglePlayer
     }
 
     /// <summary>Which of the two offered floor cards the computer takes.</summary>
-    public int GetChooseCardSelect(sbyte[] cNeeded)
+    public int GetChooseCardSelect(sbyte[] cNeeded) => ChooseCardSelect(this, cNeeded, m_random);
+
+    /// <summary>The computer's rule between two offered floor cards, applied to any seat.</summary>
+    public static int ChooseCardSelect(SinglePlayer seat, sbyte[] cNeeded, MatchRandom m_random)
     {
+        var m_engine = seat.m_engine;
         if (cNeeded == null || cNeeded.Length == 0)
             return -1;
         if (cNeeded.Length != 2)
@@ -91,14 +101,14 @@ public class EnemySinglePlayer : SinglePlayer
             return a.Index;
         if (IsCollectionCard(b))
             return b.Index;
-        if (GetCardList(CommDefine.CardType.CT_kkeut).Count >= 4)
+        if (seat.GetCardList(CommDefine.CardType.CT_kkeut).Count >= 4)
         {
             if (a.m_eCardType == CommDefine.CardType.CT_kkeut)
                 return a.Index;
             if (b.m_eCardType == CommDefine.CardType.CT_kkeut)
                 return b.Index;
         }
-        if (GetCardList(CommDefine.CardType.CT_tti).Count >= 4)
+        if (seat.GetCardList(CommDefine.CardType.CT_tti).Count >= 4)
         {
             if (a.m_eCardType == CommDefine.CardType.CT_tti)
                 return a.Index;

@@ -145,6 +145,15 @@ public static partial class GlobalFunction
         _ => 1,
     };
 
+    /// <summary>Scores with these combination records in place of the loaded table (tools, tests, replays); null goes back to the table.</summary>
+    public static void UseCardCollections(IEnumerable<rtDataCardCollection>? records)
+    {
+        if (records == null)
+            CardCollectionCache.Uninstall();
+        else
+            CardCollectionCache.Install(records);
+    }
+
     /// <summary>Whether the card stands in the card list of any record of the combination table.</summary>
     public static bool IsCollectionCard(rtDataCard card) => CardCollectionCache.RecordCount(card.Index) > 0;
 

@@ -129,7 +129,19 @@ public class SinglePlayer
 
     public void OnDelHandCard(int nCardIndex)
     {
-        GlobalFunction.DelCardDataList(m_dicHandCard, nCardIndex);
+        // Only one card leaves: bomb placeholders share one id, and removing all of them from the month list would
+        // let the month map and the hand list drift apart.
+        if (m_dicHandCard.TryGetValue(GetMonthOfHandCard(nCardIndex), out var listMonth))
+        {
+            for (var i = 0; i < listMonth.Count; i++)
+            {
+                if (listMonth[i].Index == nCardIndex)
+                {
+                    listMonth.RemoveAt(i);
+                    break;
+                }
+            }
+        }
         for (var i = 0; i < m_listHandCard.Count; i++)
         {
             if (m_listHandCard[i].Index == nCardIndex)
@@ -138,6 +150,16 @@ public class SinglePlayer
                 break;
             }
         }
+    }
+
+    private byte GetMonthOfHandCard(int nCardIndex)
+    {
+        for (var i = 0; i < m_listHandCard.Count; i++)
+        {
+            if (m_listHandCard[i].Index == nCardIndex)
+                return m_listHandCard[i].m_byCardMonthNumber;
+        }
+        return 0;
     }
 
     public void OnDelPlayerHandCardAllMonth(byte byMonth)
