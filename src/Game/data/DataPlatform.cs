@@ -8,7 +8,8 @@ namespace Matgo;
 /// </summary>
 internal static class DataPlatform
 {
-    /// <summary>Receives every log line of the data library; tests hook it to see warnings and errors.</summary>
+    /// <summary>Receives the data library's log lines written on this thread; tests hook it to see warnings and errors.</summary>
+    [ThreadStatic]
     internal static Action<DataLogLevel, string>? LogHook;
 
     /// <summary>Overrides the resource folder (tests point it at fixtures).</summary>

@@ -5,7 +5,7 @@ namespace Tools.StandIn.GameServer;
 /// <summary>Runs the stand-in game server from the command line until Ctrl+C (or its idle time-out).</summary>
 public static class GameServerCommand
 {
-    public const int DefaultPort = 7101;
+    public const int DefaultPort = 7000;
 
     public const string Usage =
         "game [--port N] [--account UID:KEY[:NICK[:MONEY]]]... [--seed MONEY] [--min-money MONEY] [--idle SECONDS]";

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Engine.Diagnostics;
 
 namespace CorvinSocket;
 
