@@ -1,3 +1,4 @@
+using Engine.Objects;
 namespace Engine.Animation;
 
 /// <summary>A curve through key points with tangents (cubic Hermite between keys), clamped outside its keys.</summary>

@@ -128,9 +128,11 @@ public sealed class ClipState(AnimationClip clip)
 /// </summary>
 public sealed class ClipAnimation : Behaviour
 {
-    readonly Dictionary<string, ClipState> _states = new(StringComparer.Ordinal);
+    // Clips are shared by copies; play states are each copy's own.
+    readonly List<AnimationClip> _clips = [];
     readonly List<string> _order = [];
-    ClipState? _current;
+    [NotCopied] readonly Dictionary<string, ClipState> _states = new(StringComparer.Ordinal);
+    [NotCopied] ClipState? _current;
     float _pingDirection = 1f;
     int _playGeneration;
 
@@ -146,17 +148,39 @@ public sealed class ClipAnimation : Behaviour
     public void AddClip(AnimationClip clip, string? name = null)
     {
         name ??= clip.Name;
-        if (!_states.ContainsKey(name))
+        var i = _order.IndexOf(name);
+        if (i < 0)
+        {
             _order.Add(name);
+            _clips.Add(clip);
+        }
+        else
+        {
+            _clips[i] = clip;
+        }
         _states[name] = new ClipState(clip);
         Clip ??= clip;
     }
 
-    public bool Contains(string name) => _states.ContainsKey(name);
+    Dictionary<string, ClipState> States
+    {
+        get
+        {
+            if (_states.Count != _order.Count)
+            {
+                for (var i = 0; i < _order.Count; i++)
+                    if (!_states.ContainsKey(_order[i]))
+                        _states[_order[i]] = new ClipState(_clips[i]);
+            }
+            return _states;
+        }
+    }
 
-    public AnimationClip? GetClip(string name) => _states.GetValueOrDefault(name)?.Clip;
+    public bool Contains(string name) => States.ContainsKey(name);
 
-    public ClipState? GetState(string name) => _states.GetValueOrDefault(name);
+    public AnimationClip? GetClip(string name) => States.GetValueOrDefault(name)?.Clip;
+
+    public ClipState? GetState(string name) => States.GetValueOrDefault(name);
 
     public IEnumerable<string> ClipNames => _order;
 
@@ -179,7 +203,7 @@ public sealed class ClipAnimation : Behaviour
     /// <summary>Plays a clip by name from its start; false when there is no such clip.</summary>
     public bool Play(string name, float speed = 1f)
     {
-        if (!_states.TryGetValue(name, out var state))
+        if (!States.TryGetValue(name, out var state))
             return false;
         if (_current != null)
             _current.Playing = false;

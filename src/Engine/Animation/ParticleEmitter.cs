@@ -25,8 +25,8 @@ public sealed class ParticleEmitter : Widget
         public float Angle;
     }
 
-    Particle[] _particles = new Particle[64];
-    int _count;
+    [NotCopied] Particle[] _particles = new Particle[64];
+    [NotCopied] int _count;
     float _emitAccumulator;
     float _elapsed;
     bool _playing;

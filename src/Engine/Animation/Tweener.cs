@@ -21,7 +21,7 @@ public abstract class Tweener : Behaviour
 {
     float _factor;
     float _delayLeft;
-    bool _started;
+    bool _begun;
     int _direction = 1;
 
     public float Duration { get; set; } = 1f;
@@ -46,7 +46,7 @@ public abstract class Tweener : Behaviour
 
     protected override void OnEnable()
     {
-        _started = false;
+        _begun = false;
     }
 
     protected override void Update()
@@ -58,9 +58,9 @@ public abstract class Tweener : Behaviour
     /// <summary>Moves the tween on by a time step (Update does this each frame).</summary>
     public void Advance(float dt)
     {
-        if (!_started)
+        if (!_begun)
         {
-            _started = true;
+            _begun = true;
             _delayLeft = Delay;
         }
         if (_delayLeft > 0)
@@ -135,7 +135,7 @@ public abstract class Tweener : Behaviour
             _factor = 0f;
         if (!forward && _factor <= 0f && Style == TweenStyle.Once)
             _factor = 1f;
-        _started = false;
+        _begun = false;
         Enabled = true;
     }
 
@@ -143,7 +143,7 @@ public abstract class Tweener : Behaviour
     public void ResetToBeginning()
     {
         _factor = _direction > 0 ? 0f : 1f;
-        _started = false;
+        _begun = false;
         Sample(_factor, false);
     }
 
@@ -164,7 +164,7 @@ public abstract class Tweener : Behaviour
         tween.Style = TweenStyle.Once;
         tween._factor = 0f;
         tween._direction = 1;
-        tween._started = false;
+        tween._begun = false;
         tween.Enabled = true;
         return tween;
     }

@@ -1,3 +1,4 @@
+using Engine.Objects;
 namespace Engine.Audio;
 
 /// <summary>A sound in memory: 16-bit PCM samples, interleaved when it has two channels.</summary>

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Objects;
 using Raylib_cs;
 
 namespace Engine.Audio;
@@ -51,7 +52,7 @@ public static class AudioDevice
             {
                 var wave = new Wave
                 {
-                    FrameCount = (uint)(clip.Samples.Length / clip.Channels),
+                    SampleCount = (uint)(clip.Samples.Length / clip.Channels),
                     SampleRate = (uint)clip.SampleRate,
                     SampleSize = 16,
                     Channels = (uint)clip.Channels,

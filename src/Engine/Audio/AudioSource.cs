@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.Timing;
 using Raylib_cs;
 
@@ -19,12 +20,12 @@ public sealed class AudioSource : Behaviour
     AudioClip? _clip;
     float _volume = 1f;
     float _pitch = 1f;
-    bool _playing;
-    bool _paused;
-    float _time;
-    Sound? _voice;
-    AudioClip? _voiceClip;
-    readonly List<OneShot> _oneShots = [];
+    [NotCopied] bool _playing;
+    [NotCopied] bool _paused;
+    [NotCopied] float _time;
+    [NotCopied] Sound? _voice;
+    [NotCopied] AudioClip? _voiceClip;
+    [NotCopied] readonly List<OneShot> _oneShots = [];
 
     public AudioClip? Clip
     {

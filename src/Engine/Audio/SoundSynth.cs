@@ -1,3 +1,4 @@
+using Engine.Objects;
 namespace Engine.Audio;
 
 /// <summary>

@@ -111,6 +111,7 @@ public static class ResourceStore
         ArgumentNullException.ThrowIfNull(make);
         path = Normalize(path);
         s_factories[path] = make;
+        s_registrations++;
         if (s_cache.Remove(path, out var old) && old is SpriteAtlas a)
         {
             s_atlases.Remove(a);
@@ -293,13 +294,14 @@ public static class ResourceStore
         }
     }
 
-    static int s_factoryCountSeen = -1;
+    static int s_registrations;
+    static int s_registrationsSeen = -1;
 
     static void EnsureAtlases()
     {
-        if (s_factoryCountSeen == s_factories.Count)
+        if (s_registrationsSeen == s_registrations)
             return;
-        s_factoryCountSeen = s_factories.Count;
+        s_registrationsSeen = s_registrations;
         foreach (var p in s_factories.Keys.ToArray())
             if (p.StartsWith("UI/Atlas/", StringComparison.Ordinal))
                 TryLoad<SpriteAtlas>(p);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 
 namespace Engine.Widgets;
 
@@ -48,6 +49,7 @@ public sealed class BoxCollider : Behaviour
 
     protected override void OnEnable()
     {
+        WidgetSystem.EnsureRegistered();
         if (!s_active.Contains(this))
             s_active.Add(this);
     }

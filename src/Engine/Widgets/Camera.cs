@@ -24,6 +24,7 @@ public sealed class Camera : Behaviour
     static int s_nextOrder;
 
     internal static List<Camera> All => s_all;
+    [field: NotCopied]
     internal int Order { get; private set; }
 
     public float Depth { get; set; }
@@ -45,6 +46,7 @@ public sealed class Camera : Behaviour
 
     protected override void OnEnable()
     {
+        WidgetSystem.EnsureRegistered();
         if (!s_all.Contains(this))
         {
             Order = s_nextOrder++;

@@ -1,3 +1,4 @@
+using Engine.Objects;
 using Engine.Rendering;
 using Engine.Resources;
 
@@ -11,8 +12,8 @@ public sealed class DigitLabel : Widget
 {
     string _text = "";
     string _prefix = "";
-    int _resolvedVersion = -1;
-    (SpriteAtlas Atlas, SpriteInfo Info)?[] _sprites = [];
+    [NotCopied] int _resolvedVersion = -1;
+    [NotCopied] (SpriteAtlas Atlas, SpriteInfo Info)?[] _sprites = [];
     float _printedWidth;
     float _printedHeight;
 

@@ -159,7 +159,8 @@ public static class DrawListBuilder
         e.PanelDepth = 0;
         e.PanelSeq = -1;
         e.HasClip = false;
-        var alpha = w.Alpha;
+        // The widget's own alpha travels in its colour; this is what lies above it.
+        var alpha = 1f;
         var foundPanel = false;
         for (var t = w.Transform; t != null; t = t.Parent)
         {
@@ -201,7 +202,7 @@ public static class DrawListBuilder
             }
         }
         e.Alpha = alpha;
-        if (alpha <= 0.001f)
+        if (alpha * w.Alpha <= 0.001f)
             return false;
         LocalToWorld(w.Transform, out e.A, out e.B, out e.C, out e.D, out e.Tx, out e.Ty);
         return true;

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine.Objects;
 using Engine.Rendering;
 
 namespace Engine.Widgets;
@@ -42,19 +43,20 @@ public sealed class Label : Widget
     bool _colorTags = true;
     Font? _font;
 
-    Placed[] _placed = new Placed[32];
-    int _placedCount;
-    float[] _lineWidths = new float[4];
-    int _lineCount;
-    float _printedWidth;
-    bool _layoutDirty = true;
-    int _layoutFontGeneration = -1;
+    // Layout and glyph caches are rebuilt by each copy.
+    [NotCopied] Placed[] _placed = new Placed[32];
+    [NotCopied] int _placedCount;
+    [NotCopied] float[] _lineWidths = new float[4];
+    [NotCopied] int _lineCount;
+    [NotCopied] float _printedWidth;
+    [NotCopied] bool _layoutDirty = true;
+    [NotCopied] int _layoutFontGeneration = -1;
 
-    Glyph?[] _glyphs = new Glyph?[32];
-    int _glyphSize = -1;
-    int _glyphGeneration = -1;
-    bool _glyphsDirty = true;
-    readonly List<(Color Color, bool Tinted)> _colorStack = [];
+    [NotCopied] Glyph?[] _glyphs = new Glyph?[32];
+    [NotCopied] int _glyphSize = -1;
+    [NotCopied] int _glyphGeneration = -1;
+    [NotCopied] bool _glyphsDirty = true;
+    [NotCopied] readonly List<(Color Color, bool Tinted)> _colorStack = [];
 
     public string Text
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 
 namespace Engine.Widgets;
 
@@ -19,6 +20,7 @@ public sealed class Panel : Behaviour
     float _alpha = 1f;
     Vector4 _clipRegion;
 
+    [field: NotCopied]
     internal int Seq { get; private set; } = -1;
     internal int ClipFrame = -1;
     internal float ClipX0, ClipY0, ClipX1, ClipY1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Objects;
 using Engine.Platform;
 
 namespace Engine.Widgets;
@@ -45,6 +46,7 @@ public sealed class UIRoot : Behaviour
 
     protected override void OnEnable()
     {
+        WidgetSystem.EnsureRegistered();
         if (!s_list.Contains(this))
             s_list.Add(this);
         ApplyScale();

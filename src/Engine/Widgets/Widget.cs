@@ -29,6 +29,7 @@ public abstract class Widget : Behaviour
     static int s_nextSeq;
 
     internal static List<Widget> Active => s_active;
+    [field: NotCopied]
     internal int Seq { get; private set; } = -1;
 
     Color _color = Color.White;
@@ -182,6 +183,7 @@ public abstract class Widget : Behaviour
 
     protected override void OnEnable()
     {
+        WidgetSystem.EnsureRegistered();
         if (Seq < 0)
             Seq = s_nextSeq++;
         if (!s_active.Contains(this))
