@@ -38,6 +38,7 @@ public class TarvexDataManagerTests : IDisposable
         Assert.Equal(language, DataPlatform.GetString(LanguageCode.PP_KEY));
         Assert.Equal(expected, TarvexDataManager.GetLanguage());
         Assert.False(TarvexDataManager.LoadLocal());
+        Assert.Equal(language == "Korean" ? "확인" : "OK", TarvexDataManager.ToLocalize("$strKey_UI_OK"));
 
         var store = TarvexDataManager.GetMethod()!;
         var cards = store.GetTable(rtDataEnum.TABLE.Card)!.Values.Cast<rtDataCard>().ToList();
