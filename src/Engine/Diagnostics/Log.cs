@@ -1,0 +1,145 @@
+using System.Globalization;
+using Engine.Platform;
+
+namespace Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine log: console, a log file in the data folder and any number of sinks (tests listen through those).
+/// Safe to call from any thread.
+/// </summary>
+public static class Log
+{
+    private static readonly object s_lock = new();
+    private static readonly List<Action<LogLevel, string>> s_sinks = new();
+    private static Action<LogLevel, string>[] s_sinkSnapshot = [];
+    private static StreamWriter? s_file;
+    private static bool s_fileFailed;
+
+    /// <summary>Writes lines to standard output (warnings and errors to standard error).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Writes lines to <see cref="FilePath"/>.</summary>
+    public static bool FileEnabled { get; set; } = true;
+
+    /// <summary>The log file: "engine.log" in the data folder.</summary>
+    public static string FilePath => Path.Combine(Device.PersistentDataPath, "engine.log");
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an error line naming the context and the exception; the stack goes to the file only.</summary>
+    public static void Exception(Exception exception, string context)
+    {
+        var line = context + ": " + exception.GetType().Name + ": " + exception.Message;
+        Write(LogLevel.Error, line, exception.StackTrace);
+    }
+
+    public static void AddSink(Action<LogLevel, string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (s_lock)
+        {
+            s_sinks.Add(sink);
+            s_sinkSnapshot = s_sinks.ToArray();
+        }
+    }
+
+    public static void RemoveSink(Action<LogLevel, string> sink)
+    {
+        lock (s_lock)
+        {
+            s_sinks.Remove(sink);
+            s_sinkSnapshot = s_sinks.ToArray();
+        }
+    }
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? detail)
+    {
+        message ??= "";
+        Action<LogLevel, string>[] sinks;
+        lock (s_lock)
+        {
+            sinks = s_sinkSnapshot;
+            if (ConsoleEnabled)
+            {
+                var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                w.WriteLine(Prefix(level) + message);
+            }
+            if (FileEnabled)
+                WriteFile(level, message, detail);
+        }
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink(level, message);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not break the caller.
+            }
+        }
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[W] ",
+        LogLevel.Error => "[E] ",
+        _ => "[I] ",
+    };
+
+    private static void WriteFile(LogLevel level, string message, string? detail)
+    {
+        if (s_fileFailed)
+            return;
+        try
+        {
+            if (s_file is null)
+            {
+                var path = FilePath;
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > 2_000_000)
+                    File.Move(path, Path.ChangeExtension(path, ".old.log"), true);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                {
+                    AutoFlush = true,
+                };
+            }
+            s_file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+            s_file.Write(Prefix(level));
+            s_file.WriteLine(message);
+            if (detail is not null)
+                s_file.WriteLine(detail);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_fileFailed = true;
+            Console.Error.WriteLine("[W] log file unavailable: " + e.Message);
+        }
+    }
+
+    /// <summary>Closes the file and drops the sinks (engine reset).</summary>
+    internal static void Reset()
+    {
+        lock (s_lock)
+        {
+            s_sinks.Clear();
+            s_sinkSnapshot = [];
+            s_file?.Dispose();
+            s_file = null;
+            s_fileFailed = false;
+            ConsoleEnabled = true;
+            FileEnabled = true;
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Key, pointer (mouse as touch) and text input of the current frame. The window host feeds it from the window;
+/// tests inject events. Injected events apply at the start of the next frame; a press and a release of the same
+/// key or pointer queued together are spread over two frames, so the press is always seen as held once.
+/// </summary>
+public static class Input
+{
+    private enum EventKind : byte
+    {
+        Key,
+        Pointer,
+        PointerMove,
+        Text,
+        Scroll,
+    }
+
+    private readonly record struct InputEvent(EventKind Kind, Key Key, bool Down, Vector2 Position, string? Text, float Amount);
+
+    private static readonly object s_lock = new();
+    private static readonly bool[] s_held = new bool[(int)Key.Count];
+    private static readonly bool[] s_down = new bool[(int)Key.Count];
+    private static readonly bool[] s_up = new bool[(int)Key.Count];
+    private static readonly bool[] s_pressedThisFrame = new bool[(int)Key.Count];
+    private static readonly bool[] s_deferred = new bool[(int)Key.Count];
+    private static readonly List<InputEvent> s_queue = new();
+    private static readonly List<InputEvent> s_carry = new();
+    private static readonly StringBuilder s_text = new();
+    private static string s_inputString = "";
+    private static bool s_anyDown;
+
+    public static bool GetKey(Key key) => Valid(key) && s_held[(int)key];
+    public static bool GetKeyDown(Key key) => Valid(key) && s_down[(int)key];
+    public static bool GetKeyUp(Key key) => Valid(key) && s_up[(int)key];
+
+    /// <summary>True when any key went down this frame.</summary>
+    public static bool AnyKeyDown => s_anyDown || PointerDown;
+
+    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame, in pixels.</summary>
+    public static Vector2 PointerDelta { get; private set; }
+
+    /// <summary>The pointer went down this frame.</summary>
+    public static bool PointerDown { get; private set; }
+
+    /// <summary>The pointer is down.</summary>
+    public static bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went up this frame.</summary>
+    public static bool PointerUp { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive: away from the user).</summary>
+    public static float ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame (any script, Hangul included).</summary>
+    public static string InputString => s_inputString;
+
+    private static bool Valid(Key key) => key > Key.None && key < Key.Count;
+
+    public static void InjectKey(Key key, bool down)
+    {
+        if (!Valid(key))
+            return;
+        lock (s_lock)
+            s_queue.Add(new InputEvent(EventKind.Key, key, down, default, null, 0f));
+    }
+
+    public static void InjectPointer(Vector2 position, bool down)
+    {
+        lock (s_lock)
+            s_queue.Add(new InputEvent(EventKind.Pointer, Key.None, down, position, null, 0f));
+    }
+
+    /// <summary>Moves the pointer without changing its button.</summary>
+    public static void InjectPointerMove(Vector2 position)
+    {
+        lock (s_lock)
+            s_queue.Add(new InputEvent(EventKind.PointerMove, Key.None, false, position, null, 0f));
+    }
+
+    public static void InjectText(string text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return;
+        lock (s_lock)
+            s_queue.Add(new InputEvent(EventKind.Text, Key.None, false, default, text, 0f));
+    }
+
+    public static void InjectScroll(float amount)
+    {
+        lock (s_lock)
+            s_queue.Add(new InputEvent(EventKind.Scroll, Key.None, false, default, null, amount));
+    }
+
+    /// <summary>Starts a frame: clears the edges of the last frame and applies the queued events.</summary>
+    internal static void BeginFrame()
+    {
+        Array.Clear(s_down);
+        Array.Clear(s_up);
+        Array.Clear(s_pressedThisFrame);
+        s_anyDown = false;
+        PointerDown = false;
+        PointerUp = false;
+        ScrollDelta = 0f;
+        var lastPointer = PointerPosition;
+        var pointerPressedNow = false;
+        lock (s_lock)
+        {
+            if (s_queue.Count == 0 && s_text.Length == 0)
+            {
+                if (s_inputString.Length > 0)
+                    s_inputString = "";
+                PointerDelta = Vector2.Zero;
+                return;
+            }
+            s_carry.Clear();
+            Array.Clear(s_deferred);
+            var pointerDeferred = false;
+            foreach (var e in s_queue)
+            {
+                // Once a key (or the pointer) has an event held over, its later events wait too, in order.
+                if ((e.Kind == EventKind.Key && s_deferred[(int)e.Key]) || (e.Kind is EventKind.Pointer or EventKind.PointerMove && pointerDeferred))
+                {
+                    s_carry.Add(e);
+                    continue;
+                }
+                switch (e.Kind)
+                {
+                    case EventKind.Key:
+                        var k = (int)e.Key;
+                        if (e.Down)
+                        {
+                            if (!s_held[k])
+                            {
+                                s_held[k] = true;
+                                s_down[k] = true;
+                                s_pressedThisFrame[k] = true;
+                                s_anyDown = true;
+                            }
+                        }
+                        else if (s_pressedThisFrame[k])
+                        {
+                            // Released in the same frame it went down: keep it held for this frame.
+                            s_deferred[k] = true;
+                            s_carry.Add(e);
+                        }
+                        else if (s_held[k])
+                        {
+                            s_held[k] = false;
+                            s_up[k] = true;
+                        }
+                        break;
+                    case EventKind.Pointer:
+                        if (e.Down)
+                        {
+                            PointerPosition = e.Position;
+                            if (!PointerHeld)
+                            {
+                                PointerHeld = true;
+                                PointerDown = true;
+                                pointerPressedNow = true;
+                            }
+                        }
+                        else if (pointerPressedNow)
+                        {
+                            pointerDeferred = true;
+                            s_carry.Add(e);
+                        }
+                        else
+                        {
+                            PointerPosition = e.Position;
+                            if (PointerHeld)
+                            {
+                                PointerHeld = false;
+                                PointerUp = true;
+                            }
+                        }
+                        break;
+                    case EventKind.PointerMove:
+                        PointerPosition = e.Position;
+                        break;
+                    case EventKind.Text:
+                        s_text.Append(e.Text);
+                        break;
+                    case EventKind.Scroll:
+                        ScrollDelta += e.Amount;
+                        break;
+                }
+            }
+            s_queue.Clear();
+            s_queue.AddRange(s_carry);
+            s_carry.Clear();
+            s_inputString = s_text.Length == 0 ? "" : s_text.ToString();
+            s_text.Clear();
+        }
+        PointerDelta = PointerPosition - lastPointer;
+    }
+
+    internal static void Reset()
+    {
+        lock (s_lock)
+        {
+            s_queue.Clear();
+            s_carry.Clear();
+            s_text.Clear();
+        }
+        Array.Clear(s_held);
+        Array.Clear(s_down);
+        Array.Clear(s_up);
+        Array.Clear(s_pressedThisFrame);
+        s_inputString = "";
+        s_anyDown = false;
+        PointerPosition = Vector2.Zero;
+        PointerDelta = Vector2.Zero;
+        PointerDown = PointerHeld = PointerUp = false;
+        ScrollDelta = 0f;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Engine.Input;
+
+/// <summary>Keys the engine reports. Escape is the device's back key.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Escape,
+    Enter,
+    Backspace,
+    Tab,
+    Space,
+    Delete,
+    Insert,
+    Home,
+    End,
+    PageUp,
+    PageDown,
+    Left,
+    Right,
+    Up,
+    Down,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Menu,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    KeypadEnter,
+
+    /// <summary>Number of keys; not a key.</summary>
+    Count,
+
+    Back = Escape,
+    Return = Enter,
+    LeftArrow = Left,
+    RightArrow = Right,
+    UpArrow = Up,
+    DownArrow = Down,
+    Alpha0 = Digit0,
+    Alpha1 = Digit1,
+    Alpha2 = Digit2,
+    Alpha3 = Digit3,
+    Alpha4 = Digit4,
+    Alpha5 = Digit5,
+    Alpha6 = Digit6,
+    Alpha7 = Digit7,
+    Alpha8 = Digit8,
+    Alpha9 = Digit9,
+}

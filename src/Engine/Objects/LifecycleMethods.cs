@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Objects;
+
+/// <summary>Which lifecycle methods a behaviour type overrides, found once per type.</summary>
+[Flags]
+internal enum LifecycleMethods
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Start = 8,
+    ApplicationPause = 16,
+    ApplicationFocus = 32,
+    ApplicationQuit = 64,
+}
+
+internal static class LifecycleCache
+{
+    private static readonly ConcurrentDictionary<Type, LifecycleMethods> s_cache = new();
+
+    public static LifecycleMethods For(Type type) => s_cache.GetOrAdd(type, Scan);
+
+    private static LifecycleMethods Scan(Type type)
+    {
+        var m = LifecycleMethods.None;
+        if (Overrides(type, "Update", Type.EmptyTypes))
+            m |= LifecycleMethods.Update;
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes))
+            m |= LifecycleMethods.LateUpdate;
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes))
+            m |= LifecycleMethods.FixedUpdate;
+        if (Overrides(type, "Start", Type.EmptyTypes))
+            m |= LifecycleMethods.Start;
+        if (Overrides(type, "OnApplicationPause", [typeof(bool)]))
+            m |= LifecycleMethods.ApplicationPause;
+        if (Overrides(type, "OnApplicationFocus", [typeof(bool)]))
+            m |= LifecycleMethods.ApplicationFocus;
+        if (Overrides(type, "OnApplicationQuit", Type.EmptyTypes))
+            m |= LifecycleMethods.ApplicationQuit;
+        return m;
+    }
+
+    private static bool Overrides(Type type, string name, Type[] args)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, args, null);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) &&
+               method.DeclaringType != typeof(Behaviour);
+    }
+}
