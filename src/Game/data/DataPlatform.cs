@@ -111,6 +111,16 @@ internal static class DataPlatform
     /// <summary>The device's language as the platform names it ("Korean", "English", ...).</summary>
     internal static string SystemLanguage => Device.SystemLanguage;
 
+    /// <summary>Replaces the device's language (tests); forwards to the engine's override.</summary>
+    internal static string? SystemLanguageOverride
+    {
+        get => Device.SystemLanguageOverride;
+        set => Device.SystemLanguageOverride = value;
+    }
+
+    /// <summary>Forgets every stored preference (tests).</summary>
+    internal static void DeleteAll() => Preferences.DeleteAll();
+
     internal static void OpenUrl(string url) => Device.OpenUrl(url);
 }
 
