@@ -9,8 +9,12 @@ namespace Matgo;
 // decimal-comma language reads the same tables and shows the same digits.
 public static partial class WelkonFuntion
 {
-    /// <summary>The class-wide builder of composed texts; main thread only.</summary>
-    public static readonly StringBuilder strWelkon = new();
+    [ThreadStatic]
+    private static StringBuilder? t_strWelkon;
+
+    /// <summary>The class-wide builder of composed texts. One per thread, so that a text built off the main
+    /// thread (a parse thread, a parallel test) cannot mix into another.</summary>
+    public static StringBuilder strWelkon => t_strWelkon ??= new StringBuilder(64);
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
