@@ -6,6 +6,9 @@ need_pkgs=()
 command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 fc-list 2>/dev/null | grep -qi nanumgothic || need_pkgs+=(fonts-nanum fontconfig)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1)
+# The window under Xvfb draws through Mesa's software renderer.
+ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so.0' || need_pkgs+=(libglx-mesa0)
+compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || compgen -G '/usr/lib/dri/swrast_dri.so' >/dev/null || need_pkgs+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libX11.so.6' || need_pkgs+=(libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need_pkgs+=(libasound2)
 

@@ -1,10 +1,43 @@
+using System.Globalization;
+
 namespace Matgo.App;
 
 public static class Program
 {
+    /// <summary>
+    /// Opens the game window and starts the "Title" scene. Options: --frames N (run N frames, then quit) and
+    /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window.
+    /// </summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Matgo");
+        int? frames = null;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                frames = n;
+            else if (args[i] == "--screenshot" && i + 1 < args.Length)
+                screenshot = args[i + 1];
+        }
+
+        using var host = new WindowHost("Matgo");
+        if (!host.Open())
+            return 1;
+        AppScenes.Register();
+        SceneManager.Load(AppScenes.Title);
+
+        if (frames is null)
+        {
+            while (!EngineLoop.QuitRequested)
+                host.Step();
+        }
+        else
+        {
+            host.RunFrames(frames.Value);
+        }
+        if (screenshot is not null && !host.TakeScreenshot(screenshot))
+            return 2;
+        host.Close();
         return 0;
     }
 }

@@ -1,10 +1,23 @@
 namespace Tools.Benchmarks;
 
+/// <summary>
+/// Benchmark programs, picked by the first argument: `dotnet run -c Release --project tools/Benchmarks -- NAME`.
+/// Each benchmark lives in its own file; add one line to the table below for a new one.
+/// </summary>
 public static class Program
 {
+    private static readonly Dictionary<string, (string What, Func<string[], int> Run)> s_benchmarks = new()
+    {
+        ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Benchmarks");
-        return 0;
+        if (args.Length > 0 && s_benchmarks.TryGetValue(args[0], out var b))
+            return b.Run(args[1..]);
+        Console.WriteLine("usage: Benchmarks NAME [options]");
+        foreach (var (name, (what, _)) in s_benchmarks)
+            Console.WriteLine("  " + name.PadRight(20) + what);
+        return args.Length == 0 ? 0 : 1;
     }
 }

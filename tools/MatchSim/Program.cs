@@ -1,10 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Matgo.Tests;
+
 namespace Tools.MatchSim;
 
+// Plays N offline games at full speed (every wait ends with its automatic choice) and prints games per second,
+// the share of each ending, the average points and multiplier, and every invariant failure.
+// Usage: MatchSim [games=10000] [seed=1] [--rules]   (--rules: the user's seat answers with the computer's rules)
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("MatchSim");
-        return 0;
+        var nGames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 10_000;
+        var nSeed = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var s) ? s : 1;
+        var mode = args.Contains("--rules") ? UserSeatMode.ComputerRules : UserSeatMode.Automatic;
+
+        var runner = new SelfPlayRunner(MatchData.Shipped, nSeed, mode);
+        runner.Handler.KeepKinds = false;
+        var endings = new int[Enum.GetValues<GameEnding>().Length];
+        long nPoints = 0, nMultiplier = 0;
+        var nWins = 0;
+
+        // Warm up the code paths before timing.
+        for (var i = 0; i < Math.Min(200, nGames); i++)
+            runner.PlayGame();
+        runner.Failures.Clear();
+
+        var nAllocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var nFramesBefore = runner.Frames;
+        var nRecordsBefore = runner.Records;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < nGames; i++)
+        {
+            var ending = runner.PlayGame();
+            endings[(int)ending]++;
+            if (ending is GameEnding.Stop or GameEnding.ThirdPpuk or GameEnding.FourCard)
+            {
+                nWins++;
+                nPoints += runner.LastPoints;
+                nMultiplier += runner.LastMultiplier;
+            }
+        }
+        watch.Stop();
+        var nAlloc = GC.GetAllocatedBytesForCurrentThread() - nAllocBefore;
+        var nFrames = runner.Frames - nFramesBefore;
+        var nRecords = runner.Records - nRecordsBefore;
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(ci, "games: {0}  seed: {1}  user seat: {2}", nGames, nSeed, mode));
+        Console.WriteLine(string.Format(ci, "time: {0:0.000} s  games/s: {1:0}  records/game: {2:0.0}  frames/game: {3:0.0}",
+            watch.Elapsed.TotalSeconds, nGames / watch.Elapsed.TotalSeconds, (double)nRecords / nGames, (double)nFrames / nGames));
+        Console.WriteLine(string.Format(ci, "allocated: {0:0} bytes/record (runner checks included)", (double)nAlloc / Math.Max(1, nRecords)));
+        foreach (var ending in Enum.GetValues<GameEnding>())
+            Console.WriteLine(string.Format(ci, "  {0,-10} {1,7}  {2,6:0.00} %", ending, endings[(int)ending], 100.0 * endings[(int)ending] / nGames));
+        Console.WriteLine(string.Format(ci, "average over wins: points {0:0.00}, multiplier {1:0.00}",
+            nWins == 0 ? 0 : (double)nPoints / nWins, nWins == 0 ? 0 : (double)nMultiplier / nWins));
+        Console.WriteLine(string.Format(ci, "invariant failures: {0}", runner.Failures.Count));
+        foreach (var failure in runner.Failures.Take(20))
+            Console.WriteLine("  " + failure);
+        return runner.Failures.Count == 0 && endings[(int)GameEnding.Unfinished] == 0 ? 0 : 1;
     }
 }

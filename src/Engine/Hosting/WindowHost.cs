@@ -1,0 +1,308 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Platform;
+using Raylib_cs;
+using EngineInput = Engine.Input.Input;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs the engine in a Raylib window (1280 × 720, 60 frames a second). It never opens without a display: it
+/// says so and gives up. Escape is the device's back key; the close button quits through the quit path;
+/// minimising the window (or losing focus unless <see cref="Device.RunInBackground"/>) pauses the application.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int TargetFps = 60;
+
+    /// <summary>Longest frame the clock accepts, so a stall does not run a burst of fixed steps.</summary>
+    public const float MaximumFrameSeconds = 1f / 3f;
+
+    private static readonly (Key Key, KeyboardKey Native)[] s_keyMap = BuildKeyMap();
+    private readonly bool[] _keyState = new bool[(int)Key.Count];
+    private readonly Stopwatch _clock = new();
+    private readonly string _title;
+    private readonly string? _dataPath;
+    private double _lastFrameTime;
+    private bool _pointerDown;
+    private Vector2 _pointer = new(-1, -1);
+    private bool _inDrawing;
+    private bool _open;
+
+    public WindowHost(string title = "Matgo", int width = DefaultWidth, int height = DefaultHeight, string? dataPath = null)
+    {
+        _title = title;
+        Width = width;
+        Height = height;
+        _dataPath = dataPath;
+    }
+
+    /// <summary>Made when a host opens without a renderer (the widget layer sets it).</summary>
+    public static Func<IFrameRenderer>? RendererFactory { get; set; }
+
+    /// <summary>True when a display is there to open a window on.</summary>
+    public static bool HasDisplay
+    {
+        get
+        {
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+                return true;
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                   !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        }
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The colour the screen is cleared to before the renderer draws.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>When set, every frame lasts exactly this long (screen tests); otherwise the real time.</summary>
+    public float? FixedFrameSeconds { get; set; }
+
+    public bool IsOpen => _open;
+
+    /// <summary>Opens the window; false (after a clear message) when there is no display or it fails.</summary>
+    public bool Open()
+    {
+        if (_open)
+            return true;
+        if (!HasDisplay)
+        {
+            Console.Error.WriteLine("Matgo needs a display to open its window: set DISPLAY (or run it under xvfb-run).");
+            return false;
+        }
+        EngineState.Reset(deterministicClock: false, _dataPath);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(Width, Height, _title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine("Matgo could not load its graphics library: " + e.Message);
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Matgo could not open its window on this display.");
+            return false;
+        }
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(TargetFps);
+        Device.ScreenWidth = Raylib.GetScreenWidth();
+        Device.ScreenHeight = Raylib.GetScreenHeight();
+        Renderer ??= RendererFactory?.Invoke();
+        try
+        {
+            Renderer?.OnWindowOpened();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "renderer start");
+        }
+        _clock.Restart();
+        _lastFrameTime = 0;
+        Log.Info("window open: " + Device.ScreenWidth + "x" + Device.ScreenHeight);
+        return true;
+    }
+
+    /// <summary>Opens the window and runs frames until the application quits; returns the exit code.</summary>
+    public int Run()
+    {
+        if (!Open())
+            return 1;
+        while (!EngineLoop.QuitRequested)
+            Step();
+        Close();
+        return 0;
+    }
+
+    /// <summary>Runs one frame: input, the engine frame, drawing, the end of the frame.</summary>
+    public void Step()
+    {
+        if (!_open)
+            throw new InvalidOperationException("the window is not open");
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = FixedFrameSeconds ?? (float)Math.Min(now - _lastFrameTime, MaximumFrameSeconds);
+        _lastFrameTime = now;
+
+        PollWindowState();
+        PollInput();
+        EngineLoop.RunUpdate(dt);
+        Draw(null);
+        EngineLoop.RunEndOfFrame();
+        if (Raylib.WindowShouldClose())
+            EngineLoop.RequestQuit();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !EngineLoop.QuitRequested; i++)
+            Step();
+    }
+
+    /// <summary>Draws the current state once more and saves it as a PNG; false when that fails.</summary>
+    public bool TakeScreenshot(string pngPath)
+    {
+        if (!_open || _inDrawing)
+            return false;
+        var full = Path.GetFullPath(pngPath);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        return Draw(full);
+    }
+
+    private bool Draw(string? screenshotPath)
+    {
+        var saved = true;
+        _inDrawing = true;
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(ToNative(ClearColor));
+            if (Renderer is { } r)
+                r.Render(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            else
+                DrawPlaceholder();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "render");
+        }
+        if (screenshotPath is not null)
+        {
+            // Read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            saved = Raylib.ExportImage(image, screenshotPath);
+            Raylib.UnloadImage(image);
+            if (!saved)
+                Log.Error("screenshot could not be saved: " + screenshotPath);
+        }
+        Raylib.EndDrawing();
+        _inDrawing = false;
+        return saved;
+    }
+
+    private static void DrawPlaceholder()
+    {
+        var text = Scenes.SceneManager.ActiveSceneName;
+        if (text.Length == 0)
+            text = "Matgo";
+        const int size = 48;
+        var w = Raylib.MeasureText(text, size);
+        Raylib.DrawText(text, (Raylib.GetScreenWidth() - w) / 2, (Raylib.GetScreenHeight() - size) / 2, size, Raylib_cs.Color.RayWhite);
+    }
+
+    private void PollWindowState()
+    {
+        var minimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        var focused = Raylib.IsWindowFocused();
+        var paused = minimized || (!focused && !Device.RunInBackground);
+        if (paused != EngineLoop.IsPaused)
+            EngineLoop.SetPaused(paused);
+        if (!paused)
+            EngineLoop.SetFocused(focused);
+    }
+
+    private void PollInput()
+    {
+        foreach (var (key, native) in s_keyMap)
+        {
+            var down = Raylib.IsKeyDown(native);
+            if (down != _keyState[(int)key])
+            {
+                _keyState[(int)key] = down;
+                EngineInput.InjectKey(key, down);
+            }
+        }
+        var pos = Raylib.GetMousePosition();
+        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pressed != _pointerDown)
+        {
+            _pointerDown = pressed;
+            _pointer = pos;
+            EngineInput.InjectPointer(pos, pressed);
+        }
+        else if (pos != _pointer)
+        {
+            _pointer = pos;
+            EngineInput.InjectPointerMove(pos);
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+            EngineInput.InjectScroll(wheel);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            EngineInput.InjectText(char.ConvertFromUtf32(c));
+    }
+
+    /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the window closes.</summary>
+    public void Close()
+    {
+        if (!_open)
+            return;
+        if (!EngineLoop.IsQuitting)
+            EngineLoop.RequestQuit();
+        var registry = SceneObject.Registry;
+        var roots = new List<SceneObject>();
+        for (var i = 0; i < registry.Count; i++)
+        {
+            if (registry[i] is { } o && !o.IsDestroyed && o.Transform.Parent is null)
+                roots.Add(o);
+        }
+        foreach (var o in roots)
+            SceneObject.DestroyImmediate(o);
+        try
+        {
+            Renderer?.OnWindowClosing();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "renderer stop");
+        }
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    public void Dispose() => Close();
+
+    private static Raylib_cs.Color ToNative(Color c) =>
+        new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+            (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++)
+            list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++)
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(
+        [
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Menu, KeyboardKey.KeyboardMenu), (Key.KeypadEnter, KeyboardKey.KpEnter),
+        ]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,170 @@
+using CorvinSocket;
+
+namespace Matgo;
+
+// End of a turn: go or stop, the wins outside the routing, the match mission and the result record.
+public partial class SingleModeEngine
+{
+    public const int WIN_TYPE_STOP = 0;
+    public const int WIN_TYPE_THREE_BUK = 1;
+    public const int WIN_TYPE_FOUR_CARD = 2;
+
+    /// <summary>The end-of-turn routing: a go/stop question, a win, a nagari or the next turn.</summary>
+    private void CheckTurnEnd(float fDelayTime, bool bFromGuja)
+    {
+        var seat = GetCurTurnPlayer();
+        if (CheckChooseGoStop(seat))
+        {
+            sendPK_MATGO_ChooseGoStop(fDelayTime);
+        }
+        else if (CheckGameEnd(seat))
+        {
+            sendPK_MATGO_Result(seat, WIN_TYPE_STOP, 1f);
+        }
+        else if (CheckNagari(seat, GetOtherPlayer(seat)))
+        {
+            sendPK_MATGO_Nagari(0, fDelayTime);
+        }
+        else
+        {
+            if (bFromGuja)
+                m_eSinglePlayPhase = SinglePlayPhase.SPP_NextTurn;
+            NextTurn();
+        }
+    }
+
+    public static bool CheckChooseGoStop(SinglePlayer unit) => unit.m_nGamePoint > unit.m_nGamePointForNextGo && unit.m_listHandCard.Count > 0;
+
+    public static bool CheckGameEnd(SinglePlayer unit) =>
+        unit.m_nFuckCount >= 3 || (unit.m_nGamePoint > unit.m_nGamePointForNextGo && unit.m_listHandCard.Count == 0);
+
+    public static bool CheckNagari(SinglePlayer unit, SinglePlayer enemy) => unit.m_listHandCard.Count == 0 && enemy.m_listHandCard.Count == 0;
+
+    public void sendPK_MATGO_ChooseGoStop(float fDelayTime)
+    {
+        var seat = GetCurTurnPlayer();
+        GetResultTotal(seat, GetOtherPlayer(seat), WIN_TYPE_STOP, out _, out _, out var nTotal, out _, out _);
+        var packet = new stSPK_MATGO_CHOOSEGOSTOP
+        {
+            nTurnPos = m_nTurnIndex,
+            nGoPoint = seat.m_nGamePoint,
+            nTime = 5,
+            nTotalPoint = nTotal,
+            nStopMoney = (long)nTotal * MoneyPerPoint(),
+        };
+        SendPacket(in packet, fDelayTime);
+    }
+
+    /// <summary>The user's go (non-zero) or stop (0); only while the user's go/stop question is open.</summary>
+    public void recvPK_MATGO_CHOOSEGOSTOP(int nGo)
+    {
+        if (!AcceptUserChoice("go/stop answer", SinglePlayPhase.SPP_ChooseGoStop))
+            return;
+        m_MyPlayer.MarkDecided();
+        var nCall = nGo != 0 ? 1 : 0;
+        if (nCall == 1)
+            m_MyPlayer.AddGoCount();
+        m_MyPlayer.SetGamePointForNextGo();
+        sendPK_MATGO_GoStop(nCall, m_MyPlayer.m_nGoCount);
+    }
+
+    public void sendPK_MATGO_GoStop(int nGo, int nGoCnt)
+    {
+        var seat = GetCurTurnPlayer();
+        var packet = new stSPK_MATGO_GOSTOP { nTurnPos = m_nTurnIndex, nGo = nGo, nGoCnt = nGoCnt };
+        SendPacket(in packet, 0f);
+        if (nGo == 1)
+            NextTurn();
+        else
+            sendPK_MATGO_Result(seat, WIN_TYPE_STOP, 1f);
+    }
+
+    public void sendPK_MATGO_Mission()
+    {
+        var mission = new stMISSIONINFO { shType = (short)m_random.Range(0, 7), cMulti = 1, cCount = 0 };
+        switch (mission.shType)
+        {
+            case 0:
+            case 1:
+            case 2:
+                mission.cMulti = 3;
+                break;
+            case 3:
+                mission.cMulti = (sbyte)m_random.Range(3, 6);
+                break;
+            case 4:
+                mission.cMulti = (sbyte)m_random.Range(2, 5);
+                break;
+            case 6:
+                mission.cMulti = (sbyte)m_random.Range(4, 10);
+                mission.cCount = (sbyte)m_random.Range(2, 5);
+                break;
+        }
+        m_MissionInfo = mission;
+        m_bSendMission = true;
+        var packet = new stSPK_MATGO_MISSION { stMission = mission };
+        SendPacket(in packet, 0.2f);
+    }
+
+    /// <summary>Whether the match mission is fulfilled for this winner.</summary>
+    public bool CheckMissionResult(SinglePlayer winPlayer, SinglePlayer losePlayer) => m_MissionInfo.shType switch
+    {
+        0 => winPlayer.m_bCheongDan,
+        1 => winPlayer.m_bHongDan,
+        2 => winPlayer.m_bChoDan,
+        3 => winPlayer.m_nGwangPoint > 0 && losePlayer.CheckLoseGwangBak(),
+        4 => winPlayer.m_nPiPoint > 0 && losePlayer.CheckLosePiBak(),
+        5 => ReferenceEquals(winPlayer, m_MyPlayer),
+        6 => ReferenceEquals(winPlayer, m_MyPlayer),
+        _ => false,
+    };
+
+    /// <summary>Points, multiplier and total of a win of this seat now.</summary>
+    private void GetResultTotal(SinglePlayer win, SinglePlayer lose, int nWinType, out int nPoints, out int nMultiplier, out int nTotal,
+        out bool bMission, out int nMissionMulti)
+    {
+        nPoints = win.m_nFuckCount >= 3 || nWinType == WIN_TYPE_FOUR_CARD
+            ? 7 + GlobalFunction.CalGoPoint(win.m_nGoCount)
+            : win.m_nGamePoint;
+        var nPow = win.GetPowCountForGamePoint(lose) + (lose.m_nGoCount > 0 ? 1 : 0);
+        bMission = CheckMissionResult(win, lose);
+        nMissionMulti = m_MissionInfo.shType == 5 ? win.m_nMissionBackCardCount : m_MissionInfo.cMulti;
+        nMultiplier = (1 << Math.Min(nPow, 30)) * (bMission ? nMissionMulti : 1);
+        nTotal = nPoints * nMultiplier;
+    }
+
+    public void sendPK_MATGO_Result(SinglePlayer winPlayer, int nWinType, float fDelayTime)
+    {
+        m_eSinglePlayPhase = SinglePlayPhase.SPP_GameResultReady;
+        var lose = GetOtherPlayer(winPlayer);
+        GetResultTotal(winPlayer, lose, nWinType, out _, out _, out var nTotal, out var bMission, out var nMissionMulti);
+
+        var packet = new stSPK_MATGO_RESULT
+        {
+            nWinUID = winPlayer.GetUID(),
+            nWinType = winPlayer.m_nFuckCount >= 3 ? WIN_TYPE_THREE_BUK : nWinType,
+            nSeedMoney = MoneyPerPoint(),
+            nTotalPoint = nTotal,
+            nJackpot = 0,
+            nJackpotMoney = 0,
+        };
+        packet.cMission[0] = (sbyte)(bMission ? 1 : 0);
+        packet.cMission[1] = (sbyte)Math.Clamp(nMissionMulti, sbyte.MinValue, sbyte.MaxValue);
+        packet.cEvent[0] = (sbyte)(lose.m_nGoCount > 0 ? 1 : 0);
+        packet.cEvent[1] = (sbyte)(winPlayer.m_nGwangPoint > 0 && lose.CheckLoseGwangBak() ? 1 : 0);
+        packet.cEvent[2] = (sbyte)(winPlayer.m_nPiPoint > 0 && lose.CheckLosePiBak() ? 1 : 0);
+        packet.cEvent[3] = (sbyte)(winPlayer.CheckMungBak() ? 1 : 0);
+        packet.cEvent[4] = (sbyte)(nWinType == WIN_TYPE_FOUR_CARD ? 1 : 0);
+        packet.cEvent[5] = (sbyte)Math.Min(winPlayer.m_nShakeCount, sbyte.MaxValue);
+        packet.cScoreInfo[0] = (sbyte)winPlayer.m_nGwangPoint;
+        packet.cScoreInfo[1] = (sbyte)winPlayer.m_nTtiPurePoint;
+        packet.cScoreInfo[2] = (sbyte)winPlayer.m_nKkeutPurePoint;
+        packet.cScoreInfo[3] = (sbyte)winPlayer.m_nPiPoint;
+        packet.cScoreInfo[4] = (sbyte)(winPlayer.m_bHongDan ? 1 : 0);
+        packet.cScoreInfo[5] = (sbyte)(winPlayer.m_bCheongDan ? 1 : 0);
+        packet.cScoreInfo[6] = (sbyte)(winPlayer.m_bChoDan ? 1 : 0);
+        packet.cScoreInfo[7] = (sbyte)(winPlayer.m_bGodori ? 1 : 0);
+        packet.cScoreInfo[8] = (sbyte)winPlayer.m_nGoCount;
+        SendPacket(in packet, fDelayTime);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Collections;
+using AesEncrypt;
+
+namespace Matgo;
+
+// Web operations of the gem purchase: the pay key before the store purchase, the receipt approval after it.
+public partial class ProtocolManager
+{
+    public IEnumerator co_GetPayKey(int nUID, string strKey, string strProductID, WelkonEventListenerTParam<Hashtable>? successEvent,
+        WelkonEventListenerTParam<int>? failEvent) =>
+        RunWebOperation<RPacketGetPayKey>(p => p.PAYKEY = MakePayKey(nUID, strKey, strProductID),
+            SuccessOrFail(AsContent(successEvent), AsCode(failEvent)));
+
+    public IEnumerator co_CheckApproval(string strOS, string strRespondata, WelkonEventListenerTParam<Hashtable>? successEvent, WelkonEventListener? failEvent) =>
+        RunWebOperation<RPacketCheckApproval>(p =>
+        {
+            p.OS = strOS;
+            p.RESPONDATA = strRespondata;
+        }, SuccessOrFail(AsContent(successEvent), failEvent == null ? null : _ => failEvent()));
+
+    /// <summary>The account and product, enciphered with the web cipher: the account reaches the server only inside it.</summary>
+    internal static string MakePayKey(int nUID, string strKey, string strProductID)
+    {
+        var payKey = new Hashtable
+        {
+            { "UID", nUID },
+            { "KEY", strKey ?? "" },
+            { "PRODUCTID", strProductID ?? "" },
+        };
+        return AESUtil.AESEncrypt256(TableJson.Write(payKey), AESUtil.defaultKey);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Tools.StandIn.Web;
+
+/// <summary>
+/// The local stand-in web endpoint: the framework's web server on 127.0.0.1 only. POST bodies are enciphered
+/// envelopes answered in the reply envelope; a body seen before within the replay window gets its first answer
+/// again instead of being applied twice. GET serves the terms texts, the store page and the notice images.
+/// </summary>
+public sealed class WebEndpoint : IAsyncDisposable
+{
+    public const string TermsOfUseText = "Terms of use of the local stand-in server.\nPlay fair and have fun.";
+    public const string ServiceTermsText = "Game service terms of the local stand-in server.\nGame money has no cash value.";
+    public const string StoreVersion = "1.0.0";
+    private const int HardBodyLimit = 1024 * 1024;
+
+    private readonly WebOptions m_options;
+    private readonly SemaphoreSlim m_lock = new SemaphoreSlim(1, 1);
+    private WebApplication? m_app;
+
+    private WebEndpoint(WebOptions options)
+    {
+        m_options = options;
+        Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
+        Store = new WebStore(options);
+        Actions = new WebActions(Store, Codec, options);
+    }
+
+    public WebEnvelopeCodec Codec { get; }
+
+    public WebStore Store { get; }
+
+    public WebActions Actions { get; }
+
+    /// <summary>
+    /// Fault injection for tests: the next so many handled bodies are applied but their answers are lost (503), as
+    /// when a connection drops on the way back; a resend of the same body then gets the stored answer.
+    /// </summary>
+    public int LoseAnswers { get; set; }
+
+    /// <summary>The port bound on 127.0.0.1.</summary>
+    public int Port { get; private set; }
+
+    /// <summary>The address to post envelopes to, ending in "/".</summary>
+    public string Url => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+
+    public static async Task<WebEndpoint> StartAsync(WebOptions options)
+    {
+        var endpoint = new WebEndpoint(options);
+        try
+        {
+            await endpoint.StartServerAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            await endpoint.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        return endpoint;
+    }
+
+    /// <summary>Checks an account number and session key, for the stand-in game server's join.</summary>
+    public bool CheckSession(int uid, string key)
+    {
+        m_lock.Wait();
+        try
+        {
+            return Store.CheckSession(uid, key);
+        }
+        finally
+        {
+            m_lock.Release();
+        }
+    }
+
+    /// <summary>Runs an action on the store under the endpoint's lock (the game server's bookings use it).</summary>
+    public T WithStore<T>(Func<WebStore, T> work)
+    {
+        m_lock.Wait();
+        try
+        {
+            return work(Store);
+        }
+        finally
+        {
+            m_lock.Release();
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (m_app != null)
+        {
+            await m_app.StopAsync().ConfigureAwait(false);
+            await m_app.DisposeAsync().ConfigureAwait(false);
+            m_app = null;
+        }
+        await m_lock.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            Store.Dispose();
+        }
+        finally
+        {
+            m_lock.Release();
+        }
+    }
+
+    /// <summary>Answers one request body; the reply body and HTTP status.</summary>
+    public (int Status, string Body) HandleBody(string body)
+    {
+        var bodyHash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
+        m_lock.Wait();
+        try
+        {
+            var replay = Store.FindReplay(bodyHash);
+            if (replay != null)
+            {
+                Log("replay of an answered body");
+                if (LoseAnswers > 0)
+                {
+                    LoseAnswers--;
+                    return (503, "Answer lost");
+                }
+                return (200, replay);
+            }
+
+            WebRequestEnvelope envelope;
+            try
+            {
+                envelope = Codec.DecodeRequest(body);
+            }
+            catch (WebEnvelopeException exception)
+            {
+                if (exception.Message == "body is not an enciphered envelope")
+                {
+                    Log("rejected: " + exception.Message);
+                    return (400, "Rejected: " + exception.Message);
+                }
+                Log("fatal: " + exception.Message);
+                return (200, Codec.EncodeReply("FatalError", null, "Rejected: " + exception.Message));
+            }
+
+            string reply;
+            if (!Actions.IsKnown(envelope.Action))
+            {
+                Log("fatal: unknown action");
+                reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
+            }
+            else
+            {
+                var content = Actions.Handle(envelope.Action, envelope.Content);
+                Log(envelope.Action + " -> Result " + content["Result"]);
+                reply = Codec.EncodeReply(envelope.Action, content);
+            }
+            Store.StoreReplay(bodyHash, reply);
+            if (LoseAnswers > 0)
+            {
+                LoseAnswers--;
+                Log("answer lost on purpose");
+                return (503, "Answer lost");
+            }
+            return (200, reply);
+        }
+        catch (Exception exception)
+        {
+            // Never crash on one request; say no more than the kind of failure.
+            Log("internal error: " + exception.GetType().Name);
+            return (500, "Internal error");
+        }
+        finally
+        {
+            m_lock.Release();
+        }
+    }
+
+    private void Log(string line) => m_options.Log?.Invoke("[web] " + line);
+
+    private async Task StartServerAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = m_options.DataFolder });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, m_options.Port);
+            kestrel.AddServerHeader = false;
+            // Past this the connection is dropped; up to it an oversized body is drained and refused with 413.
+            kestrel.Limits.MaxRequestBodySize = Math.Max(m_options.MaxBodyBytes, HardBodyLimit);
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+        var app = builder.Build();
+
+        app.MapPost("/{**path}", async (HttpContext context) =>
+        {
+            var body = await ReadBodyAsync(context.Request).ConfigureAwait(false);
+            if (body == null)
+            {
+                Log("rejected: body over the size limit");
+                return Results.Text("Rejected: body over " + m_options.MaxBodyBytes + " bytes", "text/plain", Encoding.UTF8, 413);
+            }
+            var (status, reply) = HandleBody(body);
+            return Results.Text(reply, "text/plain", Encoding.UTF8, status);
+        });
+        app.MapGet("/terms1.txt", () => Results.Text(TermsOfUseText, "text/plain", Encoding.UTF8));
+        app.MapGet("/terms2.txt", () => Results.Text(ServiceTermsText, "text/plain", Encoding.UTF8));
+        app.MapGet("/store", () => Results.Text(
+            "<html><body><div class=\"title\">Matgo</div><div itemprop=\"softwareVersion\"> " + StoreVersion + " </div></body></html>",
+            "text/html", Encoding.UTF8));
+        app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)
+            ? Results.Bytes(NoticeImage.Png, "image/png")
+            : Results.NotFound());
+
+        await app.StartAsync().ConfigureAwait(false);
+        m_app = app;
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        Port = new Uri(addresses.First()).Port;
+    }
+
+    private async Task<string?> ReadBodyAsync(HttpRequest request)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        var over = false;
+        try
+        {
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            {
+                if (over || buffer.Length + read > m_options.MaxBodyBytes)
+                {
+                    // Keep reading (and dropping) so the sender gets the refusal instead of a reset.
+                    over = true;
+                    continue;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            return null;
+        }
+        return over ? null : Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

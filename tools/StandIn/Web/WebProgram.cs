@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Tools.StandIn.Web;
+
+/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port N] [--data DIR] [--game-host H] [--game-port N].</summary>
+public static class WebProgram
+{
+    public static int Run(string[] args)
+    {
+        var options = new WebOptions { Port = 8090 };
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--port": options.Port = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--data": options.DataFolder = args[i + 1]; break;
+                case "--game-host": options.GameServerHost = args[i + 1]; break;
+                case "--game-port": options.GameServerPort = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine("web: unknown option " + args[i]);
+                    return 2;
+            }
+        }
+        var endpoint = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
+        Console.WriteLine("Stand-in web endpoint on " + endpoint.Url + " (data in " + options.DataFolder + ")");
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Set();
+        };
+        stop.Wait();
+        endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return 0;
+    }
+}

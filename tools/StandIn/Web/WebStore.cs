@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace Tools.StandIn.Web;
+
+/// <summary>One account row as the actions read it.</summary>
+public sealed class WebAccount
+{
+    public int Uid;
+    public string LoginId = "";
+    public string Nick = "";
+    public string Name = "";
+    public string Sex = "";
+    public long Money;
+    public long Bank;
+    public int Ruby;
+    public int Win;
+    public int Lose;
+    public int AllKill;
+    public int FreeLeft;
+    public int RewardLeft;
+    public bool LotteryUsedToday;
+    public int Avata;
+    public bool InGame;
+    public long ChargeMoney;
+    public long ChargeRuby;
+    public long EventMoney;
+}
+
+/// <summary>
+/// The stand-in endpoint's state in an SQLite file: accounts (passwords as salted PBKDF2 hashes, a random session
+/// key per login), money, bank, gems, avatars with expiry, weekly ranking rows, notices, channel servers, pay keys,
+/// approved orders and the answers to recently handled bodies. Every call is made under the endpoint's one lock.
+/// </summary>
+public sealed class WebStore : IDisposable
+{
+    public const int FreeChargesPerDay = 3;
+    public const int VideoRewardsPerDay = 5;
+    public const long FreeChargeAmount = 30_000;
+    public const long FreeChargeBelow = 10_000;
+    public const long VideoRewardAmount = 5_000;
+    public const int AvataPriceRuby = 10;
+    public const int AvataDays = 30;
+    public const int AvataCount = 30;
+
+    private readonly SqliteConnection m_db;
+    private readonly WebOptions m_options;
+
+    public WebStore(WebOptions options)
+    {
+        m_options = options;
+        Directory.CreateDirectory(options.DataFolder);
+        var path = Path.Combine(options.DataFolder, "web.sqlite");
+        m_db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        m_db.Open();
+        CreateSchema();
+        Seed();
+    }
+
+    public void Dispose() => m_db.Dispose();
+
+    public static string Today => DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>The ranking week of a date: the Monday on which it starts.</summary>
+    public static string WeekOf(DateTime utc)
+    {
+        var monday = utc.Date.AddDays(-(((int)utc.DayOfWeek + 6) % 7));
+        return monday.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    }
+
+    // ---- accounts and sessions
+
+    public bool LoginIdExists(string loginId) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE login_id = $a", loginId) > 0;
+
+    public bool NickExists(string nick) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE nick = $a COLLATE NOCASE", nick) > 0;
+
+    public int CreateAccount(string loginId, string password, string nick, string name, string email, string tel, string sex, string did, string pf)
+    {
+        var salt = RandomNumberGenerator.GetBytes(16);
+        var hash = HashPassword(password, salt, m_options.PasswordIterations);
+        using var command = Command(
+            "INSERT INTO accounts (login_id, pw_salt, pw_hash, pw_iter, nick, name, email, tel, sex, did, pf, money, ruby, free_left, reward_left, day) " +
+            "VALUES ($a, $b, $c, $d, $e, $f, $g, $h, $i, $j, $k, $l, $m, $n, $o, $p); SELECT last_insert_rowid();",
+            loginId, salt, hash, m_options.PasswordIterations, nick, name, email, tel, sex, did, pf, m_options.StartMoney, m_options.StartRuby,
+            FreeChargesPerDay, VideoRewardsPerDay, Today);
+        return (int)(long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>The account's number when the password is right; 0 otherwise.</summary>
+    public int CheckPassword(string loginId, string password)
+    {
+        using var command = Command("SELECT uid, pw_salt, pw_hash, pw_iter FROM accounts WHERE login_id = $a", loginId);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            // Spend the same work on an unknown ID as on a wrong password.
+            HashPassword(password, new byte[16], m_options.PasswordIterations);
+            return 0;
+        }
+        var uid = reader.GetInt32(0);
+        var salt = (byte[])reader[1];
+        var stored = (byte[])reader[2];
+        var iterations = reader.GetInt32(3);
+        return CryptographicOperations.FixedTimeEquals(HashPassword(password, salt, iterations), stored) ? uid : 0;
+    }
+
+    /// <summary>Makes a new random session key for the account and returns it.</summary>
+    public string NewSessionKey(int uid)
+    {
+        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        Execute("UPDATE accounts SET session_key = $a WHERE uid = $b", key, uid);
+        return key;
+    }
+
+    /// <summary>True when the key is the account's current session key.</summary>
+    public bool CheckSession(int uid, string? key)
+    {
+        if (uid <= 0 || string.IsNullOrEmpty(key))
+        {
+            return false;
+        }
+        var stored = Scalar<string>("SELECT session_key FROM accounts WHERE uid = $a", uid);
+        return stored != null && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(stored), Encoding.UTF8.GetBytes(key));
+    }
+
+    public WebAccount? GetAccount(int uid)
+    {
+        ResetDaily(uid);
+        using var command = Command(
+            "SELECT uid, login_id, nick, name, sex, money, bank, ruby, win, lose, allkill, free_left, reward_left, lottery_day, avata, in_game, " +
+            "charge_money, charge_ruby, event_money FROM accounts WHERE uid = $a", uid);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+        return new WebAccount
+        {
+            Uid = reader.GetInt32(0),
+            LoginId = reader.GetString(1),
+            Nick = reader.GetString(2),
+            Name = reader.GetString(3),
+            Sex = reader.GetString(4),
+            Money = reader.GetInt64(5),
+            Bank = reader.GetInt64(6),
+            Ruby = reader.GetInt32(7),
+            Win = reader.GetInt32(8),
+            Lose = reader.GetInt32(9),
+            AllKill = reader.GetInt32(10),
+            FreeLeft = reader.GetInt32(11),
+            RewardLeft = reader.GetInt32(12),
+            LotteryUsedToday = !reader.IsDBNull(13) && reader.GetString(13) == Today,
+            Avata = reader.GetInt32(14),
+            InGame = reader.GetInt32(15) != 0,
+            ChargeMoney = reader.GetInt64(16),
+            ChargeRuby = reader.GetInt64(17),
+            EventMoney = reader.GetInt64(18),
+        };
+    }
+
+    /// <summary>Clears the amounts announced at login once the login reply has carried them.</summary>
+    public void ClearAnnouncements(int uid) => Execute("UPDATE accounts SET charge_money = 0, charge_ruby = 0, event_money = 0 WHERE uid = $a", uid);
+
+    public void SetMoney(int uid, long money, long bank) => Execute("UPDATE accounts SET money = $a, bank = $b WHERE uid = $c", money, bank, uid);
+
+    public void SetRuby(int uid, int ruby) => Execute("UPDATE accounts SET ruby = $a WHERE uid = $b", ruby, uid);
+
+    public void SetAvata(int uid, int aid) => Execute("UPDATE accounts SET avata = $a WHERE uid = $b", aid, uid);
+
+    public void UseFreeCharge(int uid, long money) => Execute("UPDATE accounts SET money = $a, free_left = free_left - 1 WHERE uid = $b", money, uid);
+
+    public void UseVideoReward(int uid, long money) => Execute("UPDATE accounts SET money = $a, reward_left = reward_left - 1 WHERE uid = $b", money, uid);
+
+    public void UseLottery(int uid, long money) => Execute("UPDATE accounts SET money = $a, lottery_day = $b WHERE uid = $c", money, Today, uid);
+
+    public void SetPush(int uid, string did, string pf, bool enable, string regId) =>
+        Execute("UPDATE accounts SET did = $a, pf = $b, push_enable = $c, regid = $d WHERE uid = $e", did, pf, enable ? 1 : 0, regId, uid);
+
+    /// <summary>Marks the account as held in a game by the game server (a login then answers code 2).</summary>
+    public void SetInGame(int uid, bool inGame) => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid);
+
+    /// <summary>Books a finished match: money change, win or loss, and this week's ranking row.</summary>
+    public void RecordMatchResult(int uid, bool won, long moneyChange)
+    {
+        Execute("UPDATE accounts SET money = MAX(0, money + $a), win = win + $b, lose = lose + $c WHERE uid = $d",
+            moneyChange, won ? 1 : 0, won ? 0 : 1, uid);
+        var nick = Scalar<string>("SELECT nick FROM accounts WHERE uid = $a", uid) ?? "";
+        Execute("INSERT INTO ranking (week, uid, nick, score, win, lose) VALUES ($a, $b, $c, $d, $e, $f) " +
+                "ON CONFLICT (week, uid) DO UPDATE SET score = score + $d, win = win + $e, lose = lose + $f, nick = $c",
+            WeekOf(DateTime.UtcNow), uid, nick, moneyChange, won ? 1 : 0, won ? 0 : 1);
+    }
+
+    /// <summary>Puts a ranking row into a given week directly (tests and demo data).</summary>
+    public void PutRankingRow(string week, int uid, string nick, long score, int win, int lose) =>
+        Execute("INSERT OR REPLACE INTO ranking (week, uid, nick, score, win, lose) VALUES ($a, $b, $c, $d, $e, $f)", week, uid, nick, score, win, lose);
+
+    // ---- avatars
+
+    public List<(int Aid, long EndTime)> GetAvatars(int uid)
+    {
+        var list = new List<(int, long)>();
+        using var command = Command("SELECT aid, endtime FROM avatars WHERE uid = $a AND endtime > $b ORDER BY aid", uid, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetInt64(1)));
+        }
+        return list;
+    }
+
+    public void AddAvatarDays(int uid, int aid, int days)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var current = Scalar<long?>("SELECT endtime FROM avatars WHERE uid = $a AND aid = $b", uid, aid) ?? 0;
+        var end = Math.Max(now, current) + days * 86400L;
+        Execute("INSERT OR REPLACE INTO avatars (uid, aid, endtime) VALUES ($a, $b, $c)", uid, aid, end);
+    }
+
+    // ---- lobby data
+
+    public List<(int Sid, int Type, int Enable, int Users)> GetServers()
+    {
+        var list = new List<(int, int, int, int)>();
+        using var command = Command("SELECT sid, type, enable, users FROM servers ORDER BY sid");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3)));
+        }
+        return list;
+    }
+
+    public (string Ip, int Port, int Type)? GetServer(int sid)
+    {
+        using var command = Command("SELECT ip, port, type FROM servers WHERE sid = $a AND enable > 0", sid);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2)) : null;
+    }
+
+    public List<(int Index, string Name, long Money, string Date)> GetJackpots()
+    {
+        var list = new List<(int, string, long, string)>();
+        using var command = Command("SELECT idx, name, money, date FROM jackpots ORDER BY idx");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3)));
+        }
+        return list;
+    }
+
+    public List<(int Idx, string Url, string Link, string Title, string Msg)> GetNotices(string kind)
+    {
+        var list = new List<(int, string, string, string, string)>();
+        using var command = Command("SELECT idx, url, link, title, msg FROM notices WHERE kind = $a ORDER BY idx", kind);
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4)));
+        }
+        return list;
+    }
+
+    public List<(int Uid, string Nick, long Score, int Win, int Lose)> GetRanking(string week, int limit)
+    {
+        var list = new List<(int, string, long, int, int)>();
+        using var command = Command("SELECT uid, nick, score, win, lose FROM ranking WHERE week = $a ORDER BY score DESC, uid LIMIT $b", week, limit);
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt32(3), reader.GetInt32(4)));
+        }
+        return list;
+    }
+
+    public List<(int Rank, int Type, int Value)> GetRankRewards()
+    {
+        var list = new List<(int, int, int)>();
+        using var command = Command("SELECT rank, type, value FROM rank_rewards ORDER BY rank");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add((reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2)));
+        }
+        return list;
+    }
+
+    public int TermsVersion => m_options.TermsVersion;
+
+    // ---- gem purchase
+
+    public void AddPay(string payId, int uid, string productId) =>
+        Execute("INSERT INTO pays (payid, uid, product, state, created) VALUES ($a, $b, $c, 0, $d)", payId, uid, productId, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    public (int Uid, string Product, int State)? GetPay(string payId)
+    {
+        using var command = Command("SELECT uid, product, state FROM pays WHERE payid = $a", payId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt32(0), reader.GetString(1), reader.GetInt32(2)) : null;
+    }
+
+    public bool OrderExists(string orderId) => Scalar<long>("SELECT COUNT(*) FROM orders WHERE order_id = $a", orderId) > 0;
+
+    public void ApproveOrder(string orderId, string payId, int uid, int rubyAdded)
+    {
+        Execute("INSERT INTO orders (order_id, payid, uid, ruby) VALUES ($a, $b, $c, $d)", orderId, payId, uid, rubyAdded);
+        Execute("UPDATE pays SET state = 1 WHERE payid = $a", payId);
+        Execute("UPDATE accounts SET ruby = ruby + $a WHERE uid = $b", rubyAdded, uid);
+    }
+
+    // ---- answers to handled bodies
+
+    public string? FindReplay(string bodyHash) => Scalar<string>("SELECT reply FROM replay WHERE body_hash = $a", bodyHash);
+
+    public void StoreReplay(string bodyHash, string reply)
+    {
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Execute("DELETE FROM replay WHERE at < $a", now - (long)m_options.ReplayWindow.TotalSeconds);
+        Execute("INSERT OR REPLACE INTO replay (body_hash, reply, at) VALUES ($a, $b, $c)", bodyHash, reply, now);
+    }
+
+    public static byte[] HashPassword(string password, byte[] salt, int iterations) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, 32);
+
+    private void ResetDaily(int uid) =>
+        Execute("UPDATE accounts SET free_left = $a, reward_left = $b, day = $c WHERE uid = $d AND day <> $c", FreeChargesPerDay, VideoRewardsPerDay, Today, uid);
+
+    private void CreateSchema()
+    {
+        Execute("""
+            PRAGMA journal_mode = WAL;
+            CREATE TABLE IF NOT EXISTS accounts (
+                uid INTEGER PRIMARY KEY AUTOINCREMENT, login_id TEXT NOT NULL UNIQUE, pw_salt BLOB NOT NULL, pw_hash BLOB NOT NULL,
+                pw_iter INTEGER NOT NULL, nick TEXT NOT NULL UNIQUE COLLATE NOCASE, name TEXT NOT NULL, email TEXT NOT NULL, tel TEXT NOT NULL,
+                sex TEXT NOT NULL, did TEXT NOT NULL, pf TEXT NOT NULL, money INTEGER NOT NULL DEFAULT 0, bank INTEGER NOT NULL DEFAULT 0,
+                ruby INTEGER NOT NULL DEFAULT 0, win INTEGER NOT NULL DEFAULT 0, lose INTEGER NOT NULL DEFAULT 0, allkill INTEGER NOT NULL DEFAULT 0,
+                free_left INTEGER NOT NULL DEFAULT 0, reward_left INTEGER NOT NULL DEFAULT 0, day TEXT NOT NULL DEFAULT '', lottery_day TEXT,
+                avata INTEGER NOT NULL DEFAULT 0, session_key TEXT, in_game INTEGER NOT NULL DEFAULT 0, regid TEXT, push_enable INTEGER NOT NULL DEFAULT 0,
+                charge_money INTEGER NOT NULL DEFAULT 0, charge_ruby INTEGER NOT NULL DEFAULT 0, event_money INTEGER NOT NULL DEFAULT 0);
+            CREATE TABLE IF NOT EXISTS avatars (uid INTEGER NOT NULL, aid INTEGER NOT NULL, endtime INTEGER NOT NULL, PRIMARY KEY (uid, aid));
+            CREATE TABLE IF NOT EXISTS ranking (week TEXT NOT NULL, uid INTEGER NOT NULL, nick TEXT NOT NULL, score INTEGER NOT NULL,
+                win INTEGER NOT NULL, lose INTEGER NOT NULL, PRIMARY KEY (week, uid));
+            CREATE TABLE IF NOT EXISTS notices (idx INTEGER PRIMARY KEY, kind TEXT NOT NULL, url TEXT NOT NULL, link TEXT NOT NULL,
+                title TEXT NOT NULL, msg TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS servers (sid INTEGER PRIMARY KEY, type INTEGER NOT NULL, enable INTEGER NOT NULL, users INTEGER NOT NULL,
+                ip TEXT NOT NULL, port INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS jackpots (idx INTEGER PRIMARY KEY, name TEXT NOT NULL, money INTEGER NOT NULL, date TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS rank_rewards (rank INTEGER PRIMARY KEY, type INTEGER NOT NULL, value INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS pays (payid TEXT PRIMARY KEY, uid INTEGER NOT NULL, product TEXT NOT NULL, state INTEGER NOT NULL, created INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS orders (order_id TEXT PRIMARY KEY, payid TEXT NOT NULL, uid INTEGER NOT NULL, ruby INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS replay (body_hash TEXT PRIMARY KEY, reply TEXT NOT NULL, at INTEGER NOT NULL);
+            """);
+    }
+
+    private void Seed()
+    {
+        if (Scalar<long>("SELECT COUNT(*) FROM servers") == 0)
+        {
+            // Two channel servers per channel type; the second of type 4 is switched off.
+            var sid = 1;
+            for (var type = 1; type <= 4; type++)
+            {
+                for (var n = 0; n < 2; n++, sid++)
+                {
+                    Execute("INSERT INTO servers (sid, type, enable, users, ip, port) VALUES ($a, $b, $c, $d, $e, $f)",
+                        sid, type, type == 4 && n == 1 ? 0 : 1, 0, m_options.GameServerHost, m_options.GameServerPort);
+                }
+            }
+            Execute("INSERT INTO notices (idx, kind, url, link, title, msg) VALUES (1, 'image', '/notices/1.png', '', '', '')");
+            Execute("INSERT INTO notices (idx, kind, url, link, title, msg) VALUES (2, 'text', '', '', 'Welcome', 'Local stand-in server: have fun!')");
+            Execute("INSERT INTO rank_rewards (rank, type, value) VALUES (1, 2, 1000000), (2, 2, 500000), (3, 2, 300000), (4, 1, 10)");
+            Execute("INSERT INTO jackpots (idx, name, money, date) VALUES (1, 'Lucky+Player', 12345678, '2026-01-01 12:00:00')");
+        }
+        // The game server may listen elsewhere in every run.
+        Execute("UPDATE servers SET ip = $a, port = $b", m_options.GameServerHost, m_options.GameServerPort);
+    }
+
+    private SqliteCommand Command(string sql, params object?[] values)
+    {
+        var command = m_db.CreateCommand();
+        command.CommandText = sql;
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters.AddWithValue("$" + (char)('a' + i), values[i] ?? DBNull.Value);
+        }
+        return command;
+    }
+
+    private void Execute(string sql, params object?[] values)
+    {
+        using var command = Command(sql, values);
+        command.ExecuteNonQuery();
+    }
+
+    private T? Scalar<T>(string sql, params object?[] values)
+    {
+        using var command = Command(sql, values);
+        var result = command.ExecuteScalar();
+        if (result is null or DBNull)
+        {
+            return default;
+        }
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(result, target, CultureInfo.InvariantCulture);
+    }
+}
