@@ -381,8 +381,9 @@ public static partial class TemplateSource
                 errors.Add($"texts.json: key \"{key}\" does not begin with $strKey_");
             if (!seen.Add(key))
                 errors.Add($"texts.json: key \"{key}\" appears twice");
-            if (en.Length == 0 || ko.Length == 0)
-                errors.Add($"texts.json: {key} lacks a text");
+            // English may leave a suffix word empty (the Korean honorific has none); Korean never.
+            if (ko.Length == 0)
+                errors.Add($"texts.json: {key} lacks its Korean text");
             if (!SamePlaceholders(en, ko))
                 errors.Add($"texts.json: {key}: English and Korean texts use different placeholders");
             if (Encoding.UTF8.GetByteCount(en) >= rtDataEncoder.MaxStringBytes || Encoding.UTF8.GetByteCount(ko) >= rtDataEncoder.MaxStringBytes)

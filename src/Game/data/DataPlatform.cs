@@ -1,10 +1,13 @@
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Platform;
+using Engine.Storage;
 
 namespace Matgo;
 
 /// <summary>
-/// The few engine services the data library needs (log, resources, preferences, device language), behind one seam
-/// so the library runs before and without the engine's own services.
+/// The few engine services the data library needs (log, resources, preferences, device language) in one place;
+/// resources are read as files of the resource folder.
 /// </summary>
 internal static class DataPlatform
 {
@@ -31,9 +34,9 @@ internal static class DataPlatform
         LogHook?.Invoke(level, line);
         switch (level)
         {
-            case DataLogLevel.Warning: System.Console.Error.WriteLine("warning: " + line); break;
-            case DataLogLevel.Error: System.Console.Error.WriteLine("error: " + line); break;
-            default: System.Console.WriteLine(line); break;
+            case DataLogLevel.Warning: Log.Warning(line); break;
+            case DataLogLevel.Error: Log.Error(line); break;
+            default: Log.Info(line); break;
         }
     }
 
@@ -97,38 +100,28 @@ internal static class DataPlatform
         return null;
     }
 
-    // Preferences and device facts: an in-memory stand-in until the engine's preference store is wired in.
-    private static readonly Dictionary<string, object> s_prefs = [];
-
-    internal static bool HasKey(string key) { lock (s_prefs) return s_prefs.ContainsKey(key); }
-    internal static int GetInt(string key, int def = 0) { lock (s_prefs) return s_prefs.TryGetValue(key, out var v) && v is int i ? i : def; }
-    internal static void SetInt(string key, int value) { lock (s_prefs) s_prefs[key] = value; }
-    internal static string GetString(string key, string def = "") { lock (s_prefs) return s_prefs.TryGetValue(key, out var v) && v is string s ? s : def; }
-    internal static void SetString(string key, string value) { lock (s_prefs) s_prefs[key] = value; }
-    internal static void DeleteAll() { lock (s_prefs) s_prefs.Clear(); }
-    internal static void SavePreferences() { }
-
-    /// <summary>Overrides the device's language name (tests).</summary>
-    internal static string? SystemLanguageOverride;
+    // Preferences and device facts come from the engine.
+    internal static bool HasKey(string key) => Preferences.HasKey(key);
+    internal static int GetInt(string key, int def = 0) => Preferences.GetInt(key, def);
+    internal static void SetInt(string key, int value) => Preferences.SetInt(key, value);
+    internal static string GetString(string key, string def = "") => Preferences.GetString(key, def);
+    internal static void SetString(string key, string value) => Preferences.SetString(key, value);
+    internal static void SavePreferences() => Preferences.Save();
 
     /// <summary>The device's language as the platform names it ("Korean", "English", ...).</summary>
-    internal static string SystemLanguage
+    internal static string SystemLanguage => Device.SystemLanguage;
+
+    /// <summary>Replaces the device's language (tests); forwards to the engine's override.</summary>
+    internal static string? SystemLanguageOverride
     {
-        get
-        {
-            if (SystemLanguageOverride != null)
-                return SystemLanguageOverride;
-            var culture = System.Globalization.CultureInfo.CurrentUICulture;
-            while (!string.IsNullOrEmpty(culture.Parent.Name))
-                culture = culture.Parent;
-            return string.IsNullOrEmpty(culture.Name) ? "English" : culture.EnglishName;
-        }
+        get => Device.SystemLanguageOverride;
+        set => Device.SystemLanguageOverride = value;
     }
 
-    internal static void OpenUrl(string url)
-    {
-        Info("open url requested: " + url);
-    }
+    /// <summary>Forgets every stored preference (tests).</summary>
+    internal static void DeleteAll() => Preferences.DeleteAll();
+
+    internal static void OpenUrl(string url) => Device.OpenUrl(url);
 }
 
 internal enum DataLogLevel

@@ -3,26 +3,9 @@ using System.Globalization;
 namespace Matgo;
 
 /// <summary>The built-in JSON string table ("URL" is the web endpoint), first-run login keys and small launchers.</summary>
-public partial class Global
+public partial class Global : Singleton<Global>
 {
     public const string StringResource = "string";
-
-    private static Global? s_instance;
-    private static readonly object s_lock = new();
-
-    public static Global Instance
-    {
-        get
-        {
-            if (s_instance == null)
-            {
-                lock (s_lock)
-                    s_instance ??= new Global();
-            }
-            return s_instance;
-        }
-        set => s_instance = value;
-    }
 
     public Dictionary<string, object?>? _stringTable;
     public Dictionary<string, string> strDict = [];

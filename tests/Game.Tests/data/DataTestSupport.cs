@@ -4,10 +4,6 @@ using Tools.TemplateDataTool;
 
 namespace Matgo.Tests.data;
 
-/// <summary>Tests that touch the data manager's statics run one at a time.</summary>
-[CollectionDefinition("DataManager", DisableParallelization = true)]
-public sealed class DataManagerCollection;
-
 internal static class DataTestSupport
 {
     public static readonly byte[] Key = Enumerable.Range(1, 32).Select(i => (byte)i).ToArray();

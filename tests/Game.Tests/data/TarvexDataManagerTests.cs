@@ -1,4 +1,7 @@
 using System.Text.RegularExpressions;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Storage;
 using TarvexCommon;
 using TarvexCommon.Data;
 using TarvexCommon.Data.Engine;
@@ -7,22 +10,26 @@ using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.data;
 
-[Collection("DataManager")]
+[Collection("Engine")]
 public class TarvexDataManagerTests : IDisposable
 {
+    private readonly DirectoryInfo _dataFolder = Directory.CreateTempSubdirectory("matgo-data-");
+    private readonly HeadlessHost _host;
+
     public TarvexDataManagerTests()
     {
+        _host = new HeadlessHost(dataPath: _dataFolder.FullName);
         TarvexDataManager.ResetForTests();
-        DataPlatform.DeleteAll();
         DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
     }
 
     public void Dispose()
     {
         TarvexDataManager.ResetForTests();
-        DataPlatform.DeleteAll();
         DataPlatform.ResourceRootOverride = null;
-        DataPlatform.SystemLanguageOverride = null;
+        Device.SystemLanguageOverride = null;
+        _host.Dispose();
+        _dataFolder.Delete(true);
         GC.SuppressFinalize(this);
     }
 
@@ -31,13 +38,14 @@ public class TarvexDataManagerTests : IDisposable
     [InlineData("English", rtDataEnum.TABLE.LanguageEnglish)]
     public void LoadLocalLoadsOurFilesWithEveryTable(string language, rtDataEnum.TABLE expected)
     {
-        DataPlatform.SystemLanguageOverride = language;
+        Device.SystemLanguageOverride = language;
         Assert.Equal("$strKey_UI_OK", TarvexDataManager.ToLocalize("$strKey_UI_OK"));
         Assert.True(TarvexDataManager.LoadLocal());
         Assert.True(TarvexDataManager.IsLoaded());
-        Assert.Equal(language, DataPlatform.GetString(LanguageCode.PP_KEY));
+        Assert.Equal(language, Preferences.GetString(LanguageCode.PP_KEY));
         Assert.Equal(expected, TarvexDataManager.GetLanguage());
         Assert.False(TarvexDataManager.LoadLocal());
+        Assert.Equal(language == "Korean" ? "확인" : "OK", TarvexDataManager.ToLocalize("$strKey_UI_OK"));
 
         var store = TarvexDataManager.GetMethod()!;
         var cards = store.GetTable(rtDataEnum.TABLE.Card)!.Values.Cast<rtDataCard>().ToList();
@@ -67,7 +75,7 @@ public class TarvexDataManagerTests : IDisposable
     [Fact]
     public void EveryTextExistsInBothLanguagesWithItsPlaceholders()
     {
-        DataPlatform.SystemLanguageOverride = "Korean";
+        Device.SystemLanguageOverride = "Korean";
         TarvexDataManager.LoadLocal();
         var store = TarvexDataManager.GetMethod()!;
         var english = store.GetTable(rtDataEnum.TABLE.LanguageEnglish)!.Values.Cast<rtDataLanguage>().ToList();
@@ -132,9 +140,9 @@ public class TarvexDataManagerTests : IDisposable
         table.Init();
         Assert.StartsWith("http://127.0.0.1:", table.GetString("URL"));
         Assert.Equal("Nope", table.GetString("Nope"));
-        Assert.True(DataPlatform.HasKey("SAVEID"));
-        DataPlatform.SetInt("SAVEPW", 1);
+        Assert.True(Preferences.HasKey("SAVEID"));
+        Preferences.SetInt("SAVEPW", 1);
         table.Init();
-        Assert.Equal(1, DataPlatform.GetInt("SAVEPW"));
+        Assert.Equal(1, Preferences.GetInt("SAVEPW"));
     }
 }

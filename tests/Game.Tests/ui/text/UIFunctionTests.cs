@@ -5,7 +5,7 @@ using static Matgo.Tests.data.DataTestSupport;
 namespace Matgo.Tests.ui.text;
 
 /// <summary>Money, rate and look-up texts, in both languages of our data.</summary>
-[Collection("DataManager")]
+[Collection("Engine")]
 public class UIFunctionTests : IDisposable
 {
     public UIFunctionTests()

@@ -1,0 +1,80 @@
+using Engine.Diagnostics;
+using Engine.Objects;
+using Raylib_cs;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The native audio output. Off until a window host asks for it; when no device opens (as on headless
+/// machines) every source still keeps time and state, silently, and this is logged once.
+/// </summary>
+public static class AudioDevice
+{
+    static bool s_tried;
+    static bool s_ready;
+    static readonly List<Sound> s_loaded = [];
+
+    /// <summary>Whether sound is actually heard.</summary>
+    public static bool IsReady => s_ready;
+
+    /// <summary>Set by the window host: allows opening the native device on first use.</summary>
+    public static bool Allowed { get; set; }
+
+    internal static bool EnsureOpen()
+    {
+        if (s_ready)
+            return true;
+        if (s_tried || !Allowed)
+            return false;
+        s_tried = true;
+        try
+        {
+            Raylib.InitAudioDevice();
+            s_ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            s_ready = false;
+        }
+        if (!s_ready)
+            Log.Info("No audio device: sound is silent");
+        return s_ready;
+    }
+
+    /// <summary>A native sound for a clip (made once per clip and source voice).</summary>
+    internal static unsafe Sound? LoadVoice(AudioClip clip)
+    {
+        if (!EnsureOpen())
+            return null;
+        if (clip.NativeSound is not Sound baseSound)
+        {
+            fixed (short* p = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 16,
+                    Channels = (uint)clip.Channels,
+                    Data = p,
+                };
+                baseSound = Raylib.LoadSoundFromWave(wave);
+            }
+            clip.NativeSound = baseSound;
+            s_loaded.Add(baseSound);
+        }
+        return Raylib.LoadSoundAlias(baseSound);
+    }
+
+    internal static void Close()
+    {
+        if (!s_ready)
+            return;
+        foreach (var s in s_loaded)
+            Raylib.UnloadSound(s);
+        s_loaded.Clear();
+        Raylib.CloseAudioDevice();
+        s_ready = false;
+        s_tried = false;
+    }
+}

@@ -1,0 +1,212 @@
+using Engine.Objects;
+using Engine.Timing;
+using Raylib_cs;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Plays a clip. Its state and play position follow the engine clock, so <see cref="IsPlaying"/> is exact on the
+/// headless host and without an audio device; with a device the sound is heard as well.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    struct OneShot
+    {
+        public AudioClip Clip;
+        public float Remaining;
+        public Sound? Voice;
+    }
+
+    AudioClip? _clip;
+    float _volume = 1f;
+    float _pitch = 1f;
+    [NotCopied] bool _playing;
+    [NotCopied] bool _paused;
+    [NotCopied] float _time;
+    [NotCopied] Sound? _voice;
+    [NotCopied] AudioClip? _voiceClip;
+    [NotCopied] readonly List<OneShot> _oneShots = [];
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value))
+                return;
+            Stop();
+            _clip = value;
+        }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_voice is { } v)
+                Raylib.SetSoundVolume(v, _volume);
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = value;
+            if (_voice is { } v)
+                Raylib.SetSoundPitch(v, MathF.Max(0.01f, _pitch));
+        }
+    }
+
+    public bool Loop { get; set; }
+    public int Priority { get; set; } = 128;
+    public bool Mute { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Playing the main clip (one-shots do not count).</summary>
+    public bool IsPlaying => _playing && !_paused;
+
+    /// <summary>Play position in seconds.</summary>
+    public float Time
+    {
+        get => _time;
+        set => _time = Math.Max(0, value);
+    }
+
+    /// <summary>One-shot sounds still sounding.</summary>
+    public int OneShotCount => _oneShots.Count;
+
+    protected override void Start()
+    {
+        if (PlayOnAwake && _clip != null)
+            Play();
+    }
+
+    public void Play()
+    {
+        if (_clip == null)
+            return;
+        _playing = true;
+        _paused = false;
+        _time = 0;
+        StartVoice();
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        _paused = false;
+        _time = 0;
+        if (_voice is { } v)
+            Raylib.StopSound(v);
+    }
+
+    public void Pause()
+    {
+        if (!_playing)
+            return;
+        _paused = true;
+        if (_voice is { } v)
+            Raylib.PauseSound(v);
+    }
+
+    public void UnPause()
+    {
+        if (!_paused)
+            return;
+        _paused = false;
+        if (_voice is { } v)
+            Raylib.ResumeSound(v);
+    }
+
+    /// <summary>Plays a clip once over whatever this source plays, at <see cref="Volume"/> × the scale.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null)
+            return;
+        var shot = new OneShot { Clip = clip, Remaining = clip.Length / MathF.Max(0.01f, _pitch) };
+        if (!Mute && AudioDevice.LoadVoice(clip) is { } voice)
+        {
+            Raylib.SetSoundVolume(voice, Math.Clamp(_volume * volumeScale, 0f, 1f));
+            Raylib.SetSoundPitch(voice, MathF.Max(0.01f, _pitch));
+            Raylib.PlaySound(voice);
+            shot.Voice = voice;
+        }
+        _oneShots.Add(shot);
+    }
+
+    void StartVoice()
+    {
+        if (Mute || _clip == null)
+            return;
+        if (_voice == null || !ReferenceEquals(_voiceClip, _clip))
+        {
+            if (_voice is { } old)
+                Raylib.UnloadSoundAlias(old);
+            _voice = AudioDevice.LoadVoice(_clip);
+            _voiceClip = _clip;
+        }
+        if (_voice is { } v)
+        {
+            Raylib.SetSoundVolume(v, _volume);
+            Raylib.SetSoundPitch(v, MathF.Max(0.01f, _pitch));
+            Raylib.PlaySound(v);
+        }
+    }
+
+    protected override void Update()
+    {
+        var dt = GameTime.UnscaledDeltaTime;
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var s = _oneShots[i];
+            s.Remaining -= dt;
+            if (s.Remaining <= 0)
+            {
+                if (s.Voice is { } v)
+                    Raylib.UnloadSoundAlias(v);
+                _oneShots.RemoveAt(i);
+            }
+            else
+            {
+                _oneShots[i] = s;
+            }
+        }
+        if (!_playing || _paused || _clip == null)
+            return;
+        _time += dt * MathF.Max(0.01f, _pitch);
+        if (_time < _clip.Length)
+            return;
+        if (Loop && _clip.Length > 0)
+        {
+            _time %= _clip.Length;
+            StartVoice();
+        }
+        else
+        {
+            _playing = false;
+            _time = 0;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_voice is { } v)
+            Raylib.StopSound(v);
+        _playing = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_voice is { } v && AudioDevice.IsReady)
+            Raylib.UnloadSoundAlias(v);
+        _voice = null;
+        foreach (var s in _oneShots)
+            if (s.Voice is { } sv && AudioDevice.IsReady)
+                Raylib.UnloadSoundAlias(sv);
+        _oneShots.Clear();
+    }
+}

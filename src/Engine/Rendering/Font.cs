@@ -1,0 +1,263 @@
+using Engine.Diagnostics;
+
+namespace Engine.Rendering;
+
+/// <summary>One rasterised glyph at one pixel size, placed in the font's atlas.</summary>
+public sealed class Glyph
+{
+    public int Codepoint;
+    public int PixelSize;
+    /// <summary>Bitmap offset from the pen position at the line's top, in pixels of <see cref="PixelSize"/>.</summary>
+    public float OffsetX, OffsetY;
+    public int Width, Height;
+    /// <summary>Pixel rectangle in the atlas; Width or Height 0 for blanks.</summary>
+    public int AtlasX, AtlasY;
+    /// <summary>A stand-in box (no rasteriser): drawn from the atlas's white block.</summary>
+    public bool Synthetic;
+}
+
+/// <summary>Turns code points into glyph bitmaps (alpha only). The window host installs the native one.</summary>
+public interface IGlyphRasterizer
+{
+    /// <summary>Rasterises the code points at a pixel size; one result per code point, in order.</summary>
+    GlyphBitmap[] Rasterize(byte[] fontFile, int pixelSize, ReadOnlySpan<int> codepoints);
+}
+
+public struct GlyphBitmap
+{
+    public int Width, Height;
+    public float OffsetX, OffsetY;
+    /// <summary>Width × Height coverage bytes, row 0 at the top.</summary>
+    public byte[]? Alpha;
+}
+
+/// <summary>
+/// A TrueType font with a growing glyph atlas: glyphs are rasterised the first time a text needs them. Measuring
+/// uses the file's own advance widths and works without a window.
+/// </summary>
+public sealed class Font
+{
+    const int AtlasSize = 2048;
+    readonly Dictionary<long, Glyph> _glyphs = [];
+    readonly List<int> _missing = [];
+    RectPacker _packer = new(AtlasSize, AtlasSize);
+    bool _loggedFull;
+
+    public string Name { get; }
+    public FontMetrics? Metrics { get; }
+    public Texture Atlas { get; }
+
+    /// <summary>Installed by the window host; null on headless hosts (glyphs then carry metrics only).</summary>
+    public static IGlyphRasterizer? Rasterizer { get; set; }
+
+    static Font? s_default;
+    static bool s_searched;
+
+    public Font(string name, FontMetrics? metrics)
+    {
+        Name = name;
+        Metrics = metrics;
+        var image = new PixelImage(AtlasSize, AtlasSize);
+        // A white block at the origin lets solid shapes (carets, backgrounds) share the text's batch.
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+                image.SetPixel(x, y, 255, 255, 255, 255);
+        _packer.TryPack(4, 4, out _, out _);
+        Atlas = new Texture("font:" + name, image) { WhiteBlock = (0, 0) };
+    }
+
+    /// <summary>The interface font: NanumGothic when installed, else another TrueType font, else fixed metrics.</summary>
+    public static Font Default
+    {
+        get
+        {
+            if (s_default != null)
+                return s_default;
+            if (!s_searched)
+            {
+                s_searched = true;
+                foreach (var path in CandidatePaths())
+                {
+                    try
+                    {
+                        if (!File.Exists(path))
+                            continue;
+                        var metrics = FontMetrics.Parse(File.ReadAllBytes(path));
+                        if (metrics == null || !metrics.HasGlyph('A'))
+                            continue;
+                        if (!metrics.HasGlyph(0xD55C))
+                            Log.Warning("Font without Hangul in use: " + path);
+                        s_default = new Font(Path.GetFileNameWithoutExtension(path), metrics);
+                        return s_default;
+                    }
+                    catch (IOException)
+                    {
+                    }
+                }
+                Log.Error("No TrueType font found (install fonts-nanum); text falls back to fixed metrics");
+            }
+            s_default = new Font("builtin", null);
+            return s_default;
+        }
+    }
+
+    static IEnumerable<string> CandidatePaths()
+    {
+        var env = Environment.GetEnvironmentVariable("MATGO_FONT");
+        if (!string.IsNullOrEmpty(env))
+            yield return env;
+        yield return "/usr/share/fonts/truetype/nanum/NanumGothic.ttf";
+        yield return "/usr/share/fonts/truetype/nanum/NanumBarunGothic.ttf";
+        yield return "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
+        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (Directory.Exists("/usr/share/fonts"))
+        {
+            foreach (var f in Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories))
+                yield return f;
+        }
+    }
+
+    /// <summary>Height of one line at a font size, in the same units as the size.</summary>
+    public float LineHeight(float size)
+    {
+        if (Metrics == null)
+            return size * 1.2f;
+        var m = Metrics;
+        return (m.Ascender - m.Descender + m.LineGap) * m.ScaleFor(size);
+    }
+
+    public float Advance(int codepoint, float size)
+    {
+        if (Metrics == null)
+            return codepoint < 128 ? size * 0.5f : size;
+        return Metrics.AdvanceUnits(codepoint) * Metrics.ScaleFor(size);
+    }
+
+    static long Key(int codepoint, int pixelSize) => ((long)pixelSize << 32) | (uint)codepoint;
+
+    /// <summary>
+    /// The glyph at a pixel size. Without a rasteriser (headless) it is a box of the glyph's advance drawn from the
+    /// white block, so draw lists keep the same shape with and without a window.
+    /// </summary>
+    public Glyph? GetGlyph(int codepoint, int pixelSize)
+    {
+        if (_glyphs.TryGetValue(Key(codepoint, pixelSize), out var g))
+            return g;
+        if (Rasterizer == null || Metrics == null)
+        {
+            var adv = Advance(codepoint, pixelSize);
+            g = new Glyph
+            {
+                Codepoint = codepoint,
+                PixelSize = pixelSize,
+                OffsetX = adv * 0.1f,
+                OffsetY = pixelSize * 0.25f,
+                Width = Math.Max(1, (int)(adv * 0.8f)),
+                Height = Math.Max(1, (int)(pixelSize * 0.7f)),
+                Synthetic = true,
+            };
+            _glyphs[Key(codepoint, pixelSize)] = g;
+            return g;
+        }
+        _missing.Clear();
+        _missing.Add(codepoint);
+        Prepare(_missing, pixelSize);
+        return _glyphs.GetValueOrDefault(Key(codepoint, pixelSize));
+    }
+
+    /// <summary>Rasterises in one go every code point of a text not yet in the atlas at this size.</summary>
+    public void Prepare(string text, int pixelSize)
+    {
+        if (Rasterizer == null || Metrics == null)
+            return;
+        _missing.Clear();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp > 32 && !_glyphs.ContainsKey(Key(cp, pixelSize)) && !_missing.Contains(cp))
+                _missing.Add(cp);
+        }
+        if (_missing.Count > 0)
+            Prepare(_missing, pixelSize);
+    }
+
+    void Prepare(List<int> codepoints, int pixelSize)
+    {
+        if (Rasterizer == null || Metrics == null || codepoints.Count == 0)
+            return;
+        GlyphBitmap[] bitmaps;
+        try
+        {
+            bitmaps = Rasterizer.Rasterize(Metrics.FileData, pixelSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(codepoints));
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "glyph rasterising");
+            Rasterizer = null;
+            return;
+        }
+        for (var i = 0; i < codepoints.Count && i < bitmaps.Length; i++)
+        {
+            var b = bitmaps[i];
+            var glyph = new Glyph
+            {
+                Codepoint = codepoints[i],
+                PixelSize = pixelSize,
+                OffsetX = b.OffsetX,
+                OffsetY = b.OffsetY,
+                Width = b.Width,
+                Height = b.Height,
+            };
+            if (b.Width > 0 && b.Height > 0 && b.Alpha != null)
+            {
+                if (!_packer.TryPack(b.Width, b.Height, out var x, out var y))
+                {
+                    // Full: start over; every text asks again for what it needs on its next layout.
+                    if (!_loggedFull)
+                        Log.Warning("Glyph atlas full; rebuilding");
+                    _loggedFull = true;
+                    Reset();
+                    if (!_packer.TryPack(b.Width, b.Height, out x, out y))
+                        continue;
+                }
+                glyph.AtlasX = x;
+                glyph.AtlasY = y;
+                var img = Atlas.Image;
+                for (var row = 0; row < b.Height; row++)
+                {
+                    var o = ((y + row) * img.Width + x) * 4;
+                    for (var col = 0; col < b.Width; col++, o += 4)
+                    {
+                        img.Pixels[o] = 255;
+                        img.Pixels[o + 1] = 255;
+                        img.Pixels[o + 2] = 255;
+                        img.Pixels[o + 3] = b.Alpha[row * b.Width + col];
+                    }
+                }
+                Atlas.MarkChanged();
+            }
+            _glyphs[Key(glyph.Codepoint, pixelSize)] = glyph;
+        }
+    }
+
+    /// <summary>Bumped whenever glyph positions become invalid (atlas rebuilt); labels re-lay out.</summary>
+    public int Generation { get; private set; }
+
+    void Reset()
+    {
+        _glyphs.Clear();
+        Array.Clear(Atlas.Image.Pixels);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+                Atlas.Image.SetPixel(x, y, 255, 255, 255, 255);
+        _packer = new RectPacker(AtlasSize, AtlasSize);
+        _packer.TryPack(4, 4, out _, out _);
+        Generation++;
+    }
+
+    internal static void ResetDefault()
+    {
+        s_default = null;
+        s_searched = false;
+    }
+}

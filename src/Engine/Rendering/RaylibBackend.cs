@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Submits a <see cref="DrawList"/> through rlgl, one texture switch per batch, and keeps the GPU copies of
+/// textures up to date. Only used while a window exists.
+/// </summary>
+public sealed class RaylibBackend
+{
+    readonly List<Texture> _uploaded = [];
+
+    /// <summary>Draw calls (batches) submitted by the last <see cref="Submit"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Submit(DrawList list)
+    {
+        if (list.ClearColor is { } c)
+            Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var vertices = list.Vertices;
+        var drawCalls = 0;
+        foreach (ref readonly var batch in list.Batches)
+        {
+            if (batch.QuadCount == 0)
+                continue;
+            var id = Upload(batch.Texture);
+            drawCalls++;
+            // rlgl flushes its own buffer on a texture change or when full; one batch stays one call unless huge.
+            Rlgl.SetTexture(id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            var end = batch.FirstVertex + batch.QuadCount * 4;
+            for (var i = batch.FirstVertex; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                Rlgl.TexCoord2f(v.U, v.V);
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        LastDrawCalls = drawCalls;
+    }
+
+    unsafe uint Upload(Texture texture)
+    {
+        if (texture.GpuId != 0 && !texture.Dirty)
+            return texture.GpuId;
+        var img = texture.Image;
+        fixed (byte* p = img.Pixels)
+        {
+            if (texture.GpuId != 0 && texture.GpuWidth == img.Width && texture.GpuHeight == img.Height)
+            {
+                Rlgl.UpdateTexture(texture.GpuId, 0, 0, img.Width, img.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+            else
+            {
+                if (texture.GpuId != 0)
+                    Rlgl.UnloadTexture(texture.GpuId);
+                var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var gpu = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+                texture.GpuId = gpu.Id;
+                texture.GpuWidth = img.Width;
+                texture.GpuHeight = img.Height;
+                if (!_uploaded.Contains(texture))
+                    _uploaded.Add(texture);
+            }
+        }
+        texture.Dirty = false;
+        return texture.GpuId;
+    }
+
+    /// <summary>Drops every GPU copy (the window is closing; the CPU images stay).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var t in _uploaded)
+            t.ReleaseGpu(Rlgl.UnloadTexture);
+        _uploaded.Clear();
+    }
+
+    /// <summary>Saves the current back buffer as PNG (call after drawing, before the buffers swap).</summary>
+    public static unsafe bool SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0)
+                return false;
+            var copy = Raylib.ImageCopy(image);
+            Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[copy.Width * copy.Height * 4];
+            Marshal.Copy((nint)copy.Data, pixels, 0, pixels.Length);
+            Raylib.UnloadImage(copy);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, PngCodec.Encode(new PixelImage(image.Width, image.Height, pixels)));
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>Glyph rasterising through the native library's TrueType reader (CPU only, no GL needed).</summary>
+public sealed class RaylibGlyphRasterizer : IGlyphRasterizer
+{
+    public unsafe GlyphBitmap[] Rasterize(byte[] fontFile, int pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        var result = new GlyphBitmap[codepoints.Length];
+        fixed (byte* data = fontFile)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, fontFile.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+                return result;
+            try
+            {
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    var w = g.Image.Width;
+                    var h = g.Image.Height;
+                    var bmp = new GlyphBitmap { Width = w, Height = h, OffsetX = g.OffsetX, OffsetY = g.OffsetY };
+                    if (w > 0 && h > 0 && g.Image.Data != null)
+                    {
+                        bmp.Alpha = new byte[w * h];
+                        Marshal.Copy((nint)g.Image.Data, bmp.Alpha, 0, w * h);
+                    }
+                    result[i] = bmp;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,85 @@
+using Engine.Rendering;
+using Engine.Widgets;
+
+namespace Engine.Tests.Widgets;
+
+[Collection("Engine")]
+public class LabelTests
+{
+    static float Advance(string s, int size)
+    {
+        var w = 0f;
+        foreach (var ch in s)
+            w += Font.Default.Advance(ch, size);
+        return w;
+    }
+
+    [Fact]
+    public void ColourTagsAreNotPrintedAndColourTheirGlyphs()
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.FontSize = 20;
+        label.Text = "[FF0000]Red[-] and [00FF00]gr[0000FF]b[-]n[-]";
+        s.Host.Step();
+
+        Assert.Equal("Red and grbn", label.ProcessedText);
+        Assert.Equal(Advance("Red and grbn", 20), label.PrintedSize.X, 2);
+        var colors = s.QuadColors();
+        // R e d, a n d, g r b n: spaces draw nothing.
+        Assert.Equal(10, colors.Count);
+        Assert.Equal((255, 0, 0), colors[0]);
+        Assert.Equal((255, 255, 255), colors[3]);
+        Assert.Equal((0, 255, 0), colors[6]);
+        Assert.Equal((0, 0, 255), colors[8]);
+        Assert.Equal((0, 255, 0), colors[9]);
+    }
+
+    [Theory]
+    [InlineData("one two three", 0, 1)]
+    [InlineData("one two three", 90, 2)]
+    [InlineData("line\nbreak", 0, 2)]
+    [InlineData("abcdefghijklmnop", 60, 3)]
+    public void WrapsAtSpacesOrInsideLongWords(string text, int maxWidth, int lines)
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.FontSize = 20;
+        label.MaxWidth = maxWidth;
+        label.Text = text;
+
+        Assert.Equal(lines, label.LineCount);
+        Assert.Equal(lines * label.LineHeight, label.PrintedSize.Y, 2);
+        if (maxWidth > 0)
+            Assert.True(label.PrintedSize.X <= maxWidth);
+    }
+
+    [Fact]
+    public void WrappedLinesDropTheBreakingSpaceAndTabsAdvanceToStops()
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.FontSize = 20;
+        label.MaxWidth = (int)(Advance("one two", 20) + 1);
+        label.Text = "one two three";
+        Assert.Equal("one two \nthree", label.ProcessedText);
+        Assert.Equal(Advance("one two", 20), label.PrintedSize.X, 2);
+
+        label.MaxWidth = 0;
+        label.Text = "a\tb";
+        var tab = Font.Default.Advance(' ', 20) * 4;
+        Assert.Equal(tab + Font.Default.Advance('b', 20), label.PrintedSize.X, 2);
+    }
+
+    [Fact]
+    public void HangulIsMeasuredFromTheFont()
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.FontSize = 30;
+        label.Text = "한글";
+        Assert.True(Font.Default.Metrics!.HasGlyph('한'));
+        Assert.Equal(Advance("한글", 30), label.PrintedSize.X, 2);
+        Assert.True(label.PrintedSize.X > 40);
+    }
+}
