@@ -85,6 +85,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void BehaviourAddedDuringUpdateStartsNextFrame()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var spawner = new SceneObject("s").AddComponent<ActionBehaviour>();
+        spawner.OnUpdate = () =>
+        {
+            spawner.OnUpdate = null;
+            Make(journal, "n");
+        };
+        host.Step();
+        // Made in the middle of Update (its Awake and OnEnable ran before the journal was set): no calls this frame.
+        Assert.Empty(journal);
+        host.Step();
+        Assert.Equal(new[] { "n:Start", "n:FixedUpdate", "n:Update", "n:LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void DestroyInsideFrameWaitsForEndOfFrame()
     {
         using var host = new HeadlessHost();

@@ -19,9 +19,29 @@ public class Holder : Behaviour
     public void OnPing() => Pings++;
 }
 
+public class AwakeReader : Behaviour
+{
+    public SceneObject? Other;
+    public SceneObject? SeenInAwake;
+    protected override void Awake() => SeenInAwake = Other;
+}
+
 [Collection("Engine")]
 public class SceneObjectTests
 {
+    [Fact]
+    public void CopiesAwakeAfterTheWholeTreeIsCopied()
+    {
+        using var host = new HeadlessHost();
+        var template = new SceneObject("t");
+        var child = new SceneObject("c");
+        child.Transform.SetParent(template.Transform);
+        template.AddComponent<AwakeReader>().Other = child;
+        var copy = SceneObject.Instantiate(template);
+        var reader = copy.GetComponent<AwakeReader>()!;
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, reader.SeenInAwake);
+    }
+
     [Fact]
     public void InstantiateCopiesTheTreeAndRemapsInnerReferences()
     {

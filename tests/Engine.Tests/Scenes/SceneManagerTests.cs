@@ -49,11 +49,26 @@ public class SceneManagerTests
         var k = child.AddComponent<Keeper>();
         SceneObject.DontDestroyOnLoad(child);
         var aRoot = SceneObject.Find("a-root")!;
+        var cleanedUp = false;
+        IEnumerator Pending()
+        {
+            try
+            {
+                yield return new WaitSeconds(60f);
+            }
+            finally
+            {
+                cleanedUp = true;
+            }
+        }
+        aRoot.AddComponent<Keeper>().StartRoutine(Pending());
         host.Step();
 
         SceneManager.Load("B");
         Assert.True(aRoot == null);
         Assert.Contains("r:OnDestroy", journal);
+        Assert.True(cleanedUp);
+        Assert.Equal(0, EngineLoop.RoutineCount);
         SceneManager.Load("A");
         host.Step();
 

@@ -44,4 +44,28 @@ public class HTTPGetPostTests
         web.RunToEnd(requester.callHTTP(endpoint.Url + "terms2.txt", null, null, null));
         Assert.False(requester.IsDoing());
     }
+
+    [Fact]
+    public async Task Queued_requests_run_one_at_a_time_in_order()
+    {
+        using var web = new WebHost();
+        await using var server = await ScriptedHttpServer.StartAsync(async (body, _) =>
+        {
+            await Task.Delay(20);
+            return (200, body);
+        });
+        var single = new SceneObject("HTTPGetPostSingle").AddComponent<HTTPGetPostSingle>();
+        var answers = new List<string>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            single.POST(server.Url, new Dictionary<string, string> { ["n"] = i.ToString() }, t => answers.Add(t.Text), null);
+        }
+        Assert.True(single.m_HTTPGetPost.IsDoing());
+        Assert.Equal(2, single.m_listGetPostInfo.Count);
+        web.PumpUntil(() => answers.Count == 3);
+
+        Assert.Equal(new[] { "n=0", "n=1", "n=2" }, answers);
+        Assert.Equal(new[] { "n=0", "n=1", "n=2" }, server.Bodies);
+    }
 }
