@@ -51,13 +51,17 @@ public static class PopupTemplates
         return popup;
     }
 
+    /// <summary>Backdrop size: any screen width, and tall enough for the screen but short of the next camera's view 1,000 units away.</summary>
+    public const int BackScreenWidth = 2560;
+    public const int BackScreenHeight = 900;
+
     /// <summary>A dimmed full-screen backdrop that also keeps touches from the screens below.</summary>
     public static Sprite AddBackScreen(SceneObject root, float fAlpha)
     {
-        var back = AddSprite(root.Transform, "BackScreen", PopupArt.White, Vector2.Zero, 2560, 1440, 0);
+        var back = AddSprite(root.Transform, "BackScreen", PopupArt.White, Vector2.Zero, BackScreenWidth, BackScreenHeight, 0);
         back.Color = Color.Black;
         back.Alpha = fAlpha;
-        back.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2560, 1440, 0);
+        back.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(BackScreenWidth, BackScreenHeight, 0);
         return back;
     }
 
