@@ -56,6 +56,20 @@ public static class Program
         Console.WriteLine(string.Format(ci, "average over wins: points {0:0.00}, multiplier {1:0.00}",
             nWins == 0 ? 0 : (double)nPoints / nWins, nWins == 0 ? 0 : (double)nMultiplier / nWins));
         Console.WriteLine(string.Format(ci, "invariant failures: {0}", runner.Failures.Count));
+
+        // The engine alone: the same number of games with the checks off (only the endings are read).
+        var bare = new SelfPlayRunner(MatchData.Shipped, nSeed, mode) { Checks = false };
+        bare.Handler.KeepKinds = false;
+        for (var i = 0; i < Math.Min(200, nGames); i++)
+            bare.PlayGame();
+        var nBareAlloc = GC.GetAllocatedBytesForCurrentThread();
+        var nBareRecords = bare.Records;
+        var bareWatch = Stopwatch.StartNew();
+        for (var i = 0; i < nGames; i++)
+            bare.PlayGame();
+        bareWatch.Stop();
+        Console.WriteLine(string.Format(ci, "engine alone (checks off): games/s: {0:0}  allocated: {1:0} bytes/record",
+            nGames / bareWatch.Elapsed.TotalSeconds, (double)(GC.GetAllocatedBytesForCurrentThread() - nBareAlloc) / Math.Max(1, bare.Records - nBareRecords)));
         foreach (var failure in runner.Failures.Take(20))
             Console.WriteLine("  " + failure);
         return runner.Failures.Count == 0 && endings[(int)GameEnding.Unfinished] == 0 ? 0 : 1;

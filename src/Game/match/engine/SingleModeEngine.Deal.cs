@@ -1,5 +1,6 @@
 using CorvinSocket;
 using TarvexCommon.Data;
+using Log = Engine.Diagnostics.Log;
 
 namespace Matgo;
 
@@ -11,14 +12,14 @@ public partial class SingleModeEngine
     {
         if (!IsGameOver())
         {
-            MatchLog.Warning("SingleModeEngine: start ignored, a game is running (phase " + m_eSinglePlayPhase + ")");
+            Log.Warning("SingleModeEngine: start ignored, a game is running (phase " + m_eSinglePlayPhase + ")");
             return;
         }
         if (m_listCardData.Count == 0)
             GatherDeck(null);
         if (m_listCardData.Count == 0)
         {
-            MatchLog.Error("SingleModeEngine: no card table, single play cannot start");
+            Log.Error("SingleModeEngine: no card table, single play cannot start");
             return;
         }
         m_MyPlayer.InitGame();
@@ -44,7 +45,7 @@ public partial class SingleModeEngine
         ParseFirstStartCardList(strList, m_listFirstStartCard);
         if (m_listFirstStartCard.Count == 0)
         {
-            MatchLog.Error("SingleModeEngine: key value " + FirstStartCardListKey + " is missing, using one card of each month");
+            Log.Error("SingleModeEngine: key value " + FirstStartCardListKey + " is missing, using one card of each month");
             ParseFirstStartCardList(DefaultFirstStartCardList, m_listFirstStartCard);
         }
         var nCount = m_listFirstStartCard.Count;
@@ -85,7 +86,7 @@ public partial class SingleModeEngine
             return;
         if (nIndex < 0 || nIndex > 2)
         {
-            MatchLog.Warning("SingleModeEngine: first pick of slot " + nIndex + " ignored");
+            Log.Warning("SingleModeEngine: first pick of slot " + nIndex + " ignored");
             return;
         }
         sendPK_MATGO_ChooseBoss(m_MyPlayer.GetPos(), nIndex);
@@ -322,7 +323,7 @@ public partial class SingleModeEngine
     {
         if (m_stackUnOpenCard.Count == 0)
         {
-            MatchLog.Warning("SingleModeEngine: draw pile is empty");
+            Log.Warning("SingleModeEngine: draw pile is empty");
             return null;
         }
         var card = m_stackUnOpenCard.Pop();
@@ -335,7 +336,7 @@ public partial class SingleModeEngine
     {
         if (m_stackUnOpenCard.Count == 0)
         {
-            MatchLog.Warning("SingleModeEngine: draw pile is empty");
+            Log.Warning("SingleModeEngine: draw pile is empty");
             return null;
         }
         var card = m_stackUnOpenCard.Pop();

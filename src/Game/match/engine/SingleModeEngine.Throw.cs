@@ -1,6 +1,7 @@
 using CorvinSocket;
 using TarvexCommon;
 using TarvexCommon.Data;
+using Log = Engine.Diagnostics.Log;
 
 namespace Matgo;
 
@@ -34,7 +35,7 @@ public partial class SingleModeEngine
             return;
         if (!m_MyPlayer.HasHandCard(nThrowCard))
         {
-            MatchLog.Warning("SingleModeEngine: throw of card " + nThrowCard + " ignored, not in the user's hand");
+            Log.Warning("SingleModeEngine: throw of card " + nThrowCard + " ignored, not in the user's hand");
             return;
         }
         m_MyPlayer.MarkDecided();
@@ -46,7 +47,7 @@ public partial class SingleModeEngine
     {
         if (m_eSinglePlayPhase != SinglePlayPhase.SPP_Turn || !GetCurTurnPlayer().HasHandCard(nThrowCard))
         {
-            MatchLog.Warning("SingleModeEngine: automatic throw of card " + nThrowCard + " ignored");
+            Log.Warning("SingleModeEngine: automatic throw of card " + nThrowCard + " ignored");
             return;
         }
         ApplyThrow(nThrowCard);
@@ -187,7 +188,7 @@ public partial class SingleModeEngine
                     if (m_bombCard != null)
                         seat.OnAddHandCard(m_bombCard);
                     else
-                        MatchLog.Error("SingleModeEngine: no bomb card in the card table");
+                        Log.Error("SingleModeEngine: no bomb card in the card table");
                 }
                 seat.AddShakeCount();
             }
@@ -375,7 +376,7 @@ public partial class SingleModeEngine
         if (!CheckPick(ref nThrow, ask.nChooseThrow > 0, ask.cNeeded1, m_MyPlayer.m_nThrowChooseCardIndex) ||
             !CheckPick(ref nOpen, ask.nChooseOpen > 0, ask.cNeeded2, m_MyPlayer.m_nOpenChooseCardIndex))
         {
-            MatchLog.Warning("SingleModeEngine: card choice " + nThrow + ", " + nOpen + " ignored, not among the offered cards");
+            Log.Warning("SingleModeEngine: card choice " + nThrow + ", " + nOpen + " ignored, not among the offered cards");
             return;
         }
         m_MyPlayer.MarkDecided();
@@ -474,7 +475,7 @@ public partial class SingleModeEngine
         }
         if (nAt < 0)
         {
-            MatchLog.Warning("SingleModeEngine: picked card " + nPick + " is not on the floor month");
+            Log.Warning("SingleModeEngine: picked card " + nPick + " is not on the floor month");
             if (listFloor.Count >= 2)
                 CaptureAll(listFloor);
             return;
@@ -519,7 +520,7 @@ public partial class SingleModeEngine
         {
             if (packet.nCardCnt >= packet.cCards.Length)
             {
-                MatchLog.Warning("SingleModeEngine: steal stopped at " + packet.cCards.Length + " cards, " + nOwed + " points left owed");
+                Log.Warning("SingleModeEngine: steal stopped at " + packet.cCards.Length + " cards, " + nOwed + " points left owed");
                 break;
             }
             var card = GetLootNextPlayerGetCard(other, nOwed);

@@ -2,6 +2,8 @@ using CorvinSocket;
 using TarvexCommon;
 using TarvexCommon.Data;
 using TarvexCommon.Data.Engine;
+using GameTime = Engine.Timing.GameTime;
+using Log = Engine.Diagnostics.Log;
 
 namespace Matgo;
 
@@ -231,7 +233,7 @@ public partial class SingleModeEngine
 
     // ---- Frame -------------------------------------------------------------------------------------
 
-    public void OnUpdate() => OnUpdate(MatchClock.DeltaTime);
+    public void OnUpdate() => OnUpdate(GameTime.DeltaTime);
 
     /// <summary>The frame step with an explicit frame time (tools and tests drive the engine with it).</summary>
     public void OnUpdate(float fDeltaTime)
@@ -344,7 +346,7 @@ public partial class SingleModeEngine
             return;
         }
         if (!Deliver((E_PACKET_TYPE)sType, bytes.AsSpan(0, Math.Min(sSize, bytes.Length))))
-            MatchLog.Error("SingleModeEngine: record of type " + sType + " did not decode");
+            Log.Error("SingleModeEngine: record of type " + sType + " did not decode");
         SendNextPhase();
         m_listReservePacket.RemoveAt(0);
     }
@@ -543,17 +545,17 @@ public partial class SingleModeEngine
     {
         if (m_eSinglePlayPhase != ePhase)
         {
-            MatchLog.Warning("SingleModeEngine: " + strWhat + " ignored in phase " + m_eSinglePlayPhase);
+            Log.Warning("SingleModeEngine: " + strWhat + " ignored in phase " + m_eSinglePlayPhase);
             return false;
         }
         if (bNeedTurn && m_nTurnIndex != m_MyPlayer.GetPos())
         {
-            MatchLog.Warning("SingleModeEngine: " + strWhat + " ignored, not the user's turn");
+            Log.Warning("SingleModeEngine: " + strWhat + " ignored, not the user's turn");
             return false;
         }
         if (!m_MyPlayer.IsWaitingFor(ePhase))
         {
-            MatchLog.Warning("SingleModeEngine: " + strWhat + " ignored, no open question for the user");
+            Log.Warning("SingleModeEngine: " + strWhat + " ignored, no open question for the user");
             return false;
         }
         return true;

@@ -144,6 +144,9 @@ public sealed class SelfPlayRunner
     public UserSeatMode Mode;
     public int MaxFramesPerGame = 5000;
 
+    /// <summary>Off: records are only counted and the endings read (timing the engine alone).</summary>
+    public bool Checks = true;
+
     public GameEnding LastEnding { get; private set; }
     public int LastPoints { get; private set; }
     public int LastMultiplier { get; private set; }
@@ -215,6 +218,14 @@ public sealed class SelfPlayRunner
     private void OnRecord(E_PACKET_TYPE eType, object packet)
     {
         Records++;
+        if (!Checks)
+        {
+            if (packet is stSPK_MATGO_RESULT result0)
+                ReadResult(result0);
+            else if (eType == E_PACKET_TYPE.PK_MATGO_NAGARI)
+                (m_bEnded, LastEnding) = (true, GameEnding.Nagari);
+            return;
+        }
         if (m_bEnded)
             Fail(eType + " after the game ended");
         CheckOrder(eType, packet);
@@ -503,6 +514,16 @@ public sealed class SelfPlayRunner
         var nMissionMulti = mission.shType == 5 ? win.m_nMissionBackCardCount : mission.cMulti;
         nMultiplier = (1 << nPow) * (bMission ? nMissionMulti : 1);
         return nPoints * nMultiplier;
+    }
+
+    private void ReadResult(stSPK_MATGO_RESULT result)
+    {
+        m_bEnded = true;
+        LastEnding = result.nWinType switch { 1 => GameEnding.ThirdPpuk, 2 => GameEnding.FourCard, _ => GameEnding.Stop };
+        var s = result.cScoreInfo;
+        var nGoPoints = s[8] switch { 0 => 0, 1 => 1, _ => 2 };
+        LastPoints = result.nWinType is 1 or 2 ? 7 + nGoPoints : s[0] + s[1] + 3 * (s[4] + s[5] + s[6]) + s[2] + 5 * s[7] + s[3] + nGoPoints;
+        LastMultiplier = LastPoints == 0 ? 0 : result.nTotalPoint / LastPoints;
     }
 
     private void CheckResult(stSPK_MATGO_RESULT result)
