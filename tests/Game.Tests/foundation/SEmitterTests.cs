@@ -138,3 +138,61 @@ public sealed class SEmitterTests : IDisposable
         Assert.False(b.m_Fader.IsDoing());
     }
 }
+
+[Collection("Engine")]
+public sealed class SpriteEmitterTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(0.05f);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void SpriteFramesFollowTheirTimes()
+    {
+        var obj = new SceneObject("Effect");
+        obj.SetActive(false);
+        var sprite = obj.AddComponent<Engine.Widgets.Sprite>();
+        sprite.SpriteName = "idle";
+        var ani = obj.AddComponent<SAnimation>();
+        ani.m_sprite = sprite;
+        ani.m_arrayAniName = ["f0", "f1", "f2", "f3"];
+        ani.m_fSpriteAniTime = 0.1f;
+        ani.m_fStartTime = 0.5f;
+        ani.m_fEndDelayTime = 0.5f; // life: 0.5 s plus one frame time per name
+        obj.SetActive(true);
+
+        ani.Play();
+        Assert.Equal("", sprite.SpriteName);
+        _host.RunFrames(9); // 0.45 s
+        Assert.Equal("", sprite.SpriteName);
+        _host.RunFrames(2); // 0.55 s
+        Assert.Equal("f0", sprite.SpriteName);
+        _host.RunFrames(2); // 0.65 s
+        Assert.Equal("f1", sprite.SpriteName);
+        _host.RunFrames(4); // 0.85 s
+        Assert.Equal("f3", sprite.SpriteName);
+        _host.RunFrames(2); // 0.95 s: past its life
+        Assert.False(ani.IsActive());
+    }
+
+    [Fact]
+    public void ClipEmitterEndsWhenItsAnimationStops()
+    {
+        var obj = new SceneObject("Effect");
+        var clips = obj.AddComponent<Engine.Animation.ClipAnimation>();
+        clips.Clip = new Engine.Animation.AnimationClip("pop", 0.2f);
+        clips.AddClip(clips.Clip);
+        var emitter = obj.AddComponent<IAnimation>();
+        emitter.m_Ani = clips;
+        emitter.m_fStartTime = 0.1f;
+
+        emitter.Play();
+        _host.Step();
+        Assert.False(clips.IsPlaying());
+        _host.RunFrames(2);
+        Assert.True(clips.IsPlaying());
+        Assert.True(emitter.IsActive());
+        _host.RunFrames(8);
+        Assert.False(emitter.IsActive());
+    }
+}

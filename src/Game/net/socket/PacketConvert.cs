@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 namespace CorvinSocket;
 
 /// <summary>

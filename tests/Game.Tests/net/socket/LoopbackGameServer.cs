@@ -1,0 +1,65 @@
+using CorvinSocket;
+using Tools.StandIn.GameServer;
+
+namespace Matgo.Tests.net.socket;
+
+/// <summary>
+/// The stand-in game server started in-process on a free loopback port, with a few accounts and a simulated
+/// clock for its ping schedule (advance <see cref="Now"/>, then call <see cref="Tick"/>).
+/// </summary>
+internal sealed class LoopbackGameServer : IDisposable
+{
+    public const int MinMoney = 100;
+
+    public static readonly (int Uid, string Key, string Nick, long Money)[] Accounts =
+    [
+        (1001, "key-1001", "하나", 1_000_000),
+        (1002, "key-1002", "둘", 2_000_000),
+        (1003, "key-1003", "셋", 10),
+    ];
+
+    public LoopbackGameServer(double pingInterval = 5)
+    {
+        var store = new JoinKeyList();
+        foreach (var a in Accounts)
+            store.Add(new GameAccount(a.Uid, a.Nick, a.Money), a.Key);
+        Server = new StandInGameServer(store, new GameServerOptions
+        {
+            Port = 0,
+            MinMoney = MinMoney,
+            SeedMoney = 500,
+            PingIntervalSeconds = pingInterval,
+            Clock = () => Volatile.Read(ref _now),
+            IdleTimeout = TimeSpan.FromSeconds(60),
+        });
+        Server.Start();
+    }
+
+    private double _now;
+
+    public StandInGameServer Server { get; }
+    public int Port => Server.Port;
+
+    public double Now
+    {
+        get => Volatile.Read(ref _now);
+        set => Volatile.Write(ref _now, value);
+    }
+
+    public void Tick() => Server.Tick();
+
+    public void Dispose() => Server.Dispose();
+
+    /// <summary>Runs the client's fixed step until <paramref name="done"/> holds, failing after a few real seconds.</summary>
+    public static void PumpUntil(Func<bool> done, params SocketClient[] clients)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out waiting on the loopback server");
+            foreach (var c in clients)
+                c.OnFixedStep();
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Tools.StandIn.Web;
+
+namespace Tools.StandIn.GameServer;
+
+/// <summary>Runs the web stand-in and the game stand-in together; the game server checks joins against the web's sessions.</summary>
+public static class AllCommand
+{
+    public const string Usage = "all [--web-port N] [--game-port N] [--data DIR]";
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        var web = new WebOptions { Port = 8090, GameServerPort = GameServerCommand.DefaultPort };
+        for (int i = 0; i + 1 < args.Count; i += 2)
+        {
+            bool ok = true;
+            switch (args[i])
+            {
+                case "--web-port":
+                    ok = int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int wp);
+                    web.Port = wp;
+                    break;
+                case "--game-port":
+                    ok = int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int gp);
+                    web.GameServerPort = gp;
+                    break;
+                case "--data":
+                    web.DataFolder = args[i + 1];
+                    break;
+                default:
+                    ok = false;
+                    break;
+            }
+            if (!ok)
+            {
+                Console.Error.WriteLine($"Bad option near '{args[i]}'. Usage: {Usage}");
+                return 2;
+            }
+        }
+        if (args.Count % 2 != 0)
+        {
+            Console.Error.WriteLine("Usage: " + Usage);
+            return 2;
+        }
+
+        var endpoint = WebEndpoint.StartAsync(web).GetAwaiter().GetResult();
+        Console.WriteLine("Stand-in web endpoint on " + endpoint.Url);
+        using var game = new StandInGameServer(new WebEndpointAccounts(endpoint),
+            new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine });
+        game.Start();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            game.Stop();
+        };
+        game.Stopped.Wait();
+        endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        return 0;
+    }
+}

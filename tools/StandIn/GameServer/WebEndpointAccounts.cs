@@ -1,0 +1,21 @@
+using System.Globalization;
+using Tools.StandIn.Web;
+
+namespace Tools.StandIn.GameServer;
+
+/// <summary>The web stand-in's accounts and session keys as the game server's join store.</summary>
+public sealed class WebEndpointAccounts : IGameAccountStore
+{
+    private readonly WebEndpoint _web;
+
+    public WebEndpointAccounts(WebEndpoint web) => _web = web ?? throw new ArgumentNullException(nameof(web));
+
+    public GameAccount? FindByJoinKey(int uid, string key) => _web.WithStore(store =>
+    {
+        if (!store.CheckSession(uid, key) || store.GetAccount(uid) is not { } a)
+            return null;
+        sbyte sex = sbyte.TryParse(a.Sex, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : (sbyte)0;
+        return new GameAccount(a.Uid, a.Nick, a.Money, a.Bank, a.Avata, a.Name, sex, 1, (short)Math.Min(a.Win, short.MaxValue),
+            (short)Math.Min(a.Lose, short.MaxValue));
+    });
+}
