@@ -90,11 +90,13 @@ public class RPacketTransferTests
 
         var waited = false;
         web.Runner.Run(WebHost.Wrap(PacketManager.Instance.Wait(), () => waited = true));
-        web.PumpUntil(() => first.Ended);
+        // Whichever reached the peer first is answered at once, the other 300 ms later.
+        web.PumpUntil(() => first.Ended || second.Ended);
         Assert.False(waited);
+        Assert.False(first.Ended && second.Ended);
         web.PumpUntil(() => waited);
 
-        Assert.True(second.Ended);
+        Assert.True(first.Ended && second.Ended);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class WebHost : IDisposable
         {
             Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
             Host.Step();
-            Thread.Sleep(1);
+            Thread.Sleep(2);
         }
     }
 
