@@ -244,7 +244,7 @@ public partial class SocketClient
     /// <summary>Starts sending the oldest queued message unless a send is in flight; false when not connected.</summary>
     public bool ProcessSend()
     {
-        if (m_Current is not { } conn || !conn.m_Connected || conn.IsClosed)
+        if (m_Current is not { Socket: not null } conn || !conn.m_Connected || conn.IsClosed)
             return false;
         var sender = conn.Sender;
         if (sender.bWorking)
