@@ -1,13 +1,13 @@
 using System.Text;
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.Resources;
 using Engine.Storage;
 
 namespace Matgo;
 
 /// <summary>
-/// The few engine services the data library needs (log, resources, preferences, device language) in one place;
-/// resources are read as files of the resource folder.
+/// The few engine services the data library needs (log, resources, preferences, device language) in one place.
 /// </summary>
 internal static class DataPlatform
 {
@@ -15,7 +15,7 @@ internal static class DataPlatform
     [ThreadStatic]
     internal static Action<DataLogLevel, string>? LogHook;
 
-    /// <summary>Overrides the resource folder (tests point it at fixtures).</summary>
+    /// <summary>Reads resources from this folder instead of the engine's resource store (tests point it at fixtures).</summary>
     internal static string? ResourceRootOverride;
 
     internal static void Info(string line) => Write(DataLogLevel.Info, line);
@@ -40,41 +40,32 @@ internal static class DataPlatform
         }
     }
 
-    internal static string ResourceRoot
-    {
-        get
-        {
-            if (!string.IsNullOrEmpty(ResourceRootOverride))
-                return ResourceRootOverride;
-            var env = Environment.GetEnvironmentVariable("MATGO_RESOURCES");
-            if (!string.IsNullOrEmpty(env))
-                return env;
-            return Path.Combine(AppContext.BaseDirectory, "resources");
-        }
-    }
-
     private static readonly string[] s_extensions = [".bytes", ".json", ".txt"];
 
-    /// <summary>The bytes of resources/&lt;path&gt; with the first extension that exists, or null.</summary>
+    /// <summary>The bytes of the resource at a path (resources/&lt;path&gt;.bytes|.json|.txt), or null.</summary>
     internal static byte[]? LoadBytes(string path)
     {
-        var file = Find(path);
-        if (file == null)
+        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
             return null;
-        try
+        var root = ResourceRootOverride;
+        if (string.IsNullOrEmpty(root))
+            return ResourceStore.LoadBytes(path);
+        foreach (var ext in s_extensions)
         {
-            return File.ReadAllBytes(file);
+            var file = Path.Combine(root, path + ext);
+            if (!File.Exists(file))
+                continue;
+            try
+            {
+                return File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Error("resource read failed: " + path + " (" + e.Message + ")");
+                return null;
+            }
         }
-        catch (IOException e)
-        {
-            Error("resource read failed: " + path + " (" + e.Message + ")");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Error("resource read failed: " + path + " (" + e.Message + ")");
-            return null;
-        }
+        return null;
     }
 
     internal static string? LoadText(string path)
@@ -84,20 +75,6 @@ internal static class DataPlatform
             return null;
         var text = Encoding.UTF8.GetString(bytes);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-    }
-
-    private static string? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
-            return null;
-        var root = ResourceRoot;
-        foreach (var ext in s_extensions)
-        {
-            var file = Path.Combine(root, path + ext);
-            if (File.Exists(file))
-                return file;
-        }
-        return null;
     }
 
     // Preferences and device facts come from the engine.

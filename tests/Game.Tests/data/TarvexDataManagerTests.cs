@@ -92,6 +92,16 @@ public class TarvexDataManagerTests : IDisposable
         string.Join(",", Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal));
 
     [Fact]
+    public void LoadLocalReadsThroughTheResourceStore()
+    {
+        DataPlatform.ResourceRootOverride = null; // the resource folder copied beside the program
+        Device.SystemLanguageOverride = "English";
+        Assert.True(TarvexDataManager.LoadLocal());
+        Assert.True(TarvexDataManager.IsLoaded());
+        Assert.Equal("Cancel", TarvexDataManager.ToLocalize("$strKey_UI_Cancle"));
+    }
+
+    [Fact]
     public void LanguageCodeMapsOnlyExactKorean()
     {
         Assert.Equal(rtDataEnum.TABLE.LanguageKorean, LanguageCode.CodeToTable("Korean"));
