@@ -21,7 +21,7 @@ public partial class ProtocolManager
     /// "Result") is handed to <paramref name="onReply"/> as the failure code <see cref="RPacket.TransferFailureResult"/>
     /// with no content, so the operation always ends and its failure listener, where it has one, is told.
     /// </summary>
-    private static IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
+    private IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
     {
         var record = new WebReplyRecord();
         var manager = PacketManager.Instance;
@@ -75,9 +75,26 @@ public partial class ProtocolManager
             yield break;
         }
         manager.CallPacket(packet, false);
-        yield return manager.Wait();
+        // The wait runs on this component, as every operation's wait does.
+        if (IsActiveAndEnabled)
+        {
+            yield return StartRoutine(manager.Wait());
+        }
+        else
+        {
+            yield return manager.Wait();
+        }
         while (!record.bResult)
         {
+            if (packet.IsTransferEnded && !record.bResult)
+            {
+                // The transfer was stopped with its host before any callback: end as a failed request.
+                record.bHandled = true;
+                record.bResult = true;
+                Log.Warning("Web request " + packet.Action() + " stopped before its reply");
+                onReply(RPacket.TransferFailureResult, null);
+                yield break;
+            }
             yield return null;
         }
     }

@@ -30,7 +30,7 @@ public class WebOperationsTests
         var web = new WebHost();
         var endpoint = StandInWeb.Start(folder);
         RPacket.ServerURL = endpoint.Url;
-        return (web, endpoint, new ProtocolManager());
+        return (web, endpoint, ProtocolManager.Instance!);
     }
 
     [Fact]
@@ -277,7 +277,7 @@ public class WebOperationsTests
             options.Log = lines.Enqueue;
             await using var endpoint = await WebEndpoint.StartAsync(options);
             RPacket.ServerURL = endpoint.Url;
-            var pm = new ProtocolManager();
+            var pm = ProtocolManager.Instance!;
             var a = RegisterAndLogin(web, pm, "s@b.c", "Secret");
             Hashtable? pay = null;
             web.RunToEnd(pm.co_Login("s@b.c", "wrong-password-xyz", _ => { }, _ => { }));
@@ -381,6 +381,25 @@ public class WebOperationsTests
         web.Runner.StopRoutine(routine);
         web.PumpUntil(() => code == 0);
         Assert.NotNull(unrun);
+    }
+
+    [Fact]
+    public async Task An_operation_ends_when_the_manager_running_its_request_goes_away()
+    {
+        using var web = new WebHost();
+        await using var server = await ScriptedHttpServer.StartAsync((_, _) => Task.FromResult<(int, string)?>(null));
+        RPacket.ServerURL = server.Url;
+        var pm = ProtocolManager.Instance!;
+        var fail = 0;
+        var ended = false;
+
+        web.Runner.Run(WebHost.Wrap(pm.co_BankDeposit(1, "k", 10, _ => { }, c => fail = c), () => ended = true));
+        web.PumpUntil(() => !server.Bodies.IsEmpty);
+        Engine.Objects.SceneObject.Destroy(PacketManager.Instance.SceneObject);
+        web.PumpUntil(() => ended);
+
+        Assert.Equal(RPacket.TransferFailureResult, fail);
+        Assert.Equal(0u, RPacket.StackQueryCount);
     }
 
     [Fact]
