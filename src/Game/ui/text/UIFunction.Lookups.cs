@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using TarvexCommon;
 using TarvexCommon.Data;
 using TarvexCommon.Data.Engine;
@@ -79,6 +80,7 @@ public static partial class UIFunction
         }
         catch (FormatException)
         {
+            Log.Warning("Lottery tip text is not a valid format: " + strFormat);
             return strFormat;
         }
     }

@@ -142,6 +142,17 @@ public class UIFunctionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Korean")]
+    [InlineData("English")]
+    public void DayNamesComeFromTheLanguageTable(string language)
+    {
+        UseLanguage(language);
+        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Monday"), UIFunction.GetDayString(DayOfWeekNameType.DOWNT_Monday));
+        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Sunday"), UIFunction.GetDayString(DayOfWeekNameType.DOWNT_Sunday));
+        Assert.Equal("", UIFunction.GetDayString((DayOfWeekNameType)7));
+    }
+
+    [Theory]
     [InlineData("Asia/Seoul", new[] { 0, 6, 12, 18 }, 0)]
     [InlineData("UTC", new[] { 3, 9, 15, 21 }, 15)]
     [InlineData("America/New_York", new[] { 4, 10, 16, 22 }, 10)]

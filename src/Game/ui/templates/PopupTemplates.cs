@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine;
+using Engine.Objects;
+using Engine.Resources;
+using Engine.Widgets;
+
+namespace Matgo;
+
+/// <summary>
+/// The object templates of the framework's own pop-ups (message box, one-line message, loading, web view, debug
+/// text), registered in the resource store under "UI/Popup".
+/// </summary>
+public static class PopupTemplates
+{
+    public const string Folder = "UI/Popup";
+
+    public const int WindowWidth = 600;
+    public const int WindowHeight = 340;
+    const int TitleBarHeight = 64;
+    const int ButtonWidth = 200;
+    const int ButtonHeight = 64;
+
+    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
+    static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
+    static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
+    static readonly Color NoTextColor = Color.White;
+
+    public static void Register()
+    {
+        PopupArt.Register();
+        ResourceStore.RegisterTemplate(Folder + "/UIMessageBox", BuildMessageBox);
+        ResourceStore.RegisterTemplate(Folder + "/UILineMessage", BuildLineMessage);
+        ResourceStore.RegisterTemplate(Folder + "/UILoading", BuildLoading);
+        ResourceStore.RegisterTemplate(Folder + "/UIWebView", BuildWebView);
+        ResourceStore.RegisterTemplate(Folder + "/UIDebugString", BuildDebugString);
+    }
+
+    /// <summary>The pop-up's root: its own camera (drawing the UI layer over what lies below), a panel and the component.</summary>
+    public static T NewPopupRoot<T>(string name, out SceneObject root) where T : UIPopUp, new()
+    {
+        root = new SceneObject(name);
+        int uiLayer = Layers.NameToLayer("UI");
+        var camera = root.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.None;
+        camera.CullingMask = 1 << uiLayer;
+        camera.OrthographicSize = 1f;
+        camera.Depth = PopUpManager.FirstPopupDepth;
+        root.AddComponent<Panel>();
+        var popup = root.AddComponent<T>();
+        popup.m_PopupCamera = camera;
+        return popup;
+    }
+
+    /// <summary>Backdrop size: any screen width, and tall enough for the screen but short of the next camera's view 1,000 units away.</summary>
+    public const int BackScreenWidth = 2560;
+    public const int BackScreenHeight = 900;
+
+    /// <summary>A dimmed full-screen backdrop that also keeps touches from the screens below.</summary>
+    public static Sprite AddBackScreen(SceneObject root, float fAlpha)
+    {
+        var back = AddSprite(root.Transform, "BackScreen", PopupArt.White, Vector2.Zero, BackScreenWidth, BackScreenHeight, 0);
+        back.Color = Color.Black;
+        back.Alpha = fAlpha;
+        back.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(BackScreenWidth, BackScreenHeight, 0);
+        return back;
+    }
+
+    public static Sprite AddSprite(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, int depth)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(pos, 0);
+        var sprite = obj.AddComponent<Sprite>();
+        sprite.AtlasName = PopupArt.AtlasName;
+        sprite.SpriteName = spriteName;
+        sprite.Width = width;
+        sprite.Height = height;
+        sprite.Depth = depth;
+        return sprite;
+    }
+
+    public static Label AddLabel(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth, int maxWidth = 0)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(pos, 0);
+        var label = obj.AddComponent<Label>();
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = TextAlignment.Center;
+        label.Depth = depth;
+        if (maxWidth > 0)
+            label.MaxWidth = maxWidth;
+        return label;
+    }
+
+    /// <summary>A framed window with a title bar; returns the window node that the open and close animations scale.</summary>
+    public static Transform AddWindow(SceneObject root, int width, int height, bool bTitleBar)
+    {
+        var window = new SceneObject("Window");
+        window.Transform.SetParent(root.Transform, false);
+        AddSprite(window.Transform, "Frame", PopupArt.Window, Vector2.Zero, width, height, 1);
+        if (bTitleBar)
+            AddSprite(window.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, height / 2f - TitleBarHeight / 2f - 6), width - 16, TitleBarHeight, 2);
+        return window.Transform;
+    }
+
+    public static Button AddButton(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, Color textColor, out Label label)
+    {
+        var sprite = AddSprite(parent, name, spriteName, pos, width, height, 3);
+        var button = sprite.SceneObject.AddComponent<Button>();
+        sprite.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(width, height, 0);
+        label = AddLabel(sprite.Transform, "Label", new Vector2(0, 2), 26, textColor, 4);
+        return button;
+    }
+
+    public static SceneObject AddExitButton(Transform window, int width, int height, Action onClick)
+    {
+        var sprite = AddSprite(window, "BtnExit", PopupArt.Close, new Vector2(width / 2f - 34, height / 2f - 38), 44, 44, 5);
+        sprite.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(52, 52, 0);
+        sprite.SceneObject.AddComponent<Button>().OnClick += onClick;
+        return sprite.SceneObject;
+    }
+
+    static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
+
+    static SceneObject BuildMessageBox()
+    {
+        var box = NewPopupRoot<UIMessageBox>("UIMessageBox", out var root);
+        box.m_widgetBackScreen = AddBackScreen(root, 0.6f);
+        var window = AddWindow(root, WindowWidth, WindowHeight, true);
+        box.m_transUIPopup = window;
+        float titleY = WindowHeight / 2f - TitleBarHeight / 2f - 6;
+        box.m_labelTitle = AddLabel(window, "Title", new Vector2(0, titleY), 28, TitleColor, 4);
+        box.m_labelTitle.Effect = LabelEffect.Shadow;
+        box.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 12), 24, TextColor, 4, WindowWidth - 80);
+        var yes = AddButton(window, "BtnYes", PopupArt.ButtonYes, new Vector2(-120, -WindowHeight / 2f + 58), ButtonWidth, ButtonHeight, ButtonTextColor, out var yesLabel);
+        yes.OnClick += box.OnClickOK;
+        var no = AddButton(window, "BtnNo", PopupArt.ButtonNo, new Vector2(120, -WindowHeight / 2f + 58), ButtonWidth, ButtonHeight, NoTextColor, out var noLabel);
+        no.OnClick += box.OnClickCancle;
+        box.m_transYes = yes.Transform;
+        box.m_objNo = no.SceneObject;
+        box.m_labelLocalize = [yesLabel, noLabel];
+        box.m_objExit = AddExitButton(window, WindowWidth, WindowHeight, box.OnClickCancle);
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildLineMessage()
+    {
+        const int width = 640, height = 200;
+        var line = NewPopupRoot<UILineMessage>("UILineMessage", out var root);
+        line.m_widgetBackScreen = AddBackScreen(root, 0.45f);
+        var window = AddWindow(root, width, height, false);
+        line.m_transUIPopup = window;
+        line.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 36), 24, TextColor, 4, width - 80);
+        var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -height / 2f + 48), 180, 56, ButtonTextColor, out var okLabel);
+        ok.OnClick += line.OnClickOK;
+        line.m_labelLocalize = [okLabel];
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildLoading()
+    {
+        var loading = NewPopupRoot<UILoading>("UILoading", out var root);
+        loading.m_widgetBackScreen = AddBackScreen(root, 0.35f);
+        var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, Vector2.Zero, 96, 96, 2);
+        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildWebView()
+    {
+        var web = NewPopupRoot<UIWebView>("UIWebView", out var root);
+        // The page fills the screen below the title bar; the bar is the pop-up's own.
+        var back = AddBackScreen(root, 1f);
+        back.Color = Color.FromRgba(0xF4, 0xEE, 0xE2);
+        web.m_widgetBackScreen = back;
+        var bar = AddSprite(root.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, 360 - 85 / 2f), 1400, 85, 2);
+        web.m_labelTitleName = AddLabel(bar.Transform, "Title", Vector2.Zero, 30, TitleColor, 3);
+        web.m_labelTitleName.Effect = LabelEffect.Shadow;
+        web.m_objExit = AddExitButton(root.Transform, 1280, 720, web.Close);
+        web.m_objExit.Transform.LocalPosition = new Vector3(640 - 48, 360 - 85 / 2f, 0);
+        web.m_WebViewObject = root.AddComponent<WebViewObject>();
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildDebugString()
+    {
+        const int width = 900, height = 560;
+        var debug = NewPopupRoot<UIDebugString>("UIDebugString", out var root);
+        debug.m_widgetBackScreen = AddBackScreen(root, 0.5f);
+        var window = AddWindow(root, width, height, false);
+        debug.m_transUIPopup = window;
+        var label = AddLabel(window, "DebugText", new Vector2(0, 0), 20, TextColor, 4, width - 80);
+        label.Alignment = TextAlignment.Left;
+        debug.m_labelDebugString = label;
+        debug.m_objExit = AddExitButton(window, width, height, debug.Close);
+        FinishLayer(root);
+        return root;
+    }
+}
+
+/// <summary>Turns the loading mark on unscaled time, so it spins while the game is paused.</summary>
+public class UILoadingSpinner : Behaviour
+{
+    public float m_fDegreesPerSecond = 300f;
+
+    protected override void Update()
+    {
+        var e = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = new Vector3(e.X, e.Y, e.Z - m_fDegreesPerSecond * Engine.Timing.GameTime.UnscaledDeltaTime);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Resources;
+using Engine.Widgets;
+
+namespace Matgo.Tests.ui.popup;
+
+/// <summary>A bare pop-up whose id comes from its template; counts its sound hooks.</summary>
+public class StackPopup : UIPopUp
+{
+    public UI_ID m_eId = UI_ID.UI_NOTICE;
+    public int m_nCloseSounds;
+    public int m_nOpenCompletes;
+
+    public override UI_ID GetPopUIID() => m_eId;
+
+    public int m_nLocalize;
+
+    public override void SetLocalize() => m_nLocalize++;
+
+    public override void CloseSound() => m_nCloseSounds++;
+
+    public override void OpenAnimationComplete() => m_nOpenCompletes++;
+}
+
+/// <summary>A headless scene with a pop-up manager and the framework's templates plus three bare ones.</summary>
+public sealed class PopupTestScene : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly PopUpManager Manager;
+
+    public static readonly UI_ID[] BareIds = [UI_ID.UI_NOTICE, UI_ID.UI_SHOP, UI_ID.UI_BANK, UI_ID.UI_RANK];
+
+    public PopupTestScene()
+    {
+        PopupTemplates.Register();
+        foreach (var id in BareIds)
+        {
+            var captured = id;
+            ResourceStore.RegisterTemplate("UI/Popup/Test_" + id, () =>
+            {
+                var root = new SceneObject("Test_" + captured);
+                var camera = root.AddComponent<Camera>();
+                var effect = new SceneObject("EffectCamera");
+                effect.Transform.SetParent(root.Transform, false);
+                var popup = root.AddComponent<StackPopup>();
+                popup.m_eId = captured;
+                popup.m_PopupCamera = camera;
+                popup.m_PopupEffectCamera = effect.AddComponent<Camera>();
+                return root;
+            });
+        }
+        ResourceManager.Instance!.InitPopUpUI();
+        var ui = new SceneObject("UI Root");
+        ui.AddComponent<UIRoot>();
+        var managerObj = new SceneObject("PopUpManager");
+        managerObj.Transform.SetParent(ui.Transform, false);
+        Manager = managerObj.AddComponent<PopUpManager>();
+    }
+
+    public StackPopup Open(UI_ID id) => (StackPopup)Manager.OpenPopUpUI(id, false)!;
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Widgets;
+using Matgo.Tests.ui.list;
+using Raylib_cs;
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.ui.screen;
+
+/// <summary>Draws the widget tree of every camera each frame.</summary>
+internal sealed class WidgetFrameRenderer : IFrameRenderer
+{
+    readonly DrawList _list = new();
+    readonly RaylibBackend _backend = new();
+
+    public void Render(int screenWidth, int screenHeight)
+    {
+        DrawListBuilder.Build(_list);
+        _backend.Submit(_list);
+    }
+}
+
+/// <summary>The framework's pop-ups and a long list in a real window, saved to artifacts/screens.</summary>
+[Collection("Window")]
+public class PopupScreensTests
+{
+    static string ScreensFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Matgo.slnx")))
+            dir = dir.Parent;
+        var path = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "screens");
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    static (byte R, byte G, byte B) Pixel(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>How many pixels of a rectangle pass a test.</summary>
+    static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            int n = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (test((c.R, c.G, c.B)))
+                        n++;
+                }
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static string Shot(WindowHost host, string name)
+    {
+        var path = Path.Combine(ScreensFolder(), name + ".png");
+        File.Delete(path);
+        Assert.True(host.TakeScreenshot(path));
+        return path;
+    }
+
+    /// <summary>The lobby-like backdrop the pop-ups open over: felt green with a title.</summary>
+    static SceneObject BuildScene()
+    {
+        int ui = Layers.NameToLayer("UI");
+        var root = new SceneObject("UI Root") { Layer = ui };
+        root.AddComponent<UIRoot>();
+        var camObj = new SceneObject("Camera") { Layer = ui };
+        camObj.Transform.SetParent(root.Transform, false);
+        var cam = camObj.AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
+        cam.CullingMask = 1 << ui;
+        camObj.AddComponent<UICamera>();
+        var title = PopupTemplates.AddLabel(root.Transform, "Title", new Vector2(0, 300), 40, Engine.Color.FromRgba(0xFF, 0xE6, 0x9A), 1);
+        title.Text = "맞고 Matgo";
+        title.SceneObject.Layer = ui;
+        var managerObj = new SceneObject("PopUpManager") { Layer = ui };
+        managerObj.Transform.SetParent(root.Transform, false);
+        managerObj.AddComponent<PopUpManager>();
+        return root;
+    }
+
+    [Fact]
+    public void PopupsAndAScrolledListLookRight()
+    {
+        if (!WindowHost.HasDisplay)
+            return; // ./test runs under xvfb-run; without a display there is nothing to open.
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        try
+        {
+            using var host = new WindowHost("pop-up screens") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+            Assert.True(host.Open());
+            // after the host, whose start resets the engine's statics
+            TarvexDataManager.ResetForTests();
+            DataPlatform.DeleteAll();
+            DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+            DataPlatform.SystemLanguageOverride = "Korean";
+            TarvexDataManager.LoadLocal();
+            PopupTemplates.Register();
+            ResourceManager.Instance!.InitPopUpUI();
+            var root = BuildScene();
+            host.RunFrames(2);
+            var sceneShot = Shot(host, "PopupBackdropScene");
+
+            var box = PopUpManager.OnMessageBox("알림", "한 판 더 하시겠습니까?\\n지금 시작하면 보너스가 있습니다.", null)!;
+            host.RunFrames(20);
+            var boxShot = Shot(host, "MessageBox");
+            Assert.Equal("확인", box.m_labelLocalize[0]!.Text);
+            // the window's cream body at the centre, the dimmed felt in a corner
+            var body = Pixel(boxShot, 420, 400);
+            Assert.True(body.R > 200 && body.G > 190 && body.B > 150, $"window body {body}");
+            // the felt is dimmed evenly, the bottom edge included
+            var corner = Pixel(boxShot, 20, 700);
+            var top = Pixel(boxShot, 20, 20);
+            Assert.True(corner.G < 0x4D && corner.G > 0, $"dimmed backdrop {corner}");
+            Assert.Equal(top, corner);
+            box.OnClickOK();
+            host.RunFrames(20);
+            Assert.False(box.IsOpened());
+
+            var line = PopUpManager.OnLineMessage("선물이 도착했습니다.", null)!;
+            host.RunFrames(20);
+            Shot(host, "LineMessage");
+            line.OnClickOK();
+            host.RunFrames(20);
+
+            PopUpManager.ShowLoading();
+            host.RunFrames(10);
+            var loadingShot = Shot(host, "Loading");
+            Assert.True(CountPixels(loadingShot, 590, 310, 100, 100, c => c.R > 150 && c.G > 120 && c.B < 120) > 100, "spinner dots");
+            PopUpManager.HideLoading();
+            host.RunFrames(2);
+
+            var list = ListFixture.MakeList(root.Transform, ScrollMovement.Vertical, new Vector4(0, 0, 520, 480), 520, 56, ListFixture.RowTemplate(520, 56));
+            list.m_ScrollView!.SceneObject.Transform.LocalPosition = new Vector3(0, -20, 0);
+            list.SceneObject.SetLayerRecursively(Layers.NameToLayer("UI"));
+            int index = 0;
+            float x = 0, y = 216;
+            for (int i = 0; i < 100; i++)
+                list.CreateItem(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0,3}위  플레이어 {0}", i + 1), ref index, ref x, ref y);
+            foreach (var row in list.m_listItem)
+                row.SceneObject.SetLayerRecursively(Layers.NameToLayer("UI"));
+            list.Init();
+            list.SetScrollViewBounds(list.m_ScrollView, 100);
+            host.RunFrames(3);
+            Shot(host, "List");
+            var panel = list.m_ScrollView.Panel!;
+            float before = panel.ClipOffset.Y;
+
+            Input.InjectPointer(new Vector2(640, 500), true);
+            host.RunFrames(1);
+            for (int i = 1; i <= 10; i++)
+            {
+                Input.InjectPointerMove(new Vector2(640, 500 - 30 * i));
+                host.RunFrames(1);
+            }
+            Input.InjectPointer(new Vector2(640, 200), false);
+            host.RunFrames(40);
+            Shot(host, "ListScrolled");
+            Assert.True(panel.ClipOffset.Y < before - 100, $"clip offset {before} -> {panel.ClipOffset.Y}");
+            list.UpdateDrag(true);
+            Device.Quit();
+            host.Close();
+        }
+        finally
+        {
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = null;
+            DataPlatform.SystemLanguageOverride = null;
+        }
+    }
+}
