@@ -152,6 +152,13 @@ public static partial class RUITools
             label.Text = arg.ToString(CultureInfo.InvariantCulture);
     }
 
+    // Money is 64-bit: without this form a long would be shown through the float form and lose digits.
+    public static void SetLabelText(Label? label, long arg)
+    {
+        if (label != null)
+            label.Text = arg.ToString(CultureInfo.InvariantCulture);
+    }
+
     public static void SetLabelText(Label? label, int arg)
     {
         if (label != null)

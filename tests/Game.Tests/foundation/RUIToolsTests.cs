@@ -74,6 +74,8 @@ public sealed class RUIToolsTests : IDisposable
         Assert.Equal("1.5", label.Text);
         RUITools.SetLabelText(label, 1234);
         Assert.Equal("1234", label.Text);
+        RUITools.SetLabelText(label, 123456789012L);
+        Assert.Equal("123456789012", label.Text);
     }
 
     [Fact]
