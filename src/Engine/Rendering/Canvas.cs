@@ -270,7 +270,11 @@ public sealed class Canvas(PixelImage image)
                 for (var r = 0; r < 7; r++)
                     for (var col = 0; col < 5; col++)
                         if (rows[r][col] == '#')
-                            FillRoundRect(pen + col * dot - grow, y + r * dot - grow, dot + grow * 2, dot + grow * 2, dot * 0.3f + grow, c);
+                        {
+                            // Dots overlap a little so strokes read as solid lines.
+                            var g = grow + dot * 0.14f;
+                            FillRoundRect(pen + col * dot - g, y + r * dot - g, dot + g * 2, dot + g * 2, dot * 0.3f + g, c);
+                        }
             }
             pen += 6 * dot;
         }

@@ -47,8 +47,21 @@ public sealed class Font
     public FontMetrics? Metrics { get; }
     public Texture Atlas { get; }
 
-    /// <summary>Installed by the window host; null on headless hosts (glyphs then carry metrics only).</summary>
-    public static IGlyphRasterizer? Rasterizer { get; set; }
+    static IGlyphRasterizer? s_rasterizer;
+
+    /// <summary>Installed by the window host; null on headless hosts (glyphs then carry metrics only). Changing it
+    /// drops the glyphs made so far.</summary>
+    public static IGlyphRasterizer? Rasterizer
+    {
+        get => s_rasterizer;
+        set
+        {
+            if (ReferenceEquals(s_rasterizer, value))
+                return;
+            s_rasterizer = value;
+            s_default?.Reset();
+        }
+    }
 
     static Font? s_default;
     static bool s_searched;

@@ -59,4 +59,31 @@ public sealed class PixelImage
             Buffer.BlockCopy(source.Pixels, (row * source.Width + (x0 - x)) * 4, Pixels, (ty * Width + x0) * 4, (x1 - x0) * 4);
         }
     }
+
+    /// <summary>Draws another image in at (x, y), blending it over these pixels by its alpha.</summary>
+    public void BlitOver(PixelImage source, int x, int y)
+    {
+        for (var row = 0; row < source.Height; row++)
+        {
+            var ty = y + row;
+            if ((uint)ty >= (uint)Height)
+                continue;
+            for (var col = 0; col < source.Width; col++)
+            {
+                var tx = x + col;
+                if ((uint)tx >= (uint)Width)
+                    continue;
+                var s = (row * source.Width + col) * 4;
+                var sa = source.Pixels[s + 3] / 255f;
+                if (sa <= 0)
+                    continue;
+                var d = (ty * Width + tx) * 4;
+                var da = Pixels[d + 3] / 255f;
+                var oa = sa + da * (1 - sa);
+                for (var k = 0; k < 3; k++)
+                    Pixels[d + k] = (byte)((source.Pixels[s + k] * sa + Pixels[d + k] * da * (1 - sa)) / oa + 0.5f);
+                Pixels[d + 3] = (byte)(oa * 255 + 0.5f);
+            }
+        }
+    }
 }

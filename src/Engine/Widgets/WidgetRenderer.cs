@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.Widgets;
+
+/// <summary>
+/// The window's frame renderer: builds the draw list from the cameras and widgets and submits it through the
+/// native back end. Opening a window also installs the glyph rasteriser and allows the audio device.
+/// </summary>
+public sealed class WidgetRenderer : IFrameRenderer
+{
+    readonly RaylibBackend _backend = new();
+    readonly Stopwatch _watch = new();
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls => _backend.LastDrawCalls;
+
+    /// <summary>CPU time of building the last frame's draw list, in milliseconds.</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
+    /// <summary>CPU time of building and submitting the last frame, in milliseconds.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
+    /// <summary>The renderer of the open window, if any.</summary>
+    public static WidgetRenderer? Current { get; private set; }
+
+    /// <summary>Makes every window host draw the widgets unless it is given another renderer.</summary>
+    public static void Install() => WindowHost.RendererFactory ??= () => new WidgetRenderer();
+
+#pragma warning disable CA2255 // The engine's own default renderer must be known before any window opens.
+    [ModuleInitializer]
+    internal static void InstallByDefault() => Install();
+#pragma warning restore CA2255
+
+    public void OnWindowOpened()
+    {
+        Current = this;
+        Font.Rasterizer = new RaylibGlyphRasterizer();
+        AudioDevice.Allowed = true;
+    }
+
+    public void Render(int screenWidth, int screenHeight)
+    {
+        _watch.Restart();
+        DrawListBuilder.Build(DrawList);
+        LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _backend.Submit(DrawList);
+        LastFrameMilliseconds = _watch.Elapsed.TotalMilliseconds;
+    }
+
+    public void OnWindowClosing()
+    {
+        _backend.ReleaseAll();
+        Font.Rasterizer = null;
+        AudioDevice.Close();
+        if (ReferenceEquals(Current, this))
+            Current = null;
+    }
+}

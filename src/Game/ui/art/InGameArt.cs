@@ -1,0 +1,202 @@
+using Engine;
+using Engine.Rendering;
+using static Matgo.ArtKit;
+
+namespace Matgo;
+
+/// <summary>Sprites of the match screen: countdown, markers, gauges, effect words, first-pick suns, missions,
+/// money digits and the result art.</summary>
+public static class InGameArt
+{
+    public static IEnumerable<SpriteAtlas.Entry> All()
+    {
+        var white = Color.White;
+        for (var n = 1; n <= 9; n++)
+            yield return new("Effect_timer_0" + n, Word(Num(n), white, Color.FromHex("B01818"), 7f));
+        yield return new("Effect_timer_ring", Ring(96, Gold, 9));
+        yield return new("Effect_timer_shadow", Circle(96, Color.FromRgba(0, 0, 0, 150)));
+
+        yield return new("Effect_bbuk_01", Badge("PPUK", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 5));
+        yield return new("Effect_bbuk_02", Badge("PPUK 2", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 5));
+        yield return new("Effect_bbuk_03", Badge("PPUK 3", Color.FromHex("FF5A3A"), Color.FromHex("A0201A"), white, 5));
+        yield return new("Effect_bbuk_self", Badge("MY PPUK", Color.FromHex("FFC03A"), Color.FromHex("C0801A"), white, 5));
+        for (var n = 1; n <= 9; n++)
+            yield return new("Effect_go_0" + n, Badge(n + " GO", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("B01818"), 6));
+
+        foreach (var (prefix, max, color) in new[] { ("Go_guage_", 9, Color.FromHex("F0B020")), ("Shake_guage_", 4, Color.FromHex("40A0F0")), ("Triple_guage_", 3, Color.FromHex("F05A3A")) })
+            for (var n = 0; n <= max; n++)
+                yield return new(prefix + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture), Gauge(n, max, color));
+
+        foreach (var m in new[] { 1, 2, 4, 8 })
+            yield return new("Multiple_" + m, Badge("x" + m, Color.FromHex("FF6A6A"), Color.FromHex("B01818"), white, 4));
+
+        for (var month = 1; month <= 12; month++)
+        {
+            yield return new("Sun_yellow_no_month_" + month, Sun(month, Color.FromHex("FFD23A"), Color.FromHex("E08A10")));
+            yield return new("Sun_blue_no_month_" + month, Sun(month, Color.FromHex("6AB8FF"), Color.FromHex("2060C0")));
+        }
+
+        yield return new("Mission_01_text_blue", Badge("CHEONGDAN", Color.FromHex("5A8CFF"), Color.FromHex("2040B0"), white, 3));
+        yield return new("Mission_02_text_red", Badge("HONGDAN", Color.FromHex("FF5A5A"), Color.FromHex("B01818"), white, 3));
+        yield return new("Mission_03_text_green", Badge("CHODAN", Color.FromHex("5AD06A"), Color.FromHex("1A8030"), white, 3));
+        yield return new("Mission_06_text_kwangbak", Badge("GWANG BAK", Color.FromHex("FFD23A"), Color.FromHex("C08010"), Ink, 3));
+        yield return new("Mission_07_text_pibak", Badge("PI BAK", Color.FromHex("C0A080"), Color.FromHex("806040"), white, 3));
+        yield return new("Mission_result_sucess", Stamp("SUCCESS", Color.FromHex("1A9A3A")));
+        yield return new("Mission_result_fail", Stamp("FAIL", Color.FromHex("D0202A")));
+        yield return new("Missino_arrow_yellow_04", Arrow(Color.FromHex("FFD23A")));
+        yield return new("Missino_arrow_blue_04", Arrow(Color.FromHex("5AA8FF")));
+        for (var n = 1; n <= 3; n++)
+            yield return new("Missoin_14_Continue_No_0" + n, Badge("STAGE " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 3));
+
+        yield return new("Ingame_popup_Icon_choice", Icon('?', Color.FromHex("3A8AF0")));
+        yield return new("Ingame_popup_Icon_notice", Icon('!', Color.FromHex("F0A020")));
+        yield return new("Hwatoo_icon_shake", Badge("SHAKE", Color.FromHex("6AD0FF"), Color.FromHex("2080C0"), white, 2, 5, 4, 6));
+        yield return new("Hwatoo_icon_pare_01", Pair(Color.FromHex("4AC060")));
+        yield return new("Hwatoo_icon_pare_02", Pair(Color.FromHex("8A8A8A")));
+
+        // Pictures for the named screen effects, one per effect name.
+        var red = Color.FromHex("E0262B");
+        yield return new("SA_bomb", Burst("BOMB", Color.FromHex("FF8A20"), white));
+        yield return new("SA_jjock", Burst("KISS", Color.FromHex("FF7AB0"), white));
+        yield return new("SA_fuck", Burst("PPUK", Color.FromHex("FFB030"), white));
+        yield return new("SA_ddadak", Burst("TTADAK", Color.FromHex("8AD0FF"), white, 4));
+        yield return new("SA_bi3kwang", Word("BI 3 GWANG", Gold, red, 5));
+        yield return new("SA_3kwang", Word("3 GWANG", Gold, red, 6));
+        yield return new("SA_4kwang", Word("4 GWANG", Gold, red, 6));
+        yield return new("SA_5kwang", Word("5 GWANG", Gold, red, 6));
+        yield return new("SA_godori", Word("GODORI", Color.FromHex("FFF0A0"), Color.FromHex("6A3A10"), 6));
+        yield return new("SA_hongdan", Word("HONGDAN", Color.FromHex("FF5A5A"), white, 6));
+        yield return new("SA_chongdan", Word("CHEONGDAN", Color.FromHex("5A8CFF"), white, 5));
+        yield return new("SA_chodan", Word("CHODAN", Color.FromHex("5AD06A"), white, 6));
+        yield return new("SA_clear", Word("SWEEP", white, Color.FromHex("2060C0"), 6));
+        yield return new("SA_go", Word("GO", Gold, red, 10));
+        yield return new("SA_GoScreen", Flash());
+        yield return new("SA_Stop", Word("STOP", white, red, 10));
+        yield return new("SA_gold", Coin(64));
+        yield return new("SA_goCard", Word("GO", Gold, red, 5));
+        yield return new("Effect_spark", Spark());
+
+        // Money digits of the result and jackpot screens ('a' ten thousand, 'b' hundred million, 'm' money).
+        foreach (var ch in "0123456789")
+            yield return new("Result_num_" + ch, Word(ch.ToString(), Gold, Color.FromHex("7A3A10"), 5));
+        yield return new("Result_num_plus", Word("+", Gold, Color.FromHex("7A3A10"), 5));
+        yield return new("Result_num_minus", Word("-", Color.FromHex("9AC8FF"), Color.FromHex("10305A"), 5));
+        yield return new("Result_num_a", SyllableSprite('만'));
+        yield return new("Result_num_b", SyllableSprite('억'));
+        yield return new("Result_num_m", SyllableSprite('냥'));
+
+        yield return new("Result_win", Banner("WIN", Color.FromHex("FFD23A"), Color.FromHex("D05010")));
+        yield return new("Result_lose", Banner("LOSE", Color.FromHex("9AB0D0"), Color.FromHex("304060")));
+        yield return new("Ingame_table", Felt(128));
+    }
+
+    static PixelImage Ring(int size, Color color, float thickness)
+    {
+        var c = new Canvas(size, size);
+        c.StrokeCircle(size / 2f, size / 2f, size / 2f - thickness / 2 - 1, thickness, color);
+        return c.Image;
+    }
+
+    static PixelImage Gauge(int n, int max, Color color)
+    {
+        const int cell = 16;
+        var c = new Canvas(max * (cell + 4) + 8, cell + 8);
+        c.FillRoundRect(0, 0, c.Width, c.Height, 6, Color.FromRgba(0, 0, 0, 160));
+        for (var i = 0; i < max; i++)
+            c.FillRoundRect(4 + i * (cell + 4), 4, cell, cell, 4, i < n ? color : Color.FromRgba(90, 90, 90));
+        return c.Image;
+    }
+
+    static PixelImage Sun(int month, Color light, Color dark)
+    {
+        var c = new Canvas(64, 64);
+        c.FillStar(32, 32, 31, 24, 12, dark);
+        c.FillCircle(32, 32, 22, light);
+        var t = Num(month);
+        c.BlockTextCentered(t, 32, 32, t.Length > 1 ? 3f : 3.6f, Color.White, dark, 1.2f);
+        return c.Image;
+    }
+
+    static PixelImage Arrow(Color color)
+    {
+        var c = new Canvas(28, 24);
+        c.FillPolygon([new(14, 23), new(1, 8), new(8, 8), new(8, 1), new(20, 1), new(20, 8), new(27, 8)], Ink);
+        c.FillPolygon([new(14, 20), new(4, 10), new(10, 10), new(10, 3), new(18, 3), new(18, 10), new(24, 10)], color);
+        return c.Image;
+    }
+
+    static PixelImage Icon(char symbol, Color color)
+    {
+        var c = new Canvas(64, 64);
+        c.FillCircle(32, 32, 31, Color.White);
+        c.FillCircle(32, 32, 27, color);
+        c.BlockTextCentered(symbol.ToString(), 32, 32, 5, Color.White);
+        return c.Image;
+    }
+
+    static PixelImage Pair(Color color)
+    {
+        var c = new Canvas(36, 36);
+        c.FillRoundRect(2, 6, 18, 26, 3, Ink);
+        c.FillRoundRect(4, 8, 14, 22, 2, color);
+        c.FillRoundRect(14, 2, 18, 26, 3, Ink);
+        c.FillRoundRect(16, 4, 14, 22, 2, Color.Lerp(color, Color.White, 0.35f));
+        return c.Image;
+    }
+
+    static PixelImage Flash()
+    {
+        var c = new Canvas(64, 64);
+        c.FillSdf(0, 0, 64, 64, (x, y) => -1f, (x, y) =>
+        {
+            var d = MathF.Sqrt((x - 32) * (x - 32) + (y - 32) * (y - 32)) / 32f;
+            return new Color(1f, 0.9f, 0.5f, Math.Clamp(1f - d, 0, 1) * 0.8f);
+        });
+        return c.Image;
+    }
+
+    internal static PixelImage Coin(int size)
+    {
+        var c = new Canvas(size, size);
+        var r = size / 2f;
+        c.FillCircle(r, r, r - 1, Color.FromHex("B07810"));
+        c.FillCircle(r, r, r - 4, Gold);
+        c.FillCircle(r, r, r * 0.55f, Color.FromHex("E0A820"));
+        c.FillRect(r - r * 0.18f, r - r * 0.18f, r * 0.36f, r * 0.36f, Color.FromHex("B07810"));
+        return c.Image;
+    }
+
+    static PixelImage Spark()
+    {
+        var c = new Canvas(32, 32);
+        c.FillStar(16, 16, 15, 4, 4, Color.White);
+        c.FillCircle(16, 16, 5, Color.White);
+        return c.Image;
+    }
+
+    static PixelImage SyllableSprite(char s)
+    {
+        var c = new Canvas(44, 54);
+        ArtKit.Syllable(c, s, 6, 6, 32, 42, 7.5f, Color.FromHex("7A3A10"));
+        ArtKit.Syllable(c, s, 6, 6, 32, 42, 4f, Gold);
+        return c.Image;
+    }
+
+    static PixelImage Banner(string text, Color light, Color dark)
+    {
+        var c = new Canvas(360, 140);
+        c.FillStar(180, 70, 70, 50, 16, Color.Lerp(light, Color.White, 0.5f));
+        c.FillRoundRect(10, 40, 340, 60, 20, dark);
+        c.VerticalGradient(14, 44, 332, 52, 16, light, dark);
+        c.BlockTextCentered(text, 180, 70, 6, Color.White, Ink, 2.5f);
+        return c.Image;
+    }
+
+    static PixelImage Felt(int size)
+    {
+        var c = new Canvas(size, size);
+        c.FillRoundRect(0, 0, size, size, 24, Color.FromHex("0E3A22"));
+        c.VerticalGradient(6, 6, size - 12, size - 12, 20, Color.FromHex("2E7A48"), Color.FromHex("1A5A34"));
+        return c.Image;
+    }
+}
