@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, (string What, Func<string[], int> Run)> s_benchmarks = new()
     {
         ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
+        ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
     };
 
     public static int Main(string[] args)

@@ -235,3 +235,61 @@ public class SocketClientConnectTimeoutTests
         }
     }
 }
+
+public class StandInWebAccountsTests
+{
+    static StandInWebAccountsTests() => SocketClient.ConsoleTrace = false;
+
+    [Fact]
+    public async Task TheGameServerAcceptsTheSessionKeyThatTheWebStandInIssued()
+    {
+        var endpoint = Matgo.Tests.net.web.StandInWeb.Start();
+        try
+        {
+            var (uid, key) = endpoint.WithStore(store =>
+            {
+                int id = store.CreateAccount("player@example.com", "pw-123456", "웹손님", "", "player@example.com", "", "1", "device", "ANDROID");
+                return (id, store.NewSessionKey(id));
+            });
+            using var game = new Tools.StandIn.GameServer.StandInGameServer(new Tools.StandIn.GameServer.WebEndpointAccounts(endpoint));
+            game.Start();
+
+            var handler = new RecordingHandler();
+            var client = new SocketClient(handler);
+            bool? connected = null;
+            client.ConnectToServer("127.0.0.1", game.Port, ok => connected = ok);
+            LoopbackGameServer.PumpUntil(() => connected is not null, client);
+            Assert.True(connected);
+            client.SendPK_VERSION();
+            client.SendPK_JOIN(uid, "stale-key", 1, DataConstant.GAME_VERSION);
+            client.SendPK_JOIN(uid, key, 1, DataConstant.GAME_VERSION);
+            client.SendPK_QUICK_START(-1);
+            LoopbackGameServer.PumpUntil(() => handler.Count(E_PACKET_TYPE.PK_ROOM_USERINFO) == 1, client);
+            var joins = handler.Received.Where(r => r.Kind == E_PACKET_TYPE.PK_JOIN).Select(r => ((stSPK_JOIN)r.Record).nResult);
+            Assert.Equal(new[] { 4, 1 }, joins);
+            var seat = (stSPK_ROOM_USERINFO)handler.Received.Last(r => r.Kind == E_PACKET_TYPE.PK_ROOM_USERINFO).Record;
+            Assert.Equal(uid, seat.stUser.nUID);
+            Assert.Equal("웹손님", Utils.ByteToString(seat.stUser.szNick));
+            client.StopClient();
+        }
+        finally
+        {
+            await endpoint.DisposeAsync();
+        }
+    }
+}
+
+public class StandInGameServerIdleTests
+{
+    [Fact]
+    public async Task TheServerStopsByItselfWhenIdle()
+    {
+        using var server = new Tools.StandIn.GameServer.StandInGameServer(new Tools.StandIn.GameServer.JoinKeyList(),
+            new Tools.StandIn.GameServer.GameServerOptions { IdleTimeout = TimeSpan.FromMilliseconds(200) });
+        server.Start();
+        Assert.True(server.IsRunning);
+        var done = await Task.WhenAny(server.Stopped, Task.Delay(5000));
+        Assert.Same(server.Stopped, done);
+        Assert.False(server.IsRunning);
+    }
+}
