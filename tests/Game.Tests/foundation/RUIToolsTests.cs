@@ -215,6 +215,24 @@ public sealed class RUIToolsTests : IDisposable
     }
 
     [Fact]
+    public void InvalidateRebuildsOnlyShownWidgets()
+    {
+        var shown = Make<Sprite>("Shown");
+        var hidden = Make<Sprite>("Hidden");
+        hidden.Alpha = 0f;
+        var below = Make<Label>("Below", shown.Transform);
+        int shownBefore = shown.ChangeCount, hiddenBefore = hidden.ChangeCount, belowBefore = below.ChangeCount;
+        RUITools.Invalidate();
+        Assert.True(shown.ChangeCount > shownBefore);
+        Assert.True(below.ChangeCount > belowBefore);
+        Assert.Equal(hiddenBefore, hidden.ChangeCount);
+
+        int hiddenNow = hidden.ChangeCount;
+        RUITools.Invalidate(hidden.Transform);
+        Assert.True(hidden.ChangeCount > hiddenNow);
+    }
+
+    [Fact]
     public void ClearChildDestroysEveryChild()
     {
         var root = new SceneObject("Root");
