@@ -32,7 +32,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         m_options = options;
         Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
         Store = new WebStore(options);
-        Actions = new WebActions(Store, Codec, options);
+        Actions = new WebActions(Store, Codec, options, () => Url);
     }
 
     public WebEnvelopeCodec Codec { get; }
@@ -46,6 +46,9 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// when a connection drops on the way back; a resend of the same body then gets the stored answer.
     /// </summary>
     public int LoseAnswers { get; set; }
+
+    /// <summary>While set, every request is refused with <see cref="WebActions.UnderMaintenance"/> and nothing changes.</summary>
+    public bool Maintenance { get; set; }
 
     /// <summary>The port bound on 127.0.0.1.</summary>
     public int Port { get; private set; }
@@ -158,7 +161,9 @@ public sealed class WebEndpoint : IAsyncDisposable
             }
             else
             {
-                var content = Actions.Handle(envelope.Action, envelope.Content);
+                var content = Maintenance
+                    ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
+                    : Actions.Handle(envelope.Action, envelope.Content);
                 Log(envelope.Action + " -> Result " + content["Result"]);
                 reply = Codec.EncodeReply(envelope.Action, content);
             }

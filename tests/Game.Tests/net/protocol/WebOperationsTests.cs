@@ -112,7 +112,7 @@ public class WebOperationsTests
         web.RunToEnd(pm.co_ServerInfo(1, ht => server = ht));
 
         Assert.StartsWith("{\"Result\":0, \"SVLIST\":[{\"SID\":1, \"TYPE\":1, \"ENABLE\":1", texts["servers"]);
-        Assert.Contains("\"URL\":\"/notices/1.png\"", texts["images"]);
+        Assert.Contains("\"URL\":\"" + endpoint.Url + "notices/1.png\"", texts["images"]);
         Assert.Contains("\"TITLE\":\"Welcome\"", texts["texts"]);
         Assert.Contains("\"NICK\":\"Ranker\"", texts["top"]);
         Assert.Contains("\"RANK\":{\"RANK\":1, \"UID\":" + account.Uid, texts["week"]);
@@ -230,6 +230,74 @@ public class WebOperationsTests
         web.RunToEnd(pm.co_CheckApproval("ANDROID", again, ht => approved = null, () => refused++));
         Assert.Equal(2, refused);
         Assert.NotNull(approved);
+    }
+
+    [Fact]
+    public async Task Under_maintenance_every_kind_fails_and_every_operation_ends()
+    {
+        var (web, endpoint, pm) = Start();
+        await using var _ = endpoint;
+        using var __ = web;
+        var a = RegisterAndLogin(web, pm, "u@b.c", "Maint");
+        endpoint.Maintenance = true;
+        var successes = 0;
+        var codes = new List<int>();
+        var plainFails = 0;
+
+        web.RunToEnd(pm.co_GetTerms(_ => successes++));
+        web.RunToEnd(pm.co_ServerList(_ => successes++));
+        web.RunToEnd(pm.co_ImageNoticeInfo(_ => successes++));
+        web.RunToEnd(pm.co_TextNoticeInfo(_ => successes++));
+        web.RunToEnd(pm.co_Top3RankingInfo(_ => successes++));
+        web.RunToEnd(pm.co_LastWeekRankingInfo(a.Uid, a.Key, _ => successes++));
+        web.RunToEnd(pm.co_GetRankingReward(_ => successes++));
+        web.RunToEnd(pm.co_Register("n@b.c", "pw", "New", "d", "n", "t", "M", _ => successes++));
+        web.RunToEnd(pm.co_Login("u@b.c", "pw-u@b.c", _ => successes++, codes.Add));
+        web.RunToEnd(pm.co_CheckAccountID("n@b.c", codes.Add));
+        web.RunToEnd(pm.co_BankDeposit(a.Uid, a.Key, 10, _ => successes++, codes.Add));
+        web.RunToEnd(pm.co_CheckApproval("ANDROID", "{}", _ => successes++, () => plainFails++));
+        web.RunToEnd(pm.co_UpdateRegID(a.Uid, a.Key, true, "t"));
+
+        Assert.Equal(0, successes);
+        Assert.Equal(new[] { 9, 9, 9 }, codes);
+        Assert.Equal(1, plainFails);
+        Assert.Equal(1_000_000, endpoint.WithStore(s => s.GetAccount(a.Uid)!.Money));
+    }
+
+    [Fact]
+    public async Task No_password_key_token_or_pay_key_reaches_a_log_line()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<Engine.Diagnostics.LogLevel, string> sink = (_, line) => lines.Enqueue(line);
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            using var web = new WebHost();
+            var options = StandInWeb.Options(StandInWeb.NewFolder());
+            options.Log = lines.Enqueue;
+            await using var endpoint = await WebEndpoint.StartAsync(options);
+            RPacket.ServerURL = endpoint.Url;
+            var pm = new ProtocolManager();
+            var a = RegisterAndLogin(web, pm, "s@b.c", "Secret");
+            Hashtable? pay = null;
+            web.RunToEnd(pm.co_Login("s@b.c", "wrong-password-xyz", _ => { }, _ => { }));
+            web.RunToEnd(pm.co_UpdateRegID(a.Uid, a.Key, true, "push-token-xyz"));
+            web.RunToEnd(pm.co_GetPayKey(a.Uid, a.Key, "gem_3", ht => pay = ht, _ => { }));
+            web.RunToEnd(pm.co_CheckApproval("ANDROID", "not a receipt", _ => { }, () => { }));
+            endpoint.Maintenance = true;
+            web.RunToEnd(pm.co_UserInfo(a.Uid, a.Key, _ => { }));
+            var payKey = ProtocolManager.MakePayKey(a.Uid, a.Key, "gem_3");
+
+            Assert.NotEmpty(lines);
+            foreach (var secret in new[] { "pw-s@b.c", "wrong-password-xyz", a.Key, "push-token-xyz", payKey, pay!.GetText("PAYMENT"), TableJson.ReadTable(pay.GetText("PAYMENT"))!.GetText("KEY") })
+            {
+                Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
     }
 
     [Fact]
