@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, (string What, Func<string[], int> Run)> s_benchmarks = new()
     {
         ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
+        ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
     };
 

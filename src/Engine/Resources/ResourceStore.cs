@@ -20,7 +20,6 @@ public static class ResourceStore
     static readonly HashSet<string> s_loggedMissing = new(StringComparer.Ordinal);
     static readonly List<SpriteAtlas> s_atlases = [];
     static readonly HashSet<string> s_loggedSprites = new(StringComparer.Ordinal);
-    static SceneObject? s_templateHolder;
     static string? s_root;
     static int s_atlasVersion;
 
@@ -66,8 +65,9 @@ public static class ResourceStore
     public static bool HasTemplate(string path) => s_templateBuilders.ContainsKey(Normalize(path));
 
     /// <summary>
-    /// The prototype of a template, built on first use: its root is active but sits under an inactive holder, so
-    /// it neither updates nor draws, while <c>SceneObject.Instantiate(prototype)</c> gives an active copy.
+    /// The prototype of a template, built on first use and kept for the run: it neither updates nor draws nor is
+    /// found, while <c>SceneObject.Instantiate(prototype)</c> gives an active copy. The builder runs once, on an
+    /// active object (its components wake then, before the object becomes a prototype).
     /// </summary>
     public static SceneObject? LoadTemplate(string path)
     {
@@ -79,7 +79,6 @@ public static class ResourceStore
             LogMissing(path);
             return null;
         }
-        var holder = TemplateHolder();
         SceneObject built;
         try
         {
@@ -90,19 +89,9 @@ public static class ResourceStore
             Log.Exception(ex, "building template " + path);
             return null;
         }
-        built.Transform.SetParent(holder.Transform, false);
+        built.MarkAsPrototype();
         s_prototypes[path] = built;
         return built;
-    }
-
-    static SceneObject TemplateHolder()
-    {
-        if (s_templateHolder != null && SceneObject.IsAlive(s_templateHolder))
-            return s_templateHolder;
-        s_templateHolder = new SceneObject("[Templates]");
-        s_templateHolder.SetActive(false);
-        SceneObject.DontDestroyOnLoad(s_templateHolder);
-        return s_templateHolder;
     }
 
     /// <summary>Registers a resource made by code on first use (generated textures, atlases, sounds, texts).</summary>
@@ -157,7 +146,20 @@ public static class ResourceStore
     {
         path = Normalize(path);
         if (typeof(T) == typeof(SceneObject))
+        {
+            if (!s_templateBuilders.ContainsKey(path) && path.StartsWith("UI/Atlas/", StringComparison.Ordinal) && TryLoad<SpriteAtlas>(path) is { } atlasForTemplate)
+            {
+                // An atlas asked for as a template: an object carrying it.
+                var captured = atlasForTemplate;
+                s_templateBuilders[path] = () =>
+                {
+                    var o = new SceneObject(captured.Name);
+                    o.AddComponent<AtlasReference>().Atlas = captured;
+                    return o;
+                };
+            }
             return s_templateBuilders.ContainsKey(path) ? LoadTemplate(path) as T : null;
+        }
         if (s_cache.TryGetValue(path, out var cached))
             return cached as T;
         object? made = null;
@@ -363,6 +365,5 @@ public static class ResourceStore
     public static void ResetPrototypes()
     {
         s_prototypes.Clear();
-        s_templateHolder = null;
     }
 }

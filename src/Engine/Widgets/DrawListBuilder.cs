@@ -37,6 +37,8 @@ public static class DrawListBuilder
     }
 
     static readonly EntryComparer s_comparer = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
+    static readonly Comparison<Entry> s_comparison = s_comparer.Compare;
     static Entry[] s_entries = new Entry[256];
     static int s_count;
     static readonly List<Camera> s_cameras = [];
@@ -146,7 +148,7 @@ public static class DrawListBuilder
                 continue;
             s_count++;
         }
-        Array.Sort(s_entries, 0, s_count, s_comparer);
+        s_entries.AsSpan(0, s_count).Sort(s_comparison);
     }
 
     /// <summary>Fills the order, alpha, transform and clip of a widget; false when it is invisible.</summary>

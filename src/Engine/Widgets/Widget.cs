@@ -29,6 +29,9 @@ public abstract class Widget : Behaviour
     static int s_nextSeq;
 
     internal static List<Widget> Active => s_active;
+
+    /// <summary>Every enabled widget on an active object.</summary>
+    public static IReadOnlyList<Widget> AllActive => s_active;
     [field: NotCopied]
     internal int Seq { get; private set; } = -1;
 

@@ -49,17 +49,22 @@ public class PacketManager : BufferManager
     }
 
     /// <summary>Takes the oldest whole message out into the scratch buffer; false when none is stored.</summary>
-    public bool TakePacket(out ReadOnlySpan<byte> message)
+    public bool TakePacket(out ReadOnlySpan<byte> message) => TakePacket(out _, out message);
+
+    /// <summary>As <see cref="TakePacket(out ReadOnlySpan{byte})"/>, also giving the message's header.</summary>
+    public bool TakePacket(out PACKET_HEADER header, out ReadOnlySpan<byte> message)
     {
         lock (SyncRoot)
         {
-            if (CheckPacket() is not { } header)
+            if (CheckPacket() is not { } h)
             {
+                header = default;
                 message = default;
                 return false;
             }
-            Pop(pPacketTemp, header.sSize, false);
-            message = pPacketTemp.AsSpan(0, header.sSize);
+            Pop(pPacketTemp, h.sSize, false);
+            header = h;
+            message = pPacketTemp.AsSpan(0, h.sSize);
             return true;
         }
     }

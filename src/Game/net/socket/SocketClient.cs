@@ -244,7 +244,7 @@ public partial class SocketClient
     /// <summary>Starts sending the oldest queued message unless a send is in flight; false when not connected.</summary>
     public bool ProcessSend()
     {
-        if (m_Current is not { } conn || !conn.m_Connected || conn.IsClosed)
+        if (m_Current is not { Socket: not null } conn || !conn.m_Connected || conn.IsClosed)
             return false;
         var sender = conn.Sender;
         if (sender.bWorking)
@@ -296,7 +296,7 @@ public partial class SocketClient
     /// </summary>
     public bool ProcessPacket()
     {
-        if (m_PacketManager.CheckPacket() is not { } header)
+        if (!m_PacketManager.TakePacket(out var header, out var message))
         {
             if (m_PacketManager.IsMalformed && !m_bMalformedReported)
                 ReportMalformed();
@@ -304,8 +304,6 @@ public partial class SocketClient
         }
         if (ConsoleTrace)
             Console.WriteLine("처리 메세지: {0}", (E_PACKET_TYPE)header.sType);
-        if (!m_PacketManager.TakePacket(out var message))
-            return false;
         try
         {
             PacketDispatch.Dispatch(m_pProtocol, message);

@@ -103,6 +103,8 @@ public static class CardArt
                 Ribbon(c, Color.FromHex("EE7B6E"), false);
                 break;
         }
+        // The frame again over motifs that run to the edge.
+        c.StrokeRoundRect(0, 0, Width, Height, 9, 4, Border);
         if (kind is Kind.DoublePi or Kind.Gukjin)
             CountBadge(c, "2");
         MonthBadge(c, month, theme);

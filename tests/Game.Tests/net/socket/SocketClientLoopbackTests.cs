@@ -36,7 +36,7 @@ public class SocketClientLoopbackTests
         public void Connect(int port)
         {
             bool? result = null;
-            Client.ConnectToServer("127.0.0.1", port, ok => result = ok);
+            Client.ConnectToServer("localhost", port, ok => result = ok);
             Assert.True(Client.IsConnecting || Client.Connected);
             LoopbackGameServer.PumpUntil(() => result is not null, Client);
             Assert.True(result);

@@ -1,0 +1,106 @@
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.Resources;
+
+namespace Engine.Tests.Resources;
+
+[Collection("Engine")]
+public class ResourceStoreTests
+{
+    sealed class Marker : Behaviour
+    {
+        public int Awakes;
+        public string Note = "";
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void TemplatesAreBuiltOnceAndInstantiateActive()
+    {
+        using var host = new HeadlessHost();
+        var builds = 0;
+        ResourceStore.RegisterTemplate("UI/Popup/TestBox", () =>
+        {
+            builds++;
+            var o = new SceneObject("TestBox");
+            o.AddComponent<Marker>().Note = "made";
+            return o;
+        });
+        var proto = ResourceStore.LoadTemplate("UI/Popup/TestBox");
+        Assert.NotNull(proto);
+        Assert.Same(proto, ResourceStore.Load<SceneObject>("UI/Popup/TestBox"));
+        Assert.Equal(1, builds);
+        Assert.True(proto!.IsPrototype);
+        Assert.False(proto.ActiveInHierarchy);
+        Assert.Null(SceneObject.FindObjectOfType<Marker>());
+
+        var copy = SceneObject.Instantiate(proto);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Equal(proto.GetComponent<Marker>()!.Awakes + 1, copy.GetComponent<Marker>()!.Awakes);
+        Assert.Equal("made", copy.GetComponent<Marker>()!.Note);
+        Assert.Single(ResourceStore.LoadAll<SceneObject>("UI"));
+    }
+
+    [Fact]
+    public void MissingResourcesGiveNullAndLogTheirPathOnce()
+    {
+        using var host = new HeadlessHost();
+        var logs = new List<string>();
+        Log.AddSink((_, m) => logs.Add(m));
+        Assert.Null(ResourceStore.Load<Texture>("UI/Texture/nothing_here"));
+        Assert.Null(ResourceStore.Load<Texture>("UI/Texture/nothing_here"));
+        Assert.Null(ResourceStore.LoadTemplate("UI/none"));
+        Assert.Null(ResourceStore.LoadText("Info/none"));
+        Assert.Single(logs, l => l.Contains("UI/Texture/nothing_here"));
+        Assert.Single(logs, l => l.Contains("UI/none"));
+    }
+
+    [Fact]
+    public void FilesLoadByFolderAndNameAndBadFilesGiveNull()
+    {
+        using var host = new HeadlessHost();
+        var root = Path.Combine(host.DataPath, "res");
+        Directory.CreateDirectory(Path.Combine(root, "Info", "Sub"));
+        Directory.CreateDirectory(Path.Combine(root, "UI", "Texture"));
+        Directory.CreateDirectory(Path.Combine(root, "Sound", "Effect"));
+        File.WriteAllText(Path.Combine(root, "string.json"), "{\"URL\":\"x\"}");
+        File.WriteAllBytes(Path.Combine(root, "Info", "Sub", "data.bytes"), [1, 2, 3]);
+        var img = new PixelImage(3, 2);
+        img.SetPixel(1, 1, 10, 20, 30, 40);
+        File.WriteAllBytes(Path.Combine(root, "UI", "Texture", "notice.png"), PngCodec.Encode(img));
+        File.WriteAllBytes(Path.Combine(root, "UI", "Texture", "broken.png"), [137, 80, 78, 71, 0, 0]);
+        var clip = new SoundSynth(0.1f).Tone(0, 0.1f, 440, 440, 0.5f).ToClip("beep");
+        File.WriteAllBytes(Path.Combine(root, "Sound", "Effect", "beep.wav"), WavCodec.Encode(clip));
+        var old = ResourceStore.Root;
+        ResourceStore.Root = root;
+        try
+        {
+            Assert.Equal("{\"URL\":\"x\"}", ResourceStore.LoadText("string"));
+            Assert.Equal([1, 2, 3], ResourceStore.LoadBytes("Info/Sub/data"));
+            Assert.Single(ResourceStore.LoadAll<TextAsset>("Info"));
+            var tex = ResourceStore.LoadTexture("UI/Texture/notice");
+            Assert.Equal((10, 20, 30, 40), tex!.Image.GetPixel(1, 1));
+            Assert.Null(ResourceStore.LoadTexture("UI/Texture/broken"));
+            var loaded = ResourceStore.LoadAudioClip("Sound/Effect/beep");
+            Assert.Equal(clip.Samples, loaded!.Samples);
+            Assert.Equal("beep", loaded.Name);
+            Assert.Equal(0.1f, loaded.Length, 2);
+        }
+        finally
+        {
+            ResourceStore.Root = old;
+        }
+    }
+
+    [Fact]
+    public void AtlasesAreFoundByNameAndAsTemplates()
+    {
+        using var host = new HeadlessHost();
+        Engine.Tests.Widgets.UiTestScene.RegisterTestAtlas();
+        Assert.True(ResourceStore.TryFindSprite(null, "ring", out var atlas, out var info));
+        Assert.Equal("Test", atlas!.Name);
+        Assert.Equal(32, info!.Width);
+        var template = ResourceStore.Load<SceneObject>("UI/Atlas/Test");
+        Assert.Same(atlas, template!.GetComponent<AtlasReference>()!.Atlas);
+    }
+}
