@@ -16,6 +16,7 @@ public sealed class WebActions
     public const int BadSession = 1;
     public const int Refused = 2;
     public const int BadInput = 3;
+    public const int UnderMaintenance = 9;
     public const int RegisterNickTaken = 3;
     public const int RegisterInvalid = 4;
 

@@ -47,6 +47,9 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// </summary>
     public int LoseAnswers { get; set; }
 
+    /// <summary>While set, every request is refused with <see cref="WebActions.UnderMaintenance"/> and nothing changes.</summary>
+    public bool Maintenance { get; set; }
+
     /// <summary>The port bound on 127.0.0.1.</summary>
     public int Port { get; private set; }
 
@@ -158,7 +161,9 @@ public sealed class WebEndpoint : IAsyncDisposable
             }
             else
             {
-                var content = Actions.Handle(envelope.Action, envelope.Content);
+                var content = Maintenance
+                    ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
+                    : Actions.Handle(envelope.Action, envelope.Content);
                 Log(envelope.Action + " -> Result " + content["Result"]);
                 reply = Codec.EncodeReply(envelope.Action, content);
             }

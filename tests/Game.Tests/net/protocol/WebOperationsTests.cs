@@ -233,6 +233,38 @@ public class WebOperationsTests
     }
 
     [Fact]
+    public async Task Under_maintenance_every_kind_fails_and_every_operation_ends()
+    {
+        var (web, endpoint, pm) = Start();
+        await using var _ = endpoint;
+        using var __ = web;
+        var a = RegisterAndLogin(web, pm, "u@b.c", "Maint");
+        endpoint.Maintenance = true;
+        var successes = 0;
+        var codes = new List<int>();
+        var plainFails = 0;
+
+        web.RunToEnd(pm.co_GetTerms(_ => successes++));
+        web.RunToEnd(pm.co_ServerList(_ => successes++));
+        web.RunToEnd(pm.co_ImageNoticeInfo(_ => successes++));
+        web.RunToEnd(pm.co_TextNoticeInfo(_ => successes++));
+        web.RunToEnd(pm.co_Top3RankingInfo(_ => successes++));
+        web.RunToEnd(pm.co_LastWeekRankingInfo(a.Uid, a.Key, _ => successes++));
+        web.RunToEnd(pm.co_GetRankingReward(_ => successes++));
+        web.RunToEnd(pm.co_Register("n@b.c", "pw", "New", "d", "n", "t", "M", _ => successes++));
+        web.RunToEnd(pm.co_Login("u@b.c", "pw-u@b.c", _ => successes++, codes.Add));
+        web.RunToEnd(pm.co_CheckAccountID("n@b.c", codes.Add));
+        web.RunToEnd(pm.co_BankDeposit(a.Uid, a.Key, 10, _ => successes++, codes.Add));
+        web.RunToEnd(pm.co_CheckApproval("ANDROID", "{}", _ => successes++, () => plainFails++));
+        web.RunToEnd(pm.co_UpdateRegID(a.Uid, a.Key, true, "t"));
+
+        Assert.Equal(0, successes);
+        Assert.Equal(new[] { 9, 9, 9 }, codes);
+        Assert.Equal(1, plainFails);
+        Assert.Equal(1_000_000, endpoint.WithStore(s => s.GetAccount(a.Uid)!.Money));
+    }
+
+    [Fact]
     public void Pay_key_carries_exactly_the_account_and_product()
     {
         var text = AESUtil.AESDecrypt256(ProtocolManager.MakePayKey(42, "k", "gem_5"), AESUtil.defaultKey);
