@@ -27,6 +27,27 @@ internal static class ArtKit
         return c.Image;
     }
 
+    /// <summary>A Korean word in the interface font when it can be drawn here, else the Latin word in block
+    /// letters.</summary>
+    public static PixelImage Say(string korean, string latin, int pixelSize, Color fill, Color outline) =>
+        TextArt.Render(korean, pixelSize, fill, outline, MathF.Max(2f, pixelSize / 12f)) ?? Word(latin, fill, outline, pixelSize / 7f);
+
+    /// <summary>A badge whose text is Korean when the font can be drawn here.</summary>
+    public static PixelImage SayBadge(string korean, string latin, Color top, Color bottom, Color textColor, int pixelSize)
+    {
+        var text = TextArt.Render(korean, pixelSize, textColor, Color.Lerp(bottom, Ink, 0.6f), MathF.Max(1.5f, pixelSize / 14f));
+        if (text == null)
+            return Badge(latin, top, bottom, textColor, pixelSize / 8f);
+        var w = text.Width + 16;
+        var h = text.Height + 6;
+        var c = new Canvas(w, h);
+        var radius = MathF.Min(12, h / 2f);
+        c.FillRoundRect(0, 0, w, h, radius, Color.Lerp(bottom, Ink, 0.5f));
+        c.VerticalGradient(2, 2, w - 4, h - 4, radius - 2, top, bottom);
+        c.Image.BlitOver(text, 8, 3);
+        return c.Image;
+    }
+
     /// <summary>Big outlined text on a transparent ground (effect words).</summary>
     public static PixelImage Word(string text, Color fill, Color outline, float dot = 6f)
     {
@@ -38,25 +59,35 @@ internal static class ArtKit
     }
 
     /// <summary>A burst (star) behind a word, for the card-event effects.</summary>
-    public static PixelImage Burst(string text, Color burst, Color fill, float dot = 5f)
+    public static PixelImage Burst(string korean, string latin, Color burst, Color fill)
     {
-        var tw = Canvas.BlockTextWidth(text, dot);
-        var size = (int)MathF.Max(120, tw + 40);
+        var word = TextArt.Render(korean, korean.Length > 1 ? 46 : 60, fill, Ink, 4f);
+        const float dot = 5f;
+        var tw = word?.Width ?? Canvas.BlockTextWidth(latin, dot);
+        var size = (int)MathF.Max(130, tw + 40);
         var c = new Canvas(size, size);
         c.FillStar(size / 2f, size / 2f, size * 0.48f, size * 0.3f, 12, burst);
         c.FillStar(size / 2f, size / 2f, size * 0.4f, size * 0.26f, 12, Color.Lerp(burst, Color.White, 0.4f));
-        c.BlockTextCentered(text, size / 2f, size / 2f, dot, fill, Ink, dot * 0.45f);
+        if (word != null)
+            c.Image.BlitOver(word, size / 2 - word.Width / 2, size / 2 - word.Height / 2);
+        else
+            c.BlockTextCentered(latin, size / 2f, size / 2f, dot, fill, Ink, dot * 0.45f);
         return c.Image;
     }
 
-    /// <summary>A round stamp with a word, tilted like a seal.</summary>
-    public static PixelImage Stamp(string text, Color color)
+    /// <summary>A round stamp with a word, like a seal.</summary>
+    public static PixelImage Stamp(string korean, string latin, Color color)
     {
         var c = new Canvas(150, 150);
         c.StrokeCircle(75, 75, 66, 8, color);
         c.StrokeCircle(75, 75, 54, 3, color);
-        var dot = MathF.Min(4.5f, 96f / MathF.Max(1, text.Length * 6));
-        c.BlockTextCentered(text, 75, 75, dot, color);
+        if (TextArt.Render(korean, 46, color, Color.Clear, 0, 1.2f) is { } word)
+        {
+            c.Image.BlitOver(word, 75 - word.Width / 2, 75 - word.Height / 2);
+            return c.Image;
+        }
+        var dot = MathF.Min(4.5f, 96f / MathF.Max(1, latin.Length * 6));
+        c.BlockTextCentered(latin, 75, 75, dot, color);
         return c.Image;
     }
 

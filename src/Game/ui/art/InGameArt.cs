@@ -16,12 +16,12 @@ public static class InGameArt
         yield return new("Effect_timer_ring", Ring(96, Gold, 9));
         yield return new("Effect_timer_shadow", Circle(96, Color.FromRgba(0, 0, 0, 150)));
 
-        yield return new("Effect_bbuk_01", Badge("PPUK", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 5));
-        yield return new("Effect_bbuk_02", Badge("PPUK 2", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 5));
-        yield return new("Effect_bbuk_03", Badge("PPUK 3", Color.FromHex("FF5A3A"), Color.FromHex("A0201A"), white, 5));
-        yield return new("Effect_bbuk_self", Badge("MY PPUK", Color.FromHex("FFC03A"), Color.FromHex("C0801A"), white, 5));
+        yield return new("Effect_bbuk_01", SayBadge("뻑", "PPUK", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 44));
+        yield return new("Effect_bbuk_02", SayBadge("2연뻑", "PPUK 2", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 44));
+        yield return new("Effect_bbuk_03", SayBadge("3연뻑", "PPUK 3", Color.FromHex("FF5A3A"), Color.FromHex("A0201A"), white, 44));
+        yield return new("Effect_bbuk_self", SayBadge("자뻑", "MY PPUK", Color.FromHex("FFC03A"), Color.FromHex("C0801A"), white, 44));
         for (var n = 1; n <= 9; n++)
-            yield return new("Effect_go_0" + n, Badge(n + " GO", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("B01818"), 6));
+            yield return new("Effect_go_0" + n, SayBadge(n + "고", n + " GO", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("B01818"), 52));
 
         foreach (var (prefix, max, color) in new[] { ("Go_guage_", 9, Color.FromHex("F0B020")), ("Shake_guage_", 4, Color.FromHex("40A0F0")), ("Triple_guage_", 3, Color.FromHex("F05A3A")) })
             for (var n = 0; n <= max; n++)
@@ -36,44 +36,44 @@ public static class InGameArt
             yield return new("Sun_blue_no_month_" + month, Sun(month, Color.FromHex("6AB8FF"), Color.FromHex("2060C0")));
         }
 
-        yield return new("Mission_01_text_blue", Badge("CHEONGDAN", Color.FromHex("5A8CFF"), Color.FromHex("2040B0"), white, 3));
-        yield return new("Mission_02_text_red", Badge("HONGDAN", Color.FromHex("FF5A5A"), Color.FromHex("B01818"), white, 3));
-        yield return new("Mission_03_text_green", Badge("CHODAN", Color.FromHex("5AD06A"), Color.FromHex("1A8030"), white, 3));
-        yield return new("Mission_06_text_kwangbak", Badge("GWANG BAK", Color.FromHex("FFD23A"), Color.FromHex("C08010"), Ink, 3));
-        yield return new("Mission_07_text_pibak", Badge("PI BAK", Color.FromHex("C0A080"), Color.FromHex("806040"), white, 3));
-        yield return new("Mission_result_sucess", Stamp("SUCCESS", Color.FromHex("1A9A3A")));
-        yield return new("Mission_result_fail", Stamp("FAIL", Color.FromHex("D0202A")));
+        yield return new("Mission_01_text_blue", SayBadge("청단", "CHEONGDAN", Color.FromHex("5A8CFF"), Color.FromHex("2040B0"), white, 26));
+        yield return new("Mission_02_text_red", SayBadge("홍단", "HONGDAN", Color.FromHex("FF5A5A"), Color.FromHex("B01818"), white, 26));
+        yield return new("Mission_03_text_green", SayBadge("초단", "CHODAN", Color.FromHex("5AD06A"), Color.FromHex("1A8030"), white, 26));
+        yield return new("Mission_06_text_kwangbak", SayBadge("광박", "GWANG BAK", Color.FromHex("FFD23A"), Color.FromHex("C08010"), Ink, 26));
+        yield return new("Mission_07_text_pibak", SayBadge("피박", "PI BAK", Color.FromHex("C0A080"), Color.FromHex("806040"), white, 26));
+        yield return new("Mission_result_sucess", Stamp("성공", "SUCCESS", Color.FromHex("1A9A3A")));
+        yield return new("Mission_result_fail", Stamp("실패", "FAIL", Color.FromHex("D0202A")));
         yield return new("Missino_arrow_yellow_04", Arrow(Color.FromHex("FFD23A")));
         yield return new("Missino_arrow_blue_04", Arrow(Color.FromHex("5AA8FF")));
         for (var n = 1; n <= 3; n++)
-            yield return new("Missoin_14_Continue_No_0" + n, Badge("STAGE " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 3));
+            yield return new("Missoin_14_Continue_No_0" + n, SayBadge(n + "단계", "STAGE " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 26));
 
         yield return new("Ingame_popup_Icon_choice", Icon('?', Color.FromHex("3A8AF0")));
         yield return new("Ingame_popup_Icon_notice", Icon('!', Color.FromHex("F0A020")));
-        yield return new("Hwatoo_icon_shake", Badge("SHAKE", Color.FromHex("6AD0FF"), Color.FromHex("2080C0"), white, 2, 5, 4, 6));
+        yield return new("Hwatoo_icon_shake", SayBadge("흔들기", "SHAKE", Color.FromHex("6AD0FF"), Color.FromHex("2080C0"), white, 18));
         yield return new("Hwatoo_icon_pare_01", Pair(Color.FromHex("4AC060")));
         yield return new("Hwatoo_icon_pare_02", Pair(Color.FromHex("8A8A8A")));
 
         // Pictures for the named screen effects, one per effect name.
         var red = Color.FromHex("E0262B");
-        yield return new("SA_bomb", Burst("BOMB", Color.FromHex("FF8A20"), white));
-        yield return new("SA_jjock", Burst("KISS", Color.FromHex("FF7AB0"), white));
-        yield return new("SA_fuck", Burst("PPUK", Color.FromHex("FFB030"), white));
-        yield return new("SA_ddadak", Burst("TTADAK", Color.FromHex("8AD0FF"), white, 4));
-        yield return new("SA_bi3kwang", Word("BI 3 GWANG", Gold, red, 5));
-        yield return new("SA_3kwang", Word("3 GWANG", Gold, red, 6));
-        yield return new("SA_4kwang", Word("4 GWANG", Gold, red, 6));
-        yield return new("SA_5kwang", Word("5 GWANG", Gold, red, 6));
-        yield return new("SA_godori", Word("GODORI", Color.FromHex("FFF0A0"), Color.FromHex("6A3A10"), 6));
-        yield return new("SA_hongdan", Word("HONGDAN", Color.FromHex("FF5A5A"), white, 6));
-        yield return new("SA_chongdan", Word("CHEONGDAN", Color.FromHex("5A8CFF"), white, 5));
-        yield return new("SA_chodan", Word("CHODAN", Color.FromHex("5AD06A"), white, 6));
-        yield return new("SA_clear", Word("SWEEP", white, Color.FromHex("2060C0"), 6));
-        yield return new("SA_go", Word("GO", Gold, red, 10));
+        yield return new("SA_bomb", Burst("폭탄", "BOMB", Color.FromHex("FF8A20"), white));
+        yield return new("SA_jjock", Burst("쪽", "KISS", Color.FromHex("FF7AB0"), white));
+        yield return new("SA_fuck", Burst("뻑", "PPUK", Color.FromHex("FFB030"), white));
+        yield return new("SA_ddadak", Burst("따닥", "TTADAK", Color.FromHex("8AD0FF"), white));
+        yield return new("SA_bi3kwang", Say("비삼광", "BI 3 GWANG", 72, Gold, red));
+        yield return new("SA_3kwang", Say("삼광", "3 GWANG", 72, Gold, red));
+        yield return new("SA_4kwang", Say("사광", "4 GWANG", 72, Gold, red));
+        yield return new("SA_5kwang", Say("오광", "5 GWANG", 72, Gold, red));
+        yield return new("SA_godori", Say("고도리", "GODORI", 72, Color.FromHex("FFF0A0"), Color.FromHex("6A3A10")));
+        yield return new("SA_hongdan", Say("홍단", "HONGDAN", 72, Color.FromHex("FF4A4A"), white));
+        yield return new("SA_chongdan", Say("청단", "CHEONGDAN", 72, Color.FromHex("3A6CFF"), white));
+        yield return new("SA_chodan", Say("초단", "CHODAN", 72, Color.FromHex("2AB04A"), white));
+        yield return new("SA_clear", Say("싹쓸이", "SWEEP", 72, white, Color.FromHex("2060C0")));
+        yield return new("SA_go", Say("고!", "GO", 96, Gold, red));
         yield return new("SA_GoScreen", Flash());
-        yield return new("SA_Stop", Word("STOP", white, red, 10));
+        yield return new("SA_Stop", Say("스톱!", "STOP", 96, white, red));
         yield return new("SA_gold", Coin(64));
-        yield return new("SA_goCard", Word("GO", Gold, red, 5));
+        yield return new("SA_goCard", Say("고", "GO", 40, Gold, red));
         yield return new("Effect_spark", Spark());
 
         // Money digits of the result and jackpot screens ('a' ten thousand, 'b' hundred million, 'm' money).
@@ -85,8 +85,8 @@ public static class InGameArt
         yield return new("Result_num_b", SyllableSprite('억'));
         yield return new("Result_num_m", SyllableSprite('냥'));
 
-        yield return new("Result_win", Banner("WIN", Color.FromHex("FFD23A"), Color.FromHex("D05010")));
-        yield return new("Result_lose", Banner("LOSE", Color.FromHex("9AB0D0"), Color.FromHex("304060")));
+        yield return new("Result_win", Banner("승리", "WIN", Color.FromHex("FFD23A"), Color.FromHex("D05010")));
+        yield return new("Result_lose", Banner("패배", "LOSE", Color.FromHex("9AB0D0"), Color.FromHex("304060")));
         yield return new("Ingame_table", Felt(128));
     }
 
@@ -176,19 +176,24 @@ public static class InGameArt
 
     static PixelImage SyllableSprite(char s)
     {
+        if (TextArt.Render(s.ToString(), 40, Gold, Color.FromHex("7A3A10"), 3.5f) is { } word)
+            return word;
         var c = new Canvas(44, 54);
         ArtKit.Syllable(c, s, 6, 6, 32, 42, 7.5f, Color.FromHex("7A3A10"));
         ArtKit.Syllable(c, s, 6, 6, 32, 42, 4f, Gold);
         return c.Image;
     }
 
-    static PixelImage Banner(string text, Color light, Color dark)
+    static PixelImage Banner(string korean, string latin, Color light, Color dark)
     {
         var c = new Canvas(360, 140);
         c.FillStar(180, 70, 70, 50, 16, Color.Lerp(light, Color.White, 0.5f));
         c.FillRoundRect(10, 40, 340, 60, 20, dark);
         c.VerticalGradient(14, 44, 332, 52, 16, light, dark);
-        c.BlockTextCentered(text, 180, 70, 6, Color.White, Ink, 2.5f);
+        if (TextArt.Render(korean, 52, Color.White, Ink, 3.5f) is { } word)
+            c.Image.BlitOver(word, 180 - word.Width / 2, 70 - word.Height / 2);
+        else
+            c.BlockTextCentered(latin, 180, 70, 6, Color.White, Ink, 2.5f);
         return c.Image;
     }
 
