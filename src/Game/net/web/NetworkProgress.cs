@@ -19,6 +19,9 @@ public class NetworkProgress : Behaviour
 
     private static NetworkProgress? s_instance;
 
+    // A new engine (a new host, a new test) starts without an instance.
+    static NetworkProgress() => Engine.Hosting.EngineState.RegisterReset(static () => s_instance = null);
+
     public Transform? anchorTrans;
     public SceneObject? progressTemplate;
     public SceneObject? progress;

@@ -11,6 +11,9 @@ public class PacketManager : Behaviour
 {
     private static PacketManager? s_instance;
 
+    // A new engine (a new host, a new test) starts without an instance.
+    static PacketManager() => Engine.Hosting.EngineState.RegisterReset(static () => s_instance = null);
+
     public static PacketManager Instance
     {
         get

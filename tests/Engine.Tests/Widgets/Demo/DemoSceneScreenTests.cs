@@ -66,6 +66,10 @@ public class DemoSceneScreenTests
         var white = CountPixels(table, 40, 38, 560, 72, (r, g, b) => r > 230 && g > 230 && b > 230);
         Assert.True(white > 300, "white text pixels: " + white);
         Assert.True(WidgetRenderer.Current!.LastDrawCalls <= 12, "draw calls " + WidgetRenderer.Current.LastDrawCalls);
+        var offscreenPath = Path.Combine(WindowHostTests.ScreensFolder(), "DemoScene_1_table_offscreen.png");
+        Assert.True(WidgetRenderer.Current.RenderOffscreen(offscreenPath));
+        var offscreen = PngCodec.Decode(File.ReadAllBytes(offscreenPath))!;
+        Assert.True(Near(offscreen.GetPixel((int)at.X, (int)at.Y), DemoArt.BackColor), "off-screen card back");
 
         Tap(host, new Vector2(640 - 420, 360 + 180));
         host.RunFrames(5);

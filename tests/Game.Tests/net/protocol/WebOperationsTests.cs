@@ -265,6 +265,42 @@ public class WebOperationsTests
     }
 
     [Fact]
+    public async Task No_password_key_token_or_pay_key_reaches_a_log_line()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<Engine.Diagnostics.LogLevel, string> sink = (_, line) => lines.Enqueue(line);
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            using var web = new WebHost();
+            var options = StandInWeb.Options(StandInWeb.NewFolder());
+            options.Log = lines.Enqueue;
+            await using var endpoint = await WebEndpoint.StartAsync(options);
+            RPacket.ServerURL = endpoint.Url;
+            var pm = new ProtocolManager();
+            var a = RegisterAndLogin(web, pm, "s@b.c", "Secret");
+            Hashtable? pay = null;
+            web.RunToEnd(pm.co_Login("s@b.c", "wrong-password-xyz", _ => { }, _ => { }));
+            web.RunToEnd(pm.co_UpdateRegID(a.Uid, a.Key, true, "push-token-xyz"));
+            web.RunToEnd(pm.co_GetPayKey(a.Uid, a.Key, "gem_3", ht => pay = ht, _ => { }));
+            web.RunToEnd(pm.co_CheckApproval("ANDROID", "not a receipt", _ => { }, () => { }));
+            endpoint.Maintenance = true;
+            web.RunToEnd(pm.co_UserInfo(a.Uid, a.Key, _ => { }));
+            var payKey = ProtocolManager.MakePayKey(a.Uid, a.Key, "gem_3");
+
+            Assert.NotEmpty(lines);
+            foreach (var secret in new[] { "pw-s@b.c", "wrong-password-xyz", a.Key, "push-token-xyz", payKey, pay!.GetText("PAYMENT"), TableJson.ReadTable(pay.GetText("PAYMENT"))!.GetText("KEY") })
+            {
+                Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
     public void Pay_key_carries_exactly_the_account_and_product()
     {
         var text = AESUtil.AESDecrypt256(ProtocolManager.MakePayKey(42, "k", "gem_5"), AESUtil.defaultKey);
