@@ -10,7 +10,7 @@ public static class AllCommand
 
     public static int Run(IReadOnlyList<string> args)
     {
-        var web = new WebOptions { Port = 8090, GameServerPort = GameServerCommand.DefaultPort };
+        var web = new WebOptions { Port = WebOptions.DefaultPort, GameServerPort = GameServerCommand.DefaultPort };
         for (int i = 0; i + 1 < args.Count; i += 2)
         {
             bool ok = true;

@@ -28,8 +28,12 @@ public sealed class WebActions
     private readonly WebOptions m_options;
     private readonly Dictionary<string, Func<JsonObject, JsonObject>> m_dicAction;
 
-    public WebActions(WebStore store, WebEnvelopeCodec codec, WebOptions options)
+    private readonly Func<string> m_baseUrl;
+
+    /// <param name="baseUrl">The endpoint's own address ending in "/", for the notice images it serves.</param>
+    public WebActions(WebStore store, WebEnvelopeCodec codec, WebOptions options, Func<string> baseUrl)
     {
+        m_baseUrl = baseUrl;
         m_store = store;
         m_codec = codec;
         m_options = options;
@@ -166,7 +170,7 @@ public sealed class WebActions
         foreach (var n in m_store.GetNotices(kind))
         {
             list.Add(kind == "image"
-                ? new JsonObject { ["IDX"] = n.Idx, ["URL"] = n.Url, ["LINK"] = n.Link }
+                ? new JsonObject { ["IDX"] = n.Idx, ["URL"] = n.Url.StartsWith('/') ? m_baseUrl() + n.Url.Substring(1) : n.Url, ["LINK"] = n.Link }
                 : new JsonObject { ["IDX"] = n.Idx, ["TITLE"] = n.Title, ["MSG"] = n.Msg });
         }
         return Result(Ok, ("LIST", list));

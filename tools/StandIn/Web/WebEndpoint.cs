@@ -32,7 +32,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         m_options = options;
         Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
         Store = new WebStore(options);
-        Actions = new WebActions(Store, Codec, options);
+        Actions = new WebActions(Store, Codec, options, () => Url);
     }
 
     public WebEnvelopeCodec Codec { get; }

@@ -3,6 +3,9 @@ namespace Tools.StandIn.Web;
 /// <summary>Settings of the local stand-in web endpoint.</summary>
 public sealed class WebOptions
 {
+    /// <summary>The port of the client's default web address (the string table's "URL").</summary>
+    public const int DefaultPort = 7080;
+
     /// <summary>Folder of the SQLite database file; made when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "standin-web");
 

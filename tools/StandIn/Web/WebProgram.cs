@@ -2,12 +2,12 @@ using System.Globalization;
 
 namespace Tools.StandIn.Web;
 
-/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port N] [--data DIR] [--game-host H] [--game-port N].</summary>
+/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port 7080] [--data DIR] [--game-host H] [--game-port N].</summary>
 public static class WebProgram
 {
     public static int Run(string[] args)
     {
-        var options = new WebOptions { Port = 8090 };
+        var options = new WebOptions { Port = WebOptions.DefaultPort };
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])

@@ -112,7 +112,7 @@ public class WebOperationsTests
         web.RunToEnd(pm.co_ServerInfo(1, ht => server = ht));
 
         Assert.StartsWith("{\"Result\":0, \"SVLIST\":[{\"SID\":1, \"TYPE\":1, \"ENABLE\":1", texts["servers"]);
-        Assert.Contains("\"URL\":\"/notices/1.png\"", texts["images"]);
+        Assert.Contains("\"URL\":\"" + endpoint.Url + "notices/1.png\"", texts["images"]);
         Assert.Contains("\"TITLE\":\"Welcome\"", texts["texts"]);
         Assert.Contains("\"NICK\":\"Ranker\"", texts["top"]);
         Assert.Contains("\"RANK\":{\"RANK\":1, \"UID\":" + account.Uid, texts["week"]);
