@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Engine.Objects;
 using Engine.Timing;
 using Key = Engine.Input.Key;
@@ -310,12 +309,5 @@ public sealed class InputField : Behaviour
             return;
         UpdateLabel();
         OnChange?.Invoke(_value);
-    }
-
-    internal static string Mask(string value, char c)
-    {
-        var sb = new StringBuilder(value.Length);
-        sb.Append(c, value.Length);
-        return sb.ToString();
     }
 }

@@ -160,14 +160,30 @@ public class Sprite : Widget
         if ((Flip & SpriteFlip.Vertically) != 0)
             (v0, v1) = (v1, v0);
         float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        if (_info.HasBorder && (_fillAmount >= 1f || FillMode != FillMode.Radial360))
+        {
+            // Bars keep their rounded ends: the sliced shape is cut at the fill.
+            float cx0 = x0, cy0 = y0, cx1 = x1, cy1 = y1;
+            if (_fillAmount < 1f && FillMode == FillMode.Horizontal)
+            {
+                if (FillInvert)
+                    cx0 = x1 - (x1 - x0) * _fillAmount;
+                else
+                    cx1 = x0 + (x1 - x0) * _fillAmount;
+            }
+            else if (_fillAmount < 1f)
+            {
+                if (FillInvert)
+                    cy0 = y1 - (y1 - y0) * _fillAmount;
+                else
+                    cy1 = y0 + (y1 - y0) * _fillAmount;
+            }
+            DrawSliced(ref d, tex, x0, y0, x1, y1, u0, v0, u1, v1, cx0, cy0, cx1, cy1);
+            return;
+        }
         if (_fillAmount < 1f)
         {
             DrawFilled(ref d, tex, x0, y0, x1, y1, u0, v0, u1, v1);
-            return;
-        }
-        if (_info.HasBorder)
-        {
-            DrawSliced(ref d, tex, x0, y0, x1, y1, u0, v0, u1, v1);
             return;
         }
         d.Rect(tex, x0, y0, x1, y1, u0, v0, u1, v1, Color);
@@ -182,7 +198,8 @@ public class Sprite : Widget
         d.Solid(null, r.X + inset, r.Y + inset, r.X + r.Width - inset, r.Y + r.Height - inset, new Color(0.15f, 0f, 0.15f, Color.A));
     }
 
-    void DrawSliced(ref WidgetDrawer d, Texture tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    void DrawSliced(ref WidgetDrawer d, Texture tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1,
+        float cutX0, float cutY0, float cutX1, float cutY1)
     {
         var info = _info!;
         float bl = info.BorderLeft, br = info.BorderRight, bt = info.BorderTop, bb = info.BorderBottom;
@@ -211,9 +228,34 @@ public class Sprite : Widget
         {
             for (var col = 0; col < 3; col++)
             {
-                if (xs[col + 1] <= xs[col] || ys[row] <= ys[row + 1])
+                float qx0 = xs[col], qx1 = xs[col + 1], qy0 = ys[row + 1], qy1 = ys[row];
+                float qu0 = us[col], qu1 = us[col + 1], qv0 = vs[row], qv1 = vs[row + 1];
+                if (qx1 <= qx0 || qy1 <= qy0)
                     continue;
-                d.Rect(tex, xs[col], ys[row + 1], xs[col + 1], ys[row], us[col], vs[row], us[col + 1], vs[row + 1], Color);
+                // Cut to the filled part, moving the texture coordinates with the edges.
+                if (qx0 < cutX0)
+                {
+                    qu0 += (qu1 - qu0) * ((cutX0 - qx0) / (qx1 - qx0));
+                    qx0 = cutX0;
+                }
+                if (qx1 > cutX1)
+                {
+                    qu1 -= (qu1 - qu0) * ((qx1 - cutX1) / (qx1 - qx0));
+                    qx1 = cutX1;
+                }
+                if (qy0 < cutY0)
+                {
+                    qv1 -= (qv1 - qv0) * ((cutY0 - qy0) / (qy1 - qy0));
+                    qy0 = cutY0;
+                }
+                if (qy1 > cutY1)
+                {
+                    qv0 += (qv1 - qv0) * ((qy1 - cutY1) / (qy1 - qy0));
+                    qy1 = cutY1;
+                }
+                if (qx1 <= qx0 || qy1 <= qy0)
+                    continue;
+                d.Rect(tex, qx0, qy0, qx1, qy1, qu0, qv0, qu1, qv1, Color);
             }
         }
     }

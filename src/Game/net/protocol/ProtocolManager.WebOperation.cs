@@ -78,6 +78,15 @@ public partial class ProtocolManager
         yield return manager.Wait();
         while (!record.bResult)
         {
+            if (packet.IsTransferEnded && !record.bResult)
+            {
+                // The transfer was stopped with its host before any callback: end as a failed request.
+                record.bHandled = true;
+                record.bResult = true;
+                Log.Warning("Web request " + packet.Action() + " stopped before its reply");
+                onReply(RPacket.TransferFailureResult, null);
+                yield break;
+            }
             yield return null;
         }
     }

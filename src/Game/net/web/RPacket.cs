@@ -52,6 +52,7 @@ public class RPacket : RObject
     private static long s_lLastMillisecond;
 
     private bool m_bSilent;
+    private bool m_bTransferEnded;
     private volatile bool _isEnd;
     private bool _isError;
     private string _errmsg = "";
@@ -88,6 +89,9 @@ public class RPacket : RObject
 
     public string getRecvPacket() => _recvmsg;
 
+    /// <summary>True once the transfer routine has ended, by a callback or by being stopped with its host.</summary>
+    public bool IsTransferEnded => m_bTransferEnded;
+
     /// <summary>
     /// The transfer routine. The envelope is built once and the same body is posted on every attempt, so the
     /// endpoint can tell a resend from a new request. Failed attempts of an ordinary request are sent again a
@@ -113,6 +117,7 @@ public class RPacket : RObject
         {
             Log.Error("Web request " + Action() + " could not be built: " + exception.Message);
             SafeCallError("Connection failed. " + exception.Message);
+            m_bTransferEnded = true;
             yield break;
         }
 
@@ -189,6 +194,7 @@ public class RPacket : RObject
                 StackQueryCount--;
             }
             transfer?.Cancel();
+            m_bTransferEnded = true;
         }
     }
 

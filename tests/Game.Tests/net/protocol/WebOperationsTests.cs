@@ -384,6 +384,25 @@ public class WebOperationsTests
     }
 
     [Fact]
+    public async Task An_operation_ends_when_the_manager_running_its_request_goes_away()
+    {
+        using var web = new WebHost();
+        await using var server = await ScriptedHttpServer.StartAsync((_, _) => Task.FromResult<(int, string)?>(null));
+        RPacket.ServerURL = server.Url;
+        var pm = new ProtocolManager();
+        var fail = 0;
+        var ended = false;
+
+        web.Runner.Run(WebHost.Wrap(pm.co_BankDeposit(1, "k", 10, _ => { }, c => fail = c), () => ended = true));
+        web.PumpUntil(() => !server.Bodies.IsEmpty);
+        Engine.Objects.SceneObject.Destroy(PacketManager.Instance.SceneObject);
+        web.PumpUntil(() => ended);
+
+        Assert.Equal(RPacket.TransferFailureResult, fail);
+        Assert.Equal(0u, RPacket.StackQueryCount);
+    }
+
+    [Fact]
     public void Amounts_drop_their_fraction_toward_zero()
     {
         Assert.Equal(30000, ProtocolManager.ToWholeMoney(30000.75));

@@ -74,6 +74,106 @@ public class CardTableScreenTests
         host.Close();
     }
 
+    [Fact]
+    public void InterfaceSpritesShowFillsDigitsFramesAndEffects()
+    {
+        if (!WindowHost.HasDisplay)
+            return;
+        using var host = new WindowHost("sprites") { FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        Device.RunInBackground = true;
+        GameArt.Register();
+        var root = new SceneObject("UI Root") { Layer = 5 };
+        root.AddComponent<UIRoot>();
+        var camObj = new SceneObject("Camera") { Layer = 5 };
+        camObj.Transform.SetParent(root.Transform, false);
+        var cam = camObj.AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.BackgroundColor = Color.FromHex("1C5A34");
+
+        T Add<T>(string name, float x, float y, Transform? parent = null) where T : Component, new()
+        {
+            var o = new SceneObject(name) { Layer = 5 };
+            o.Transform.SetParent(parent ?? root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, y, 0);
+            return o.AddComponent<T>();
+        }
+        Sprite Image(string sprite, float x, float y, int w = 0, int h = 0, int depth = 0, Transform? parent = null)
+        {
+            var s = Add<Sprite>(sprite, x, y, parent);
+            s.SpriteName = sprite;
+            s.Depth = depth;
+            if (w > 0)
+            {
+                s.Width = w;
+                s.Height = h;
+            }
+            else
+            {
+                s.MakePixelPerfect();
+            }
+            return s;
+        }
+
+        // A dialog drawn from sliced frames at a size of its own.
+        var frame = Image("Common_popup_bg", -330, 120, 520, 320);
+        Image("Common_title_bar", -330, 255, 480, 56, 1);
+        var title = Add<Label>("Title", -330, 255);
+        title.Text = "알림 · Notice";
+        title.FontSize = 26;
+        title.Depth = 2;
+        var body = Add<Label>("Body", -330, 140);
+        body.Text = "은행에 [D02020]10만[-] 냥을 맡겼습니다.\nDeposit done.";
+        body.FontSize = 22;
+        body.Color = Color.FromHex("3A2A1A");
+        body.Alignment = TextAlignment.Center;
+        body.Depth = 2;
+        Image("Common_button_yellow", -450, 20, 180, 60, 1);
+        Image("Common_button_gray", -210, 20, 180, 60, 1);
+        var ok = Add<Label>("OK", -450, 20);
+        ok.Text = "확인";
+        ok.FontSize = 24;
+        ok.Color = Color.FromHex("5A3A10");
+        ok.Depth = 3;
+
+        // The countdown: ring filling, number, shadow.
+        Image("Effect_timer_shadow", 200, 200, 0, 0, 0);
+        var ring = Image("Effect_timer_ring", 200, 200, 0, 0, 1);
+        ring.FillMode = FillMode.Radial360;
+        ring.FillAmount = 0.7f;
+        Image("Effect_timer_05", 200, 200, 0, 0, 2);
+
+        var money = Add<DigitLabel>("Money", 380, 40);
+        money.SpritePrefix = "Result_num_";
+        money.Text = "+12b3456a7890m";
+        money.Scale = 0.8f;
+        money.Depth = 5;
+        Image("Go_guage_03", 380, -40);
+        Image("Multiple_4", 540, 200);
+        Image("Sun_yellow_no_month_7", 420, 200);
+        Image("Level_icon_5", 460, 280);
+        Image("Avatar_07", 560, 300, 64, 64);
+        Image("SA_go", -330, -180);
+        Image("Effect_go_03", 0, -180);
+        Image("SA_bomb", 250, -200);
+        Image("Mission_01_text_blue", 480, -160);
+        Image("Mission_result_sucess", 480, -270, 100, 100);
+        var gauge = Image("Common_gauge_fill", -80, -300, 300, 24, 1);
+        gauge.FillAmount = 0.4f;
+        Image("Common_gauge_bg", -80, -300, 300, 24);
+        host.RunFrames(3);
+        var path = Path.Combine(ScreensFolder(), "InterfaceSprites.png");
+        Assert.True(host.TakeScreenshot(path));
+        var shot = PngCodec.Decode(File.ReadAllBytes(path))!;
+        // The ring is drawn where its fill reaches (right side, from the top) and missing near the end (upper left).
+        var (r, g, _, _) = shot.GetPixel(640 + 200 + 43, 360 - 200);
+        Assert.True(r > 200 && g > 150, $"ring right {r},{g}");
+        var (r2, _, _, _) = shot.GetPixel(640 + 200 - 31, 360 - 200 - 31);
+        Assert.True(r2 < 150, "ring upper-left should be empty");
+        Assert.True(frame.HasImage);
+        host.Close();
+    }
+
     static string ScreensFolder()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using CorvinSocket;
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Timing;
+using TarvexCommon.Data;
+
+namespace Matgo;
+
+/// <summary>
+/// The one front to the game server and to the offline engine: routes every outgoing match choice by the mode,
+/// pumps the engine each frame and the socket each fixed step, watches the connection while the player is
+/// bound for or in a match, and hands each incoming message to its receiver.
+/// </summary>
+public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtocolHandler
+{
+    public const float PingTimeoutSeconds = 20.0f;
+    public const string TitleSceneName = "Title";
+
+    public SingleModeEngine? m_SingleModeEngine;
+    public SocketClient? m_SocketClient;
+    public float m_fPingTime;
+    public IMatchController? m_GameMode;
+    public ProtocolModeType m_eModeType = ProtocolModeType.PMT_Multi;
+    public WelkonEventListenerTParam<stSPK_VERSION>? OnVersionEvent;
+    public WelkonEventListenerTParam<stSPK_JOIN>? OnJoinEvent;
+    public WelkonEventListenerTParam<stSPK_QUICK_START>? OnQuickStartEvent;
+
+    /// <summary>Makes the offline engine and the socket client, each once.</summary>
+    public void Init()
+    {
+        m_SingleModeEngine ??= new SingleModeEngine(this);
+        m_SocketClient ??= new SocketClient(this);
+    }
+
+    /// <summary>Makes the front over a given engine (tests play a fixed deck through it).</summary>
+    internal void Init(SingleModeEngine engine)
+    {
+        m_SingleModeEngine ??= engine;
+        Init();
+    }
+
+    public void InitEvent()
+    {
+        OnVersionEvent = null;
+        OnJoinEvent = null;
+        OnQuickStartEvent = null;
+    }
+
+    /// <summary>Connects and waits for the outcome (the connect is blocking for the caller); true when connected.</summary>
+    public bool ConnectToServer(string hostName, int hostPort)
+    {
+        m_fPingTime = 0f;
+        if (m_SocketClient == null)
+        {
+            Log.Warning("ConnectToServer before Init");
+            return false;
+        }
+        m_SocketClient.ConnectToServer(hostName, hostPort);
+        var limit = Stopwatch.StartNew();
+        var seconds = m_SocketClient.ConnectTimeoutSeconds + 1f;
+        while (m_SocketClient.IsConnecting && limit.Elapsed.TotalSeconds < seconds)
+            Thread.Sleep(1);
+        return m_SocketClient.Connected;
+    }
+
+    public void DisConnectToSerer()
+    {
+        if (m_SocketClient != null && (m_SocketClient.Connected || m_SocketClient.IsConnecting))
+            m_SocketClient.StopClient();
+        if (m_eModeType == ProtocolModeType.PMT_Multi)
+            LiveController?.AllClearPacketData();
+    }
+
+    public bool IsConnectToServer() => m_SocketClient != null && m_SocketClient.Connected;
+
+    // ---- mode and registration ----
+
+    public void OnInitInGamePlay(IMatchController mode) => m_GameMode = mode;
+
+    public void OnLeaveInGamePlay() => m_GameMode = null;
+
+    public void OnSingleMode() => m_eModeType = ProtocolModeType.PMT_Single;
+
+    public void OnMultiMode() => m_eModeType = ProtocolModeType.PMT_Multi;
+
+    public bool IsSingleGamePlayMode() => m_eModeType == ProtocolModeType.PMT_Single;
+
+    /// <summary>The registered controller; one the engine has destroyed counts as none.</summary>
+    internal IMatchController? LiveController
+    {
+        get
+        {
+            if (m_GameMode is Engine.Objects.Component component && component == null)
+                return null;
+            return m_GameMode;
+        }
+    }
+
+    // ---- room exchange with the offline engine ----
+
+    public void SetMyRoomInfo(stSPK_ROOM_USERINFO myInfo, rtDataChannel? dataChannel) => m_SingleModeEngine?.SetMyRoomInfo(myInfo, dataChannel);
+
+    public stSPK_ROOM_USERINFO GetEnemyRoomInfo() => m_SingleModeEngine?.GetEnemyRoomInfo() ?? new stSPK_ROOM_USERINFO();
+
+    public void OnSingleModePlayEnd() => m_SingleModeEngine?.OnSingleModePlayEnd();
+
+    // ---- frame and fixed step ----
+
+    protected override void Update()
+    {
+        if (m_eModeType == ProtocolModeType.PMT_Single)
+            m_SingleModeEngine?.OnUpdate();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (m_SocketClient == null)
+            return;
+        var player = PlayerGameInfo.Instance;
+        if (player != null && player.GetSceneFromScene() == SceneFromSceneType.SFST_ToIngame && !CheckConnection())
+            CheckPing();
+        // The connect outcome, at most one send started and at most one received message dispatched.
+        m_SocketClient.OnFixedStep();
+    }
+
+    /// <summary>True when the connection's error flag sent the player to the network-error box.</summary>
+    private bool CheckConnection()
+    {
+        if (!m_SocketClient!.ConnectError || NetworkErrorBox.IsMessageBoxOpen())
+            return false;
+        OnNetworkErrorPath();
+        return true;
+    }
+
+    private void CheckPing()
+    {
+        // The step's own length counts, so the limit holds whatever the fixed-step rate.
+        m_fPingTime += GameTime.FixedDeltaTime;
+        if (m_SocketClient!.Connected && m_fPingTime >= PingTimeoutSeconds && !NetworkErrorBox.IsMessageBoxOpen())
+            OnNetworkErrorPath();
+    }
+
+    private void OnNetworkErrorPath()
+    {
+        Log.Warning("Game server connection lost; back to the title");
+        var player = PlayerGameInfo.Instance;
+        if (player != null)
+        {
+            player.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
+            player.SetLoadSceneName("Lobby");
+        }
+        NetworkErrorBox.Open(OnNetworkError);
+    }
+
+    /// <summary>OK of the network-error box: the title runs its start-up again.</summary>
+    public void OnNetworkError() => SceneManager.Load(TitleSceneName);
+
+    protected override void OnDestroyed() => DisConnectToSerer();
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Storage;
+
+namespace Matgo.Tests.net.player;
+
+[Collection("Engine")]
+public sealed class OptionsAndPrefsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void KeysLiveUnderTheDevicePrefix()
+    {
+        var prefix = PlayerGameInfo.Instance!.GetSystemKey();
+        Assert.Equal(prefix + "/TarvexMirboBGMSound", ClientPrefs.ConvertKey(OptionManager.BGMSoundKey));
+        ClientPrefs.SetInt("n", 4);
+        Assert.Equal(4, Preferences.GetInt(prefix + "/n"));
+        Assert.True(ClientPrefs.HasKey("n"));
+        ClientPrefs.DeleteKey("n");
+        Assert.False(ClientPrefs.HasKey("n"));
+    }
+
+    [Fact]
+    public void FlagsReadAnyNonZeroAsTrueAndAbsentAsTheDefault()
+    {
+        Assert.False(ClientPrefs.GetBool("flag"));
+        Assert.True(ClientPrefs.GetBool("flag", true));
+        Preferences.SetInt(ClientPrefs.ConvertKey("flag"), 2);
+        Assert.True(ClientPrefs.GetBool("flag", false));
+        ClientPrefs.SetBool("flag", false);
+        Assert.Equal(0, Preferences.GetInt(ClientPrefs.ConvertKey("flag"), 9));
+    }
+
+    [Fact]
+    public void DatesRoundTripWhateverTheCultureAndOlderCultureTextsStillRead()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            var when = new DateTime(2026, 3, 4, 5, 6, 7, 890, DateTimeKind.Local);
+            CultureInfo.CurrentCulture = new CultureInfo("ko-KR");
+            ClientPrefs.SetDateTime("when", when);
+            CultureInfo.CurrentCulture = new CultureInfo("en-US");
+            Assert.Equal(when, ClientPrefs.GetDateTime("when"));
+            Assert.Equal("2026-03-04T05:06:07.8900000", Preferences.GetString(ClientPrefs.ConvertKey("when"))[..27]);
+
+            Preferences.SetString(ClientPrefs.ConvertKey("old"), when.ToString("G", CultureInfo.CurrentCulture));
+            Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7), ClientPrefs.GetDateTime("old"));
+            Assert.Equal(DateTime.MinValue, ClientPrefs.GetDateTime("absent"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void SwitchesStartOnActOnTheAudioAtOnceAndSurviveARestart()
+    {
+        _host.Dispose();
+        var dataPath = Path.Combine(Path.GetTempPath(), "matgo-options-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var bgm = new List<bool>();
+            var effect = new List<bool>();
+            using (new HeadlessHost(dataPath: dataPath))
+            {
+                OptionManager.s_setBGMSoundPlayActive = bgm.Add;
+                OptionManager.s_setEffectSoundPlayActive = effect.Add;
+                Assert.True(OptionManager.GetBGMSound() && OptionManager.GetEffectSound() && OptionManager.GetUsePush());
+                OptionManager.SetBGMSound(false);
+                OptionManager.SetUsePush(false);
+                Assert.Equal([false], bgm);
+                Assert.Empty(effect);
+            }
+
+            // A restart reads the saved store again: the title's start applies music off, effects on.
+            bgm.Clear();
+            using (new HeadlessHost(dataPath: dataPath))
+            {
+                OptionManager.s_setBGMSoundPlayActive = bgm.Add;
+                OptionManager.s_setEffectSoundPlayActive = effect.Add;
+                OptionManager.InitOptionSetting();
+                Assert.Equal([false], bgm);
+                Assert.Equal([true], effect);
+                Assert.False(OptionManager.GetUsePush());
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataPath, true);
+        }
+    }
+}
