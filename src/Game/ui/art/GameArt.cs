@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Engine.Resources;
 
@@ -6,7 +7,8 @@ namespace Matgo;
 /// <summary>
 /// Registers the game's generated art and sound in the resource store: the atlases "UI/Atlas/Hwatoo" (cards),
 /// "UI/Atlas/InGame" (match screen) and "UI/Atlas/Common" (shared), each drawn on first use, and every sound under
-/// its folder of "Sound". Call once at start-up (again is harmless).
+/// its folder of "Sound". It runs by itself when the game's code is loaded (calling it again is harmless); the
+/// registrations outlive engine resets, the art is drawn on first use and then kept.
 /// </summary>
 public static class GameArt
 {
@@ -15,6 +17,11 @@ public static class GameArt
     public const string CardAtlas = "Hwatoo";
     public const string InGameAtlas = "InGame";
     public const string CommonAtlas = "Common";
+
+#pragma warning disable CA2255 // The game's art must be in the store before any of the game's code asks for it.
+    [ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
 
     public static void Register()
     {

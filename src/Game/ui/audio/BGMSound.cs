@@ -28,7 +28,8 @@ public class BGMSound
         m_objOwner = owner;
         if (m_BGMSource == null)
         {
-            m_BGMSource = owner.GetComponent<AudioSource>() ?? owner.AddComponent<AudioSource>();
+            // A source of its own: the effect channel adds its sources to the same object.
+            m_BGMSource = owner.AddComponent<AudioSource>();
             m_BGMSource.Loop = false;
         }
     }

@@ -26,7 +26,8 @@ public class TestDebug : Behaviour
 
     protected override void Update()
     {
-        float dt = GameTime.DeltaTime;
+        // The real frame time: the rate is what the screen shows, scaled by the game's time scale.
+        float dt = GameTime.UnscaledDeltaTime;
         timeleft -= dt;
         if (dt > 0)
             accum += GameTime.TimeScale / dt;

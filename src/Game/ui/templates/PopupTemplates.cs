@@ -110,6 +110,7 @@ public static class PopupTemplates
         var sprite = AddSprite(parent, name, spriteName, pos, width, height, 3);
         var button = sprite.SceneObject.AddComponent<Button>();
         sprite.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(width, height, 0);
+        sprite.SceneObject.AddComponent<UIClickSound>();
         label = AddLabel(sprite.Transform, "Label", new Vector2(0, 2), 26, textColor, 4);
         return button;
     }
@@ -119,6 +120,7 @@ public static class PopupTemplates
         var sprite = AddSprite(window, "BtnExit", PopupArt.Close, new Vector2(width / 2f - 34, height / 2f - 38), 44, 44, 5);
         sprite.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(52, 52, 0);
         sprite.SceneObject.AddComponent<Button>().OnClick += onClick;
+        sprite.SceneObject.AddComponent<UIClickSound>();
         return sprite.SceneObject;
     }
 
@@ -183,6 +185,7 @@ public static class PopupTemplates
         web.m_labelTitleName.Effect = LabelEffect.Shadow;
         web.m_objExit = AddExitButton(root.Transform, 1280, 720, web.Close);
         web.m_objExit.Transform.LocalPosition = new Vector3(640 - 48, 360 - 85 / 2f, 0);
+        web.m_labelPageAddress = AddLabel(root.Transform, "PageAddress", new Vector2(0, -20), 22, TextColor, 3, 1100);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         FinishLayer(root);
         return root;
@@ -195,8 +198,10 @@ public static class PopupTemplates
         debug.m_widgetBackScreen = AddBackScreen(root, 0.5f);
         var window = AddWindow(root, width, height, false);
         debug.m_transUIPopup = window;
-        var label = AddLabel(window, "DebugText", new Vector2(0, 0), 20, TextColor, 4, width - 80);
+        // a log reads from the top-left corner down
+        var label = AddLabel(window, "DebugText", new Vector2(-width / 2f + 40, height / 2f - 40), 20, TextColor, 4, width - 120);
         label.Alignment = TextAlignment.Left;
+        label.Pivot = Pivot.TopLeft;
         debug.m_labelDebugString = label;
         debug.m_objExit = AddExitButton(window, width, height, debug.Close);
         FinishLayer(root);

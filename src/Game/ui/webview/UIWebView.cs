@@ -6,6 +6,9 @@ public class UIWebView : UIPopUp
     public WebViewObject? m_WebViewObject;
     public Engine.Widgets.Label? m_labelTitleName;
 
+    /// <summary>Where the desktop, which shows pages in the browser, names the page it opened.</summary>
+    public Engine.Widgets.Label? m_labelPageAddress;
+
     static Action<string>? s_IgnorePageMessage;
 
     public override UI_ID GetPopUIID() => UI_ID.UI_WEBVIEW;
@@ -32,6 +35,7 @@ public class UIWebView : UIPopUp
     public virtual void SetInfo(string strURL, string strTitleName)
     {
         RUITools.SetLabelText(m_labelTitleName, strTitleName);
+        RUITools.SetLabelText(m_labelPageAddress, DesktopBrowserWebView.IsWebAddress(strURL) ? strURL : "");
         var view = WebView;
         if (view == null)
             return;

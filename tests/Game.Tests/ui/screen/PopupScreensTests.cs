@@ -148,6 +148,27 @@ public class PopupScreensTests
             line.OnClickOK();
             host.RunFrames(20);
 
+            AndroidKeyManager.MessageApplicationQuit(null);
+            host.RunFrames(20);
+            Shot(host, "QuitQuestion");
+            ((UIMessageBox)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_MESSAGEBOX)!).OnClickCancle();
+            host.RunFrames(20);
+
+            var oldFactory = WebViewObject.BackendFactory;
+            WebViewObject.BackendFactory = () => new Matgo.Tests.ui.webview.ScriptedWebView();
+            var web = (UIWebView)PopUpManager.Instance!.OpenPopUpUI(UI_ID.UI_WEBVIEW, false)!;
+            web.SetInfo("https://example.com/customer-center", "고객센터");
+            host.RunFrames(5);
+            Shot(host, "WebView");
+            web.Close();
+            WebViewObject.BackendFactory = oldFactory;
+            TestDebug.SetDebugString("frame 1: 60.00 FPS");
+            TestDebug.SetDebugString("socket: connected 127.0.0.1:9000");
+            host.RunFrames(20);
+            Shot(host, "DebugString");
+            PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_DEBUG_STRING)!.Close();
+            host.RunFrames(20);
+
             PopUpManager.ShowLoading();
             host.RunFrames(10);
             var loadingShot = Shot(host, "Loading");
