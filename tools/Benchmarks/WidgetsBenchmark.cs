@@ -54,15 +54,10 @@ public static class WidgetsBenchmark
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var frameSw = Stopwatch.StartNew();
-        const int frames = 600;
-        host.RunFrames(frames);
-        var frameMs = frameSw.Elapsed.TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine($"scene: {Cards} cards, {CountLabels()} labels, {Engine.Widgets.Camera.AllCameras.Count} cameras, {Widget.AllActive.Count} widgets");
         Console.WriteLine($"headless draw list: mean {times.Average():0.000} ms, median {times[iterations / 2]:0.000} ms, p99 {times[(int)(iterations * 0.99)]:0.000} ms over {iterations} builds");
         Console.WriteLine($"headless draw list: {list.QuadCount} quads, {list.BatchCount} draw calls, {allocated / (double)iterations:0} bytes allocated per build");
-        Console.WriteLine($"headless whole frame (update + routines, no drawing): {frameMs:0.000} ms");
     }
 
     static void Window(int frames)

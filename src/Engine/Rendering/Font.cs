@@ -107,7 +107,7 @@ public sealed class Font
                     {
                     }
                 }
-                Log.Error("No TrueType font found (install fonts-nanum); text falls back to fixed metrics");
+                Log.Error("No TrueType font found (install fonts-nanum); text falls back to the built-in block letters");
             }
             s_default = new Font("builtin", null);
             return s_default;
@@ -142,7 +142,7 @@ public sealed class Font
     public float Advance(int codepoint, float size)
     {
         if (Metrics == null)
-            return codepoint < 128 ? size * 0.5f : size;
+            return codepoint < 128 ? size * 6f / 9f : size;
         return Metrics.AdvanceUnits(codepoint) * Metrics.ScaleFor(size);
     }
 
@@ -156,6 +156,12 @@ public sealed class Font
     {
         if (_glyphs.TryGetValue(Key(codepoint, pixelSize), out var g))
             return g;
+        if (Metrics == null && codepoint < 128)
+        {
+            g = BlockGlyph(codepoint, pixelSize);
+            _glyphs[Key(codepoint, pixelSize)] = g;
+            return g;
+        }
         if (Rasterizer == null || Metrics == null)
         {
             var adv = Advance(codepoint, pixelSize);
@@ -251,6 +257,24 @@ public sealed class Font
             }
             _glyphs[Key(glyph.Codepoint, pixelSize)] = glyph;
         }
+    }
+
+    // The last resort without any TrueType font: the block letters of the art canvas (Latin, digits, signs).
+    Glyph BlockGlyph(int codepoint, int pixelSize)
+    {
+        var dot = MathF.Max(1f, pixelSize / 9f);
+        var w = (int)MathF.Ceiling(dot * 5) + 2;
+        var h = (int)MathF.Ceiling(dot * 7) + 2;
+        var canvas = new Canvas(w, h);
+        canvas.BlockText(((char)codepoint).ToString(), 1, 1, dot, Color.White);
+        var glyph = new Glyph { Codepoint = codepoint, PixelSize = pixelSize, OffsetY = dot, Width = w, Height = h };
+        if (!_packer.TryPack(w, h, out var x, out var y))
+            return glyph;
+        glyph.AtlasX = x;
+        glyph.AtlasY = y;
+        Atlas.Image.Blit(canvas.Image, x, y);
+        Atlas.MarkChanged();
+        return glyph;
     }
 
     /// <summary>Bumped whenever glyph positions become invalid (atlas rebuilt); labels re-lay out.</summary>

@@ -82,4 +82,19 @@ public class LabelTests
         Assert.Equal(Advance("한글", 30), label.PrintedSize.X, 2);
         Assert.True(label.PrintedSize.X > 40);
     }
+
+    [Fact]
+    public void WithoutAnyFontTheBuiltInLettersStillDraw()
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.Font = new Font("builtin", null);
+        label.FontSize = 18;
+        label.Text = "OK 1";
+        Assert.Equal(4 * 18 * 6f / 9f, label.PrintedSize.X, 2);
+        var list = s.Build();
+        Assert.Equal(3, list.QuadCount);
+        // Real letters from the atlas, not the white block.
+        Assert.True(list.Vertices[0].U > 4f / 2048f);
+    }
 }

@@ -21,7 +21,7 @@ public partial class ProtocolManager
     /// "Result") is handed to <paramref name="onReply"/> as the failure code <see cref="RPacket.TransferFailureResult"/>
     /// with no content, so the operation always ends and its failure listener, where it has one, is told.
     /// </summary>
-    private static IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
+    private IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
     {
         var record = new WebReplyRecord();
         var manager = PacketManager.Instance;
@@ -75,7 +75,15 @@ public partial class ProtocolManager
             yield break;
         }
         manager.CallPacket(packet, false);
-        yield return manager.Wait();
+        // The wait runs on this component, as every operation's wait does.
+        if (IsActiveAndEnabled)
+        {
+            yield return StartRoutine(manager.Wait());
+        }
+        else
+        {
+            yield return manager.Wait();
+        }
         while (!record.bResult)
         {
             if (packet.IsTransferEnded && !record.bResult)

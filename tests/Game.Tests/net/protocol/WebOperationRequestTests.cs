@@ -23,7 +23,7 @@ public class WebOperationRequestTests
             return Task.FromResult<(int, string)?>((200, reply));
         });
         RPacket.ServerURL = server.Url;
-        web.RunToEnd(operation(new ProtocolManager()));
+        web.RunToEnd(operation(ProtocolManager.Instance!));
         var sent = s_codec.DecodeRequest(Assert.Single(server.Bodies));
         return (sent.Action + " " + sent.Content.ToJsonString()).Replace(Device.DeviceUniqueIdentifier, "{device}", StringComparison.Ordinal);
     }

@@ -30,7 +30,7 @@ public class WebOperationsTests
         var web = new WebHost();
         var endpoint = StandInWeb.Start(folder);
         RPacket.ServerURL = endpoint.Url;
-        return (web, endpoint, new ProtocolManager());
+        return (web, endpoint, ProtocolManager.Instance!);
     }
 
     [Fact]
@@ -277,7 +277,7 @@ public class WebOperationsTests
             options.Log = lines.Enqueue;
             await using var endpoint = await WebEndpoint.StartAsync(options);
             RPacket.ServerURL = endpoint.Url;
-            var pm = new ProtocolManager();
+            var pm = ProtocolManager.Instance!;
             var a = RegisterAndLogin(web, pm, "s@b.c", "Secret");
             Hashtable? pay = null;
             web.RunToEnd(pm.co_Login("s@b.c", "wrong-password-xyz", _ => { }, _ => { }));
@@ -389,7 +389,7 @@ public class WebOperationsTests
         using var web = new WebHost();
         await using var server = await ScriptedHttpServer.StartAsync((_, _) => Task.FromResult<(int, string)?>(null));
         RPacket.ServerURL = server.Url;
-        var pm = new ProtocolManager();
+        var pm = ProtocolManager.Instance!;
         var fail = 0;
         var ended = false;
 

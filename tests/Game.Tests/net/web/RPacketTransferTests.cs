@@ -131,6 +131,26 @@ public class RPacketTransferTests
         }
     }
 
+    [Theory]
+    [InlineData(400, 1)]
+    [InlineData(413, 1)]
+    [InlineData(429, 2)]
+    [InlineData(500, 2)]
+    public async Task A_body_the_endpoint_refuses_for_good_is_not_resent(int status, int posts)
+    {
+        using var web = new WebHost();
+        RPacket.MaxResendCount = 1;
+        await using var server = await Serve((_, _) => (status, "no"));
+        RPacket.ServerURL = server.Url;
+        var outcome = new Outcome();
+
+        Send(web, outcome);
+        web.PumpUntil(() => outcome.Ended);
+
+        Assert.Equal(new[] { RPacket.ConnectionFailedMessage }, outcome.Errors);
+        Assert.Equal(posts, server.Bodies.Count);
+    }
+
     [Fact]
     public async Task An_endpoint_that_comes_back_is_answered_normally()
     {
