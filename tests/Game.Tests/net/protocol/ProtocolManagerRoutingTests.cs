@@ -190,4 +190,17 @@ public sealed class ProtocolManagerRoutingTests : IDisposable
         Assert.Equal(1, controller.ClearCount);
         Assert.False(_front.IsConnectToServer());
     }
+
+    [Fact]
+    public void WhereNoPopUpCanShowTheBoxALostConnectionStillLeadsToTheTitle()
+    {
+        var titles = 0;
+        Engine.Scenes.SceneManager.Register("Title", () => titles++);
+        PlayerGameInfo.Instance!.SetSceneFromScene(SceneFromSceneType.SFST_ToIngame);
+        _front.m_SocketClient!.AttachWithoutSocket();
+        _front.m_SocketClient.OnConnectError();
+        _host.RunSeconds(0.1f);
+        Assert.Equal(1, titles);
+        Assert.Equal(SceneFromSceneType.SFST_ToLobby, PlayerGameInfo.Instance!.GetSceneFromScene());
+    }
 }
