@@ -86,27 +86,48 @@ public sealed class RaylibBackend
     }
 
     /// <summary>Saves the current back buffer as PNG (call after drawing, before the buffers swap).</summary>
-    public static unsafe bool SaveScreen(string path)
+    public static bool SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (image.Data == null || image.Width <= 0)
-                return false;
-            var copy = Raylib.ImageCopy(image);
+            return SaveImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Writes a native image as PNG (the image stays loaded); false, logged, when that fails.</summary>
+    public static unsafe bool SaveImage(Image image, string path)
+    {
+        if (image.Data == null || image.Width <= 0)
+            return false;
+        var copy = Raylib.ImageCopy(image);
+        byte[] pixels;
+        try
+        {
             Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new byte[copy.Width * copy.Height * 4];
+            pixels = new byte[copy.Width * copy.Height * 4];
             Marshal.Copy((nint)copy.Data, pixels, 0, pixels.Length);
+        }
+        finally
+        {
             Raylib.UnloadImage(copy);
+        }
+        try
+        {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
             File.WriteAllBytes(path, PngCodec.Encode(new PixelImage(image.Width, image.Height, pixels)));
             return true;
         }
-        finally
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            Diagnostics.Log.Error("image could not be saved: " + ex.Message);
+            return false;
         }
     }
 }

@@ -39,10 +39,7 @@ internal static class RoutineScheduler
     {
         if (!r.IsRunning)
             return;
-        r.IsRunning = false;
-        if (r._owner is not null)
-            r._owner._routineCount--;
-        s_routines.Remove(r);
+        Finish(r);
         // A routine stopping itself is disposed when its current step returns.
         if (!r._stepping)
             DisposeAll(r);

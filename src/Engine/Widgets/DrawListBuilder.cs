@@ -21,24 +21,22 @@ public static class DrawListBuilder
         public float Cx0, Cy0, Cx1, Cy1;
     }
 
-    sealed class EntryComparer : IComparer<Entry>
+    /// <summary>The draw order within a camera: panels by depth, then widgets by depth, ties in creation order.
+    /// Touch picks the front-most collider by the same order.</summary>
+    internal static int CompareOrder(in Entry a, in Entry b)
     {
-        public int Compare(Entry x, Entry y)
-        {
-            var c = x.PanelDepth.CompareTo(y.PanelDepth);
-            if (c != 0)
-                return c;
-            c = x.PanelSeq.CompareTo(y.PanelSeq);
-            if (c != 0)
-                return c;
-            c = x.Depth.CompareTo(y.Depth);
-            return c != 0 ? c : x.Seq.CompareTo(y.Seq);
-        }
+        var c = a.PanelDepth.CompareTo(b.PanelDepth);
+        if (c != 0)
+            return c;
+        c = a.PanelSeq.CompareTo(b.PanelSeq);
+        if (c != 0)
+            return c;
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
-    static readonly EntryComparer s_comparer = new();
-    // A cached delegate: sorting through an IComparer would wrap it in a new delegate on every call.
-    static readonly Comparison<Entry> s_comparison = s_comparer.Compare;
+    // A cached delegate: a method group passed to Sort would make a new delegate on every call.
+    static readonly Comparison<Entry> s_comparison = static (x, y) => CompareOrder(x, y);
     static Entry[] s_entries = new Entry[256];
     static int s_count;
     static readonly List<Camera> s_cameras = [];

@@ -191,7 +191,7 @@ public sealed class UICamera : Behaviour
                 if (!col.ContainsWorld(world) || !InsideClips(col.Transform, world))
                     continue;
                 var key = OrderKey(col);
-                if (best == null || Compare(key, bestKey) > 0)
+                if (best == null || DrawListBuilder.CompareOrder(key, bestKey) > 0)
                 {
                     best = col;
                     bestKey = key;
@@ -237,18 +237,6 @@ public sealed class UICamera : Behaviour
             }
         }
         return key;
-    }
-
-    static int Compare(in DrawListBuilder.Entry a, in DrawListBuilder.Entry b)
-    {
-        var c = a.PanelDepth.CompareTo(b.PanelDepth);
-        if (c != 0)
-            return c;
-        c = a.PanelSeq.CompareTo(b.PanelSeq);
-        if (c != 0)
-            return c;
-        c = a.Depth.CompareTo(b.Depth);
-        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
     internal static void ResetStatics()

@@ -58,7 +58,7 @@ public sealed class WidgetRenderer : IFrameRenderer
     /// Draws the current scene into an off-screen texture of the window's size and saves it as PNG (call between
     /// frames while the window is open); false when that fails.
     /// </summary>
-    public unsafe bool RenderOffscreen(string pngPath)
+    public bool RenderOffscreen(string pngPath)
     {
         int w = Math.Max(1, Platform.Device.ScreenWidth), h = Math.Max(1, Platform.Device.ScreenHeight);
         var target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
@@ -74,24 +74,12 @@ public sealed class WidgetRenderer : IFrameRenderer
             {
                 // Render textures come out upside down.
                 Raylib_cs.Raylib.ImageFlipVertical(ref image);
-                Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
-                var pixels = new byte[image.Width * image.Height * 4];
-                System.Runtime.InteropServices.Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
-                var dir = Path.GetDirectoryName(Path.GetFullPath(pngPath));
-                if (!string.IsNullOrEmpty(dir))
-                    Directory.CreateDirectory(dir);
-                File.WriteAllBytes(pngPath, PngCodec.Encode(new PixelImage(image.Width, image.Height, pixels)));
-                return true;
+                return RaylibBackend.SaveImage(image, pngPath);
             }
             finally
             {
                 Raylib_cs.Raylib.UnloadImage(image);
             }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Diagnostics.Log.Error("off-screen render could not be saved: " + ex.Message);
-            return false;
         }
         finally
         {
