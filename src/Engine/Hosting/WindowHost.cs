@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Objects;
@@ -14,7 +15,7 @@ namespace Engine.Hosting;
 /// says so and gives up. Escape is the device's back key; the close button quits through the quit path;
 /// minimising the window (or losing focus unless <see cref="Device.RunInBackground"/>) pauses the application.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed partial class WindowHost : IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -45,17 +46,50 @@ public sealed class WindowHost : IDisposable
     /// <summary>Made when a host opens without a renderer (the widget layer sets it).</summary>
     public static Func<IFrameRenderer>? RendererFactory { get; set; }
 
-    /// <summary>True when a display is there to open a window on.</summary>
+    /// <summary>True when a display is there to open a window on (an X display must also accept a connection).</summary>
     public static bool HasDisplay
     {
         get
         {
             if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
                 return true;
-            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-                   !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            var x = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(x))
+                return XDisplayAnswers(x);
+            return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         }
     }
+
+    private static string? s_probedDisplay;
+    private static bool s_probedAnswer;
+
+    // The native library crashes the process when its display does not answer, so ask the X library first.
+    private static bool XDisplayAnswers(string display)
+    {
+        if (s_probedDisplay == display)
+            return s_probedAnswer;
+        bool answers;
+        try
+        {
+            var connection = XOpenDisplay(display);
+            answers = connection != IntPtr.Zero;
+            if (answers)
+                XCloseDisplay(connection);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            answers = false;
+        }
+        s_probedDisplay = display;
+        s_probedAnswer = answers;
+        return answers;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 
     public int Width { get; }
 
@@ -78,7 +112,10 @@ public sealed class WindowHost : IDisposable
             return true;
         if (!HasDisplay)
         {
-            Console.Error.WriteLine("Matgo needs a display to open its window: set DISPLAY (or run it under xvfb-run).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            Console.Error.WriteLine(string.IsNullOrEmpty(display)
+                ? "Matgo needs a display to open its window: set DISPLAY (or run it under xvfb-run)."
+                : "Matgo cannot reach the display \"" + display + "\": check DISPLAY (or run it under xvfb-run).");
             return false;
         }
         EngineState.Reset(deterministicClock: false, _dataPath);

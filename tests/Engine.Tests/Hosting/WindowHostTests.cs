@@ -70,4 +70,25 @@ public class WindowHostTests
         host.Close();
         Assert.True(probe == null);
     }
+
+    [Fact]
+    public void AnUnreachableDisplayIsNoDisplayAndTheWindowStaysClosed()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            // No X server listens on this number: the native library would crash the process trying it.
+            Environment.SetEnvironmentVariable("DISPLAY", ":4093");
+            Assert.False(WindowHost.HasDisplay);
+            using var host = new WindowHost("no display");
+            Assert.False(host.Open());
+            Assert.False(host.IsOpen);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
 }
