@@ -10,7 +10,7 @@ public class RPacketTransferTests
 {
     private static readonly WebEnvelopeCodec s_codec = new WebEnvelopeCodec(AESUtil.defaultKey, RPacket.MD5_CRYPTO);
 
-    private const string GoodReply = "{\"Action\":\"GetTerms\", \"Content\":{\"Result\":0, \"Version\":3}, \"Millisecond\":1000, \"ResponseDate\":\"2030-01-01 00:00:00\"}";
+    private const string GoodReply = "{\"Action\":\"GetTerms\", \"Content\":{\"Result\":0, \"Version\":3}, \"Millisecond\":1000, \"ResponseDate\":\"2099-01-01 00:00:00\"}";
 
     private sealed class Probe : RPacket
     {
