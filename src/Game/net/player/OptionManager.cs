@@ -7,17 +7,6 @@ public static class OptionManager
     public const string EffectSoundKey = "TarvexMirboEffectSound";
     public const string UsePushKey = "TarvexMirboUsePush";
 
-    // SEAM: the audio manager is not on main yet. Until it lands the two sound switches go to these hooks; then
-    // they become AudioManager.SetBGMSoundPlayActive and SetEffectSoundPlayActive.
-    public static Action<bool>? s_setBGMSoundPlayActive;
-    public static Action<bool>? s_setEffectSoundPlayActive;
-
-    static OptionManager() => Engine.Hosting.EngineState.RegisterReset(() =>
-    {
-        s_setBGMSoundPlayActive = null;
-        s_setEffectSoundPlayActive = null;
-    });
-
     public static bool GetBGMSound() => ClientPrefs.GetBool(BGMSoundKey, true);
 
     public static bool GetEffectSound() => ClientPrefs.GetBool(EffectSoundKey, true);
@@ -27,20 +16,20 @@ public static class OptionManager
     public static void SetBGMSound(bool bActive)
     {
         ClientPrefs.SetBool(BGMSoundKey, bActive);
-        s_setBGMSoundPlayActive?.Invoke(bActive);
+        AudioManager.Instance?.SetBGMSoundPlayActive(bActive);
     }
 
     public static void SetEffectSound(bool bActive)
     {
         ClientPrefs.SetBool(EffectSoundKey, bActive);
-        s_setEffectSoundPlayActive?.Invoke(bActive);
+        AudioManager.Instance?.SetEffectSoundPlayActive(bActive);
     }
 
     public static void SetUsePush(bool bActive) => ClientPrefs.SetBool(UsePushKey, bActive);
 
     public static void InitOptionSetting()
     {
-        s_setBGMSoundPlayActive?.Invoke(GetBGMSound());
-        s_setEffectSoundPlayActive?.Invoke(GetEffectSound());
+        AudioManager.Instance?.SetBGMSoundPlayActive(GetBGMSound());
+        AudioManager.Instance?.SetEffectSoundPlayActive(GetEffectSound());
     }
 }

@@ -54,5 +54,5 @@ public partial class TarvexGameSystem
     }
 
     /// <summary>OK of the network-error box: load the title.</summary>
-    public void OnGotoTitle() => SceneManager.Load(ProtocolManager.TitleSceneName);
+    public void OnGotoTitle(UIMessageBox box) => SceneManager.Load(ProtocolManager.TitleSceneName);
 }

@@ -1,29 +1,29 @@
+using Engine.Diagnostics;
+
 namespace Matgo;
 
 /// <summary>
-/// The network-error box that the connection watchdog and the pause policy open: the message box check and the
-/// box itself, whose OK is the only way out (no close button, no back key).
+/// The network-error box that the connection watchdog and the pause policy open: OK is its only way out (no
+/// close button, and the back key cannot dismiss it, or the player would stay on a dead match screen).
 /// </summary>
 public static class NetworkErrorBox
 {
-    public const string TitleKey = "$strKey_UI_Warning";
     public const string TextKey = "$strKey_UI_Message_Network_Error";
 
-    // SEAM: the pop-up framework is not on main yet. Until it lands, the box goes to this stand-in, which tests
-    // (and the app) set; with the framework in place these two calls become PopUpManager's.
-    public interface IBackend
+    public static bool IsMessageBoxOpen() => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) ?? false;
+
+    /// <summary>Opens the box; where the scene has no pop-ups to show it, OK's action runs at once.</summary>
+    public static UIMessageBox? Open(WelkonEventListenerTParam<UIMessageBox> onOK)
     {
-        bool IsMessageBoxOpen();
-
-        void OpenErrorBox(string strTitle, string strText, Action onOK);
+        var box = PopUpManager.OnErrorMessage(TarvexDataManager.ToLocalize(TextKey), onOK);
+        if (box == null)
+        {
+            Log.Error("The network-error box cannot open here; going on as if OK was chosen");
+            onOK(null!);
+            return null;
+        }
+        box.SetExitActive(false);
+        box.SetDisableAndroidKey(true);
+        return box;
     }
-
-    public static IBackend? Backend;
-
-    static NetworkErrorBox() => Engine.Hosting.EngineState.RegisterReset(() => Backend = null);
-
-    public static bool IsMessageBoxOpen() => Backend?.IsMessageBoxOpen() ?? false;
-
-    public static void Open(Action onOK) =>
-        Backend?.OpenErrorBox(TarvexDataManager.ToLocalize(TitleKey), TarvexDataManager.ToLocalize(TextKey), onOK);
 }

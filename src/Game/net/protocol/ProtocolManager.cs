@@ -150,11 +150,14 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
             player.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
             player.SetLoadSceneName("Lobby");
         }
-        NetworkErrorBox.Open(OnNetworkError);
+        s_onNetworkError ??= OnNetworkError;
+        NetworkErrorBox.Open(s_onNetworkError);
     }
 
+    private static WelkonEventListenerTParam<UIMessageBox>? s_onNetworkError;
+
     /// <summary>OK of the network-error box: the title runs its start-up again.</summary>
-    public void OnNetworkError() => SceneManager.Load(TitleSceneName);
+    public static void OnNetworkError(UIMessageBox box) => SceneManager.Load(TitleSceneName);
 
     protected override void OnDestroyed() => DisConnectToSerer();
 }

@@ -80,6 +80,9 @@ public abstract class UIPopUp : UIWindowBase
         if (m_OnClose == null)
             m_OnClose = eventClose;
         m_PopupAnimator = GetComponent<ClipAnimation>();
+        // like the scale and move routines, the open and close clips run on unscaled time
+        if (m_PopupAnimator != null)
+            m_PopupAnimator.IgnoreTimeScale = true;
     }
 
     public virtual void OnLanguageChange() => SetLocalize();

@@ -10,7 +10,7 @@ namespace Matgo;
 /// shell), and a page that ends by redirecting to a result address can redirect to our loopback listener, whose
 /// requests come back as page starts.
 /// </summary>
-public sealed class DesktopBrowserWebView : IWebView
+public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView
 {
     Action<string>? m_onError, m_onStarted, m_onLoaded;
     LoopbackRedirectListener? m_listener;
@@ -108,7 +108,10 @@ public sealed class LoopbackRedirectListener : IDisposable
                 context.Response.ContentLength64 = body.Length;
                 await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);
                 context.Response.Close();
-                m_onRequest(context.Request.Url?.ToString() ?? "");
+                // the browser's own icon request is no page of ours
+                string path = context.Request.Url?.AbsolutePath ?? "";
+                if (!path.EndsWith("/favicon.ico", StringComparison.OrdinalIgnoreCase))
+                    m_onRequest(context.Request.Url?.ToString() ?? "");
             }
             catch (Exception e) when (e is HttpListenerException or IOException)
             {

@@ -14,3 +14,9 @@ public interface IWebView
     /// <summary>Tears the native page view down; a later Init starts a fresh one.</summary>
     void DestroyNative();
 }
+
+/// <summary>A web view that can offer a local address for a page's final redirect, reported as a page start.</summary>
+public interface IRedirectingWebView
+{
+    string GetRedirectAddress();
+}

@@ -40,6 +40,9 @@ public class WebViewObject : Behaviour
             m_pending.Enqueue(() => target(value));
     }
 
+    /// <summary>A local address for a page's final redirect, when the web view offers one; null otherwise.</summary>
+    public string? GetRedirectAddress() => (m_backend as IRedirectingWebView)?.GetRedirectAddress();
+
     public void LoadURL(string strUrl) => m_backend?.LoadURL(strUrl);
 
     public void SetVisibility(bool bVisible)

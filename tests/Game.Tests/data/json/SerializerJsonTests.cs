@@ -159,3 +159,46 @@ public class SerializerJsonTests
         Assert.Equal("v", ((Dictionary<string, object?>)again["o"]!)["k"]);
     }
 }
+
+public class SerializerBinaryTests
+{
+    private sealed class Numbers : Serializer
+    {
+        public int A;
+        public string B = "";
+
+        public override bool EncodeDecode(TarvexCommon.Data.Engine.ENCODEDECODE e, TarvexCommon.Data.Engine.rtDataEncodeDecode coder)
+        {
+            coder.EncodeDecode(e, ref A);
+            coder.EncodeDecode(e, ref B);
+            return !coder.HasError();
+        }
+    }
+
+    [Fact]
+    public void VersionedBinaryFileRoundTripsAndChecksItsVersion()
+    {
+        var dir = Directory.CreateTempSubdirectory("matgo-bin-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "n.bytes");
+            SerializerLib.SaveToBinary(path, new Numbers { A = 42, B = "고" }, true);
+            SerializerLib.SaveToBinary(path, new Numbers { A = 43, B = "스톱" }, true); // replaces, leaves no temporary file
+            Assert.Equal([path], Directory.GetFiles(dir.FullName));
+            var back = new Numbers();
+            Assert.True(SerializerLib.LoadToBinary(path, back, true));
+            Assert.Equal((43, "스톱"), (back.A, back.B));
+            Assert.False(SerializerLib.LoadToBinary(Path.Combine(dir.FullName, "none"), back, true));
+
+            var coder = new TarvexCommon.Data.Engine.rtDataEncodeDecode();
+            new TarvexCommon.Data.Engine.fileDataHeader { m_biVersion = 1 }.EncodeDecode(TarvexCommon.Data.Engine.ENCODEDECODE.Encode, coder);
+            coder.GetEncodeInfo(out var old, out _);
+            var error = Assert.Throws<TarvexCommon.Data.Engine.rtDataException>(() => SerializerLib.LoadToBinary(back, old, false));
+            Assert.Equal("file version mismatched!! : file(1) : engine(201612261226)", error.Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

@@ -64,28 +64,27 @@ public sealed class OptionsAndPrefsTests : IDisposable
         var dataPath = Path.Combine(Path.GetTempPath(), "matgo-options-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var bgm = new List<bool>();
-            var effect = new List<bool>();
             using (new HeadlessHost(dataPath: dataPath))
             {
-                OptionManager.s_setBGMSoundPlayActive = bgm.Add;
-                OptionManager.s_setEffectSoundPlayActive = effect.Add;
                 Assert.True(OptionManager.GetBGMSound() && OptionManager.GetEffectSound() && OptionManager.GetUsePush());
                 OptionManager.SetBGMSound(false);
                 OptionManager.SetUsePush(false);
-                Assert.Equal([false], bgm);
-                Assert.Empty(effect);
+                var audio = AudioManager.Instance!;
+                Assert.False(audio.m_BGMSound.m_bActive);
+                Assert.True(audio.m_EffectSound.m_bActive);
+                OptionManager.SetEffectSound(false);
+                Assert.False(audio.m_EffectSound.m_bActive);
+                OptionManager.SetEffectSound(true);
             }
 
             // A restart reads the saved store again: the title's start applies music off, effects on.
-            bgm.Clear();
             using (new HeadlessHost(dataPath: dataPath))
             {
-                OptionManager.s_setBGMSoundPlayActive = bgm.Add;
-                OptionManager.s_setEffectSoundPlayActive = effect.Add;
+                var audio = AudioManager.Instance!;
+                audio.m_EffectSound.m_bActive = false;
                 OptionManager.InitOptionSetting();
-                Assert.Equal([false], bgm);
-                Assert.Equal([true], effect);
+                Assert.False(audio.m_BGMSound.m_bActive);
+                Assert.True(audio.m_EffectSound.m_bActive);
                 Assert.False(OptionManager.GetUsePush());
             }
         }

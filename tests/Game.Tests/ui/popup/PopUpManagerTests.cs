@@ -207,6 +207,22 @@ public class PopUpManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnimatorClipsFinishTheOpenAndTheCloseOnUnscaledTime()
+    {
+        GameTime.TimeScale = 0f;
+        var popup = _scene.Open(PopupTestScene.AnimatedId);
+        Assert.Equal(0, popup.m_nOpenCompletes);
+        _scene.Host.RunSeconds(0.4f);
+        Assert.Equal(1, popup.m_nOpenCompletes);
+        popup.Close();
+        Assert.True(popup.IsOpened());
+        Assert.Same(popup, Manager.GetTopPopUpUI());
+        _scene.Host.RunSeconds(0.4f);
+        Assert.False(popup.IsOpened());
+        Assert.Null(Manager.GetTopPopUpUI());
+    }
+
+    [Fact]
     public void LanguageChangeRelocalisesOnePopupAFrame()
     {
         var a = _scene.Open(UI_ID.UI_NOTICE);

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Resources;
@@ -29,6 +30,8 @@ public sealed class PopupTestScene : IDisposable
     public readonly HeadlessHost Host = new();
     public readonly PopUpManager Manager;
 
+    public const UI_ID AnimatedId = UI_ID.UI_FREECHARGE;
+
     public static readonly UI_ID[] BareIds = [UI_ID.UI_NOTICE, UI_ID.UI_SHOP, UI_ID.UI_BANK, UI_ID.UI_RANK];
 
     public PopupTestScene()
@@ -50,6 +53,17 @@ public sealed class PopupTestScene : IDisposable
                 return root;
             });
         }
+        ResourceStore.RegisterTemplate("UI/Popup/Test_Animated", () =>
+        {
+            var root = new SceneObject("Test_Animated");
+            var popup = root.AddComponent<StackPopup>();
+            popup.m_eId = AnimatedId;
+            popup.m_PopupCamera = root.AddComponent<Camera>();
+            var clips = root.AddComponent<ClipAnimation>();
+            clips.AddClip(new AnimationClip(UIPopUp.OpenClipName, 0.3f).Event(0.3f, nameof(UIPopUp.OnOpenAnimationComplete)));
+            clips.AddClip(new AnimationClip(UIPopUp.CloseClipName, 0.3f).Event(0.3f, nameof(UIPopUp.OnCloseAnimationComplete)));
+            return root;
+        });
         ResourceManager.Instance!.InitPopUpUI();
         var ui = new SceneObject("UI Root");
         ui.AddComponent<UIRoot>();

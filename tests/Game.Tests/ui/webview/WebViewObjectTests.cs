@@ -122,6 +122,7 @@ public class WebViewObjectTests : IDisposable
         string address = desktop.GetRedirectAddress();
         Assert.StartsWith("http://127.0.0.1:", address);
         using var http = new HttpClient();
+        await http.GetAsync(address + "favicon.ico");
         var page = await http.GetStringAsync(address + "close/?result=1");
         Assert.Contains("close this window", page);
         var url = await started.Task.WaitAsync(TimeSpan.FromSeconds(5));
