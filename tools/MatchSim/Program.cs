@@ -72,6 +72,30 @@ public static class Program
             nGames / bareWatch.Elapsed.TotalSeconds, (double)(GC.GetAllocatedBytesForCurrentThread() - nBareAlloc) / Math.Max(1, bare.Records - nBareRecords)));
         foreach (var failure in runner.Failures.Take(20))
             Console.WriteLine("  " + failure);
+
+        // Frames at 60 per second: those that deliver nothing must not allocate.
+        var paced = new SelfPlayRunner(MatchData.Shipped, nSeed, mode) { Checks = false };
+        paced.Handler.KeepKinds = false;
+        paced.PlayGame();
+        long nIdleFrames = 0, nIdleBytes = 0;
+        for (var g = 0; g < 5; g++)
+        {
+            paced.Engine.recvPK_MATGO_Start();
+            for (var f = 0; f < 100_000 && !(f > 0 && paced.Engine.IsGameOver()); f++)
+            {
+                var nBefore = paced.Records;
+                var nBytes = GC.GetAllocatedBytesForCurrentThread();
+                paced.Engine.OnUpdate(1f / 60f);
+                var nUsed = GC.GetAllocatedBytesForCurrentThread() - nBytes;
+                if (paced.Records == nBefore)
+                {
+                    nIdleFrames++;
+                    nIdleBytes += nUsed;
+                }
+            }
+        }
+        Console.WriteLine(string.Format(ci, "frames at 60/s without a delivery: {0}, allocated {1} bytes in all", nIdleFrames, nIdleBytes));
+
         return runner.Failures.Count == 0 && endings[(int)GameEnding.Unfinished] == 0 ? 0 : 1;
     }
 }

@@ -28,6 +28,8 @@ public class GDNoticeInfo : SerializerJson
     /// <summary>The clock the hiding rules read (tests set it).</summary>
     internal static Func<DateTime> s_now = () => DateTime.Now;
 
+    static GDNoticeInfo() => Engine.Hosting.EngineState.RegisterReset(() => s_now = () => DateTime.Now);
+
     public override JsonObject? JsonEncode()
     {
         m_JsonObject["DateReceiveNotice"] = m_dateReceiveNotice.ToString(FileDateFormat, CultureInfo.InvariantCulture);

@@ -63,6 +63,8 @@ public class GDRankingList : GDRankingInfo
 
     internal static Func<DateTime> s_now = () => DateTime.Now;
 
+    static GDRankingList() => Engine.Hosting.EngineState.RegisterReset(() => s_now = () => DateTime.Now);
+
     public override void JsonDecode()
     {
         base.JsonDecode();

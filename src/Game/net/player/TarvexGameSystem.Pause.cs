@@ -19,6 +19,8 @@ public partial class TarvexGameSystem
     /// <summary>The clock absences are measured on: it never goes back, whatever the wall clock does.</summary>
     internal static Func<double> s_absenceClock = () => GameTime.MonotonicSeconds;
 
+    static TarvexGameSystem() => Engine.Hosting.EngineState.RegisterReset(() => s_absenceClock = () => GameTime.MonotonicSeconds);
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)

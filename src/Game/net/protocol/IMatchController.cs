@@ -3,7 +3,7 @@ using CorvinSocket;
 namespace Matgo;
 
 /// <summary>
-/// What the protocol front needs of the match controller: the message queue's entry and the entries it calls
+/// What the protocol front needs of the match controller (GameMode implements it): the queue entry and the entries it calls
 /// directly. The match controller registers itself with the front when it is made.
 /// </summary>
 public interface IMatchController

@@ -25,6 +25,11 @@ public static class PopupTemplates
     static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
     static readonly Color NoTextColor = Color.White;
 
+#pragma warning disable CA2255 // The pop-up templates must be in the store before the title indexes them.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
     public static void Register()
     {
         PopupArt.Register();

@@ -14,7 +14,7 @@ public class AudioManagerTests : IDisposable
     public AudioManagerTests()
     {
         Register("Sound/Effect/TestHit", 1f);
-        Register("Sound/Effect/AFG1321", 1f);
+        // "AFG1321" is the game's own generated sound
         Register("Sound/BGM/TestSongA", 3f);
         Register("Sound/BGM/TestSongB", 3f);
         _audio = AudioManager.Instance!;
@@ -188,7 +188,6 @@ public class AudioManagerTests : IDisposable
     [Fact]
     public void ClickSoundPlaysUnlessDisabledAndTheEmitterPlaysAtItsStartTime()
     {
-        Register("Sound/UI/DE03061", 0.5f);
         var click = new SceneObject("btn").AddComponent<UIClickSound>();
         click.SetEnable(false);
         click.OnClick();
