@@ -17,6 +17,28 @@ public class TemplateSourceTests
     }
 
     [Fact]
+    public void EveryTextKeyWrittenInTheGameHasATextInTheData()
+    {
+        var root = DataTestSupport.RepositoryRoot;
+        var texts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(root, "data", "texts.json")))!["texts"]!.AsArray();
+        var known = texts.Select(t => t![0]!.GetValue<string>()).ToHashSet(StringComparer.Ordinal);
+        var missing = new List<string>();
+        var seen = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            // Whole keys only: a literal ending in "_" is a prefix completed at run time.
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), "\"(\\$strKey_[A-Za-z0-9_]*[A-Za-z0-9])\""))
+            {
+                seen++;
+                if (!known.Contains(m.Groups[1].Value))
+                    missing.Add(Path.GetFileName(file) + ": " + m.Groups[1].Value);
+            }
+        }
+        Assert.NotEqual(0, seen);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void ToolRefusesBrokenSource()
     {
         var dir = Directory.CreateTempSubdirectory("matgo-source-");

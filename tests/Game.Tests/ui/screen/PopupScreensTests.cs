@@ -138,7 +138,10 @@ public class PopupScreensTests
             var top = Pixel(boxShot, 20, 20);
             Assert.True(corner.G < 0x4D && corner.G > 0, $"dimmed backdrop {corner}");
             Assert.Equal(top, corner);
-            box.OnClickOK();
+            // a touch on OK reaches the button through the pop-up's own camera, 1,000 units below the scene
+            Input.InjectPointer(new Vector2(640, 470), true);
+            host.RunFrames(2);
+            Input.InjectPointer(new Vector2(640, 470), false);
             host.RunFrames(20);
             Assert.False(box.IsOpened());
 
