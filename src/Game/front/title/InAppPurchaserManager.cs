@@ -27,8 +27,16 @@ public class InAppPurchaserManager : SceneSingleton<InAppPurchaserManager>
 
     static InAppPurchaserManager() => EngineState.RegisterReset(() => RequestApproval = DefaultApproval);
 
-    private static IEnumerator DefaultApproval(string strRespondata, WelkonEventListenerTParam<Hashtable> successEvent, WelkonEventListener failEvent) =>
-        new ProtocolManager().co_CheckApproval(ApprovalPlatform, strRespondata, successEvent, failEvent);
+    private static IEnumerator DefaultApproval(string strRespondata, WelkonEventListenerTParam<Hashtable> successEvent, WelkonEventListener failEvent)
+    {
+        var protocol = ProtocolManager.Instance;
+        if (protocol == null)
+        {
+            failEvent();
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+        return protocol.co_CheckApproval(ApprovalPlatform, strRespondata, successEvent, failEvent);
+    }
 
     public void InitializePurchasing()
     {

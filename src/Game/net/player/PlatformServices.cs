@@ -3,28 +3,33 @@ using Engine.Hosting;
 
 namespace Matgo;
 
-// SEAM: the store purchase and games sign-in facades are not built yet. The player state reaches them only
-// through these three hooks; when the facades land, the hooks are set to InAppPurchaserManager.InitializePurchasing,
-// SocialManager.IsSocialAuthenticated and SocialManager.GetMyProfile's id (or replaced by direct calls).
+// The player state reaches the store purchase and games sign-in facades through these three hooks, so its tests
+// can stand in for them; by default they are the facades themselves.
 public static class PlayerPlatformServices
 {
-    /// <summary>Starts store purchasing; nothing while no store facade exists.</summary>
-    public static Action? InitializePurchasing;
+    /// <summary>Starts store purchasing.</summary>
+    public static Action? InitializePurchasing = DefaultInitializePurchasing;
 
-    /// <summary>True while the games sign-in service has a signed-in player; false while no facade exists.</summary>
-    public static Func<bool>? IsSocialAuthenticated;
+    /// <summary>True while the games sign-in service has a signed-in player.</summary>
+    public static Func<bool>? IsSocialAuthenticated = DefaultIsSocialAuthenticated;
 
     /// <summary>The signed-in profile's id, or none.</summary>
-    public static Func<string?>? GetMyProfileId;
+    public static Func<string?>? GetMyProfileId = DefaultGetMyProfileId;
 
     static PlayerPlatformServices() => EngineState.RegisterReset(Reset);
 
     internal static void Reset()
     {
-        InitializePurchasing = null;
-        IsSocialAuthenticated = null;
-        GetMyProfileId = null;
+        InitializePurchasing = DefaultInitializePurchasing;
+        IsSocialAuthenticated = DefaultIsSocialAuthenticated;
+        GetMyProfileId = DefaultGetMyProfileId;
     }
+
+    private static void DefaultInitializePurchasing() => InAppPurchaserManager.Instance?.InitializePurchasing();
+
+    private static bool DefaultIsSocialAuthenticated() => SocialManager.Instance?.IsSocialAuthenticated() == true;
+
+    private static string? DefaultGetMyProfileId() => SocialManager.Instance?.GetMyProfile()?.id;
 }
 
 /// <summary>A push messaging service's token report, as the player state receives it.</summary>

@@ -73,8 +73,8 @@ public sealed class InAppPurchaserManagerTests : IDisposable
     [Fact]
     public void Start_up_uses_the_store_key_queries_every_sold_row_and_prices_follow_the_answer()
     {
+        PlayerPlatformServices.InitializePurchasing!();
         m_manager = InAppPurchaserManager.Instance!;
-        m_manager.InitializePurchasing();
         Assert.Equal(("test-key", false, true), (m_store.Key, m_store.Logging, m_store.AutoVerify));
         Assert.Equal(stProduct.Empty, m_manager.GetInAppPurchaserData("p.10"));
 

@@ -78,12 +78,16 @@ public sealed class SocialManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_sign_out_made_elsewhere_reads_as_signed_out()
+    public void The_player_state_sees_the_signed_in_profile_until_a_sign_out_made_elsewhere()
     {
+        Assert.False(PlayerPlatformServices.IsSocialAuthenticated!());
         m_social.SocialInitialization(null);
         Answer(true);
+        Assert.True(PlayerPlatformServices.IsSocialAuthenticated!());
+        Assert.Equal("g-1001", PlayerPlatformServices.GetMyProfileId!());
         m_games.SignedIn = false;
         Assert.False(m_social.IsSocialAuthenticated());
+        Assert.False(PlayerPlatformServices.IsSocialAuthenticated!());
     }
 
     [Fact]

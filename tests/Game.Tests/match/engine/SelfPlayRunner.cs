@@ -229,6 +229,7 @@ public sealed class SelfPlayRunner
         if (m_bEnded)
             Fail(eType + " after the game ended");
         CheckOrder(eType, packet);
+        Mirror(packet);
         if (eType == E_PACKET_TYPE.PK_MATGO_DELIVER)
             m_bDealt = true;
         if (m_bDealt)
@@ -270,6 +271,8 @@ public sealed class SelfPlayRunner
                     var nScore = Score(seat);
                     if (ask.nGoPoint != nScore)
                         Fail("go/stop score " + ask.nGoPoint + ", captures give " + nScore);
+                    if (ask.nGoPoint != MirrorScore(ask.nTurnPos))
+                        Fail("go/stop score " + ask.nGoPoint + ", the captures the records told give " + MirrorScore(ask.nTurnPos));
                     if (ask.nStopMoney != (long)ask.nTotalPoint * Data.Channel.m_nMoneyPerPoint)
                         Fail("stop money " + ask.nStopMoney + " for total " + ask.nTotalPoint);
                     var nExpected = ExpectedTotal(seat, Engine.GetOtherPlayer(seat), 0, out _, out _);
@@ -286,6 +289,7 @@ public sealed class SelfPlayRunner
                 CheckResult(result);
                 break;
             case stSPK_MATGO_NAGARI nagari:
+                MirrorCompare();
                 m_bEnded = true;
                 LastEnding = GameEnding.Nagari;
                 if (nagari.nType == 0 && (Engine.m_MyPlayer.m_listHandCard.Count != 0 || Engine.m_EnemyPlayer.m_listHandCard.Count != 0))
@@ -414,32 +418,15 @@ public sealed class SelfPlayRunner
     private void CheckCards()
     {
         Array.Clear(m_seen);
-        var nTotal = 0;
-        void Count(rtDataCard card)
-        {
-            if (card.m_eCardType == CommDefine.CardType.CT_Bomb)
-                return;
-            nTotal++;
-            if ((uint)card.Index < m_seen.Length)
-                m_seen[card.Index]++;
-        }
-        foreach (var seat in new SinglePlayer[] { Engine.m_MyPlayer, Engine.m_EnemyPlayer })
-        {
-            seat.m_listHandCard.ForEach(Count);
-            foreach (var list in seat.m_dicGetCard.Values)
-                list.ForEach(Count);
-            var nByMonth = 0;
-            foreach (var list in seat.m_dicHandCard.Values)
-                nByMonth += list.Count;
-            if (nByMonth != seat.m_listHandCard.Count)
-                Fail("hand month map holds " + nByMonth + " cards, the hand " + seat.m_listHandCard.Count);
-        }
+        m_nCounted = 0;
+        CountSeat(Engine.m_MyPlayer);
+        CountSeat(Engine.m_EnemyPlayer);
         foreach (var list in Engine.m_dicDeliverBoardCard.Values)
-            list.ForEach(Count);
+            CountList(list);
         foreach (var card in Engine.m_stackUnOpenCard)
             Count(card);
-        if (nTotal != 50)
-            Fail(nTotal + " cards accounted for");
+        if (m_nCounted != 50)
+            Fail(m_nCounted + " cards accounted for");
         for (var i = 0; i < 50; i++)
         {
             if (m_seen[i] != 1)
@@ -450,25 +437,63 @@ public sealed class SelfPlayRunner
         }
     }
 
+    private int m_nCounted;
+
+    private void CountSeat(SinglePlayer seat)
+    {
+        CountList(seat.m_listHandCard);
+        foreach (var list in seat.m_dicGetCard.Values)
+            CountList(list);
+        var nByMonth = 0;
+        foreach (var list in seat.m_dicHandCard.Values)
+            nByMonth += list.Count;
+        if (nByMonth != seat.m_listHandCard.Count)
+            Fail("hand month map holds " + nByMonth + " cards, the hand " + seat.m_listHandCard.Count);
+    }
+
+    private void CountList(List<rtDataCard> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            Count(list[i]);
+    }
+
+    private void Count(rtDataCard card)
+    {
+        if (card.m_eCardType == CommDefine.CardType.CT_Bomb)
+            return;
+        m_nCounted++;
+        if ((uint)card.Index < m_seen.Length)
+            m_seen[card.Index]++;
+    }
+
     // ---- Scores ------------------------------------------------------------------------------------
 
     private bool InSet(int nSet, int nCard) => Array.Exists(Data.Sets, s => s.Index == nSet && s.m_arrayCardIndex!.Contains(nCard));
 
     /// <summary>The seat's score recomputed from its captures, written apart from the engine's rules.</summary>
-    public int Score(SinglePlayer seat) => ScoreParts(seat, out _, out _, out _, out _, out _);
+    public int Score(SinglePlayer seat) => ScoreParts(Piles(seat), seat.m_nGoCount, out _, out _);
 
-    private int ScoreParts(SinglePlayer seat, out int nGwang, out int nPi, out int nTtiPure, out int nKkeutPure, out int nSets)
+    private static List<rtDataCard>[] Piles(SinglePlayer seat) =>
+    [
+        seat.GetCardList(CommDefine.CardType.CT_pi),
+        seat.GetCardList(CommDefine.CardType.CT_gwang),
+        seat.GetCardList(CommDefine.CardType.CT_kkeut),
+        seat.GetCardList(CommDefine.CardType.CT_tti),
+    ];
+
+    /// <summary>Score of four piles indexed by card kind (pi, gwang, kkeut, tti) and a go count.</summary>
+    private int ScoreParts(List<rtDataCard>[] piles, int nGoCount, out int nGwang, out int nPi)
     {
-        var gwang = seat.GetCardList(CommDefine.CardType.CT_gwang);
-        var kkeut = seat.GetCardList(CommDefine.CardType.CT_kkeut);
-        var tti = seat.GetCardList(CommDefine.CardType.CT_tti);
-        var pi = seat.GetCardList(CommDefine.CardType.CT_pi);
+        var pi = piles[0];
+        var gwang = piles[1];
+        var kkeut = piles[2];
+        var tti = piles[3];
         var bDec = gwang.Exists(c => c.m_byCardMonthNumber == 12);
         nGwang = gwang.Count switch { 3 => bDec ? 2 : 3, 4 => 4, 5 => 15, _ => 0 };
-        nKkeutPure = Math.Max(0, kkeut.Count - 4);
+        var nKkeutPure = Math.Max(0, kkeut.Count - 4);
         var bGodori = kkeut.Count(c => InSet(100, c.Index)) == 3;
-        nTtiPure = Math.Max(0, tti.Count - 4);
-        nSets = 0;
+        var nTtiPure = Math.Max(0, tti.Count - 4);
+        var nSets = 0;
         for (var nSet = 101; nSet <= 103; nSet++)
         {
             var n = nSet;
@@ -477,8 +502,102 @@ public sealed class SelfPlayRunner
         }
         var nPiValue = pi.Sum(c => c.m_epiType switch { CommDefine.piType.PI_SSangPi or CommDefine.piType.PI_GukJin => 2, CommDefine.piType.PI_ThreePi => 3, _ => 1 });
         nPi = Math.Max(0, nPiValue - 9);
-        var nGo = seat.m_nGoCount switch { 0 => 0, 1 => 1, _ => 2 };
+        var nGo = nGoCount switch { 0 => 0, 1 => 1, _ => 2 };
         return nGwang + nKkeutPure + (bGodori ? 5 : 0) + nTtiPure + 3 * nSets + nPi + nGo;
+    }
+
+    // ---- Captures as the records tell them ----------------------------------------------------------
+
+    private readonly List<rtDataCard>[][] m_mirror = [[[], [], [], []], [[], [], [], []]];
+    private readonly int[] m_mirrorGo = new int[2];
+
+    private void MirrorReset()
+    {
+        foreach (var seat in m_mirror)
+        {
+            foreach (var pile in seat)
+                pile.Clear();
+        }
+        Array.Clear(m_mirrorGo);
+    }
+
+    private void MirrorAdd(int nPos, int nCard, bool bAsPi)
+    {
+        var card = Data.Card(nCard);
+        var nPile = bAsPi || card.m_eCardType > CommDefine.CardType.CT_tti ? 0 : (int)card.m_eCardType;
+        m_mirror[nPos & 1][nPile].Add(card);
+    }
+
+    private void MirrorRemove(int nPos, int nCard)
+    {
+        foreach (var pile in m_mirror[nPos & 1])
+        {
+            if (pile.RemoveAll(c => c.Index == nCard) > 0)
+                return;
+        }
+        Fail("card " + nCard + " left seat " + nPos + " without having been captured by it");
+    }
+
+    /// <summary>Follows the captures through the records alone, as a client would.</summary>
+    private void Mirror(object packet)
+    {
+        switch (packet)
+        {
+            case stSPK_MATGO_START:
+                MirrorReset();
+                break;
+            case stSPK_MATGO_FLOORBONUSCARD bonus:
+                for (var i = 0; i < bonus.nCardCnt; i++)
+                    MirrorAdd(bonus.nTurnPos, bonus.cBonusCard[i], true);
+                break;
+            case stSPK_MATGO_BONUSTHROW bonusThrow:
+                MirrorAdd(bonusThrow.nTurnPos, bonusThrow.nCardIndex, true);
+                if (bonusThrow.nLootCard >= 0)
+                {
+                    MirrorRemove(bonusThrow.nLootPos, bonusThrow.nLootCard);
+                    MirrorAdd(bonusThrow.nTurnPos, bonusThrow.nLootCard, true);
+                }
+                break;
+            case stSPK_MATGO_TURNRESULT result:
+                for (var i = 0; i < result.nCardCnt; i++)
+                {
+                    if (Array.IndexOf(result.cCards, result.cCards[i], 0, i) >= 0)
+                        Fail("card " + result.cCards[i] + " captured twice in one turn");
+                    MirrorAdd(result.nTurnPos, result.cCards[i], false);
+                }
+                break;
+            case stSPK_MATGO_LOOTCARD loot:
+                for (var i = 0; i < loot.nCardCnt; i++)
+                {
+                    MirrorRemove(loot.nLootPos, loot.cCards[i]);
+                    MirrorAdd(loot.nTurnPos, loot.cCards[i], true);
+                }
+                break;
+            case stSPK_MATGO_GUJATOPI guja when guja.nToPi > 0:
+                MirrorRemove(guja.nTurnPos, 32);
+                MirrorAdd(guja.nTurnPos, 32, true);
+                break;
+            case stSPK_MATGO_GOSTOP go:
+                m_mirrorGo[go.nTurnPos & 1] = go.nGoCnt;
+                break;
+        }
+    }
+
+    private int MirrorScore(int nPos) => ScoreParts(m_mirror[nPos & 1], m_mirrorGo[nPos & 1], out _, out _);
+
+    /// <summary>At the end of a game the captures the records told must be the engine's.</summary>
+    private void MirrorCompare()
+    {
+        foreach (var seat in new SinglePlayer[] { Engine.m_MyPlayer, Engine.m_EnemyPlayer })
+        {
+            var piles = Piles(seat);
+            for (var k = 0; k < 4; k++)
+            {
+                var told = m_mirror[seat.GetPos() & 1][k].Select(c => c.Index).OrderBy(n => n);
+                if (!told.SequenceEqual(piles[k].Select(c => c.Index).OrderBy(n => n)))
+                    Fail("seat " + seat.GetPos() + " pile " + (CommDefine.CardType)k + " differs from what the records told");
+            }
+        }
     }
 
     private static int PiValue(SinglePlayer seat) =>
@@ -492,7 +611,7 @@ public sealed class SelfPlayRunner
     /// <summary>Total of a win, from the rules written apart: points times the doublings and the mission.</summary>
     private int ExpectedTotal(SinglePlayer win, SinglePlayer lose, int nWinType, out int nPoints, out int nMultiplier)
     {
-        var nScore = ScoreParts(win, out var nGwang, out var nPi, out _, out _, out _);
+        var nScore = ScoreParts(Piles(win), win.m_nGoCount, out var nGwang, out var nPi);
         var nGoPoints = win.m_nGoCount switch { 0 => 0, 1 => 1, _ => 2 };
         nPoints = win.m_nFuckCount >= 3 || nWinType == 2 ? 7 + nGoPoints : nScore;
         var bGwangBak = nGwang > 0 && lose.GetCardList(CommDefine.CardType.CT_gwang).Count == 0;
@@ -547,6 +666,9 @@ public sealed class SelfPlayRunner
             Fail("seed money " + result.nSeedMoney);
         if (result.nWinType != 2 && win.m_nFuckCount < 3 && nFromInfo != Score(win))
             Fail("score info gives " + nFromInfo + ", captures " + Score(win));
+        if (result.nWinType != 2 && win.m_nFuckCount < 3 && nFromInfo != MirrorScore(win.GetPos()))
+            Fail("score info gives " + nFromInfo + ", the captures the records told " + MirrorScore(win.GetPos()));
+        MirrorCompare();
 
         var nExpected = ExpectedTotal(win, lose, result.nWinType, out var nExpPoints, out var nExpMultiplier);
         if (result.nTotalPoint != nExpected)

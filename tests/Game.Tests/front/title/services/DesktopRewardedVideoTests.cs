@@ -1,0 +1,72 @@
+namespace Matgo.Tests.front.title.services;
+
+/// <summary>The stand-in video: ready a moment after the request, rewarded only when watched to the end.</summary>
+[Collection("Engine")]
+public sealed class DesktopRewardedVideoTests : IDisposable
+{
+    private readonly HeadlessHost m_host = new();
+    private readonly int m_nDelay = DesktopRewardedVideo.LoadDelayMilliseconds;
+    private readonly AdsManager m_ads;
+    private int m_nFinished, m_nSkipped;
+
+    public DesktopRewardedVideoTests()
+    {
+        DesktopRewardedVideo.LoadDelayMilliseconds = 1;
+        PopupTemplates.Register();
+        var ui = new SceneObject("UI Root");
+        ui.AddComponent<Engine.Widgets.UIRoot>();
+        var managerObj = new SceneObject("PopUpManager");
+        managerObj.Transform.SetParent(ui.Transform, false);
+        managerObj.AddComponent<PopUpManager>();
+        m_ads = AdsManager.Instance!;
+        m_ads.Init();
+    }
+
+    public void Dispose()
+    {
+        DesktopRewardedVideo.LoadDelayMilliseconds = m_nDelay;
+        m_host.Dispose();
+    }
+
+    private void AwaitReady()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!m_ads.IsShowableAds())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "no video became ready");
+            Thread.Sleep(2);
+            m_host.Step();
+        }
+    }
+
+    private static UIStandInVideo? Window() => SceneObject.FindObjectOfType<UIStandInVideo>();
+
+    [Fact]
+    public void Watching_to_the_end_rewards_then_closing_requests_the_next_video()
+    {
+        AwaitReady();
+        Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
+        m_host.Step();
+        Assert.True(m_ads.m_bADPlay);
+        Assert.Equal(UIStandInVideo.TitleText, Window()!.m_labelTitle!.Text);
+        m_host.RunSeconds(DesktopRewardedVideo.VideoSeconds + 0.5f);
+        Assert.Equal((1, 0), (m_nFinished, m_nSkipped));
+        Window()!.OnClickButton();
+        m_host.RunSeconds(0.5f);
+        Assert.Null(Window());
+        Assert.False(m_ads.IsShowADS());
+        AwaitReady();
+    }
+
+    [Fact]
+    public void Skipping_closes_without_a_reward()
+    {
+        AwaitReady();
+        Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
+        m_host.RunSeconds(1);
+        Window()!.OnClickButton();
+        m_host.RunSeconds(0.5f);
+        Assert.Equal((0, 0), (m_nFinished, m_nSkipped));
+        Assert.False(m_ads.IsShowADS());
+    }
+}
