@@ -64,6 +64,22 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
         return m_SocketClient.Connected;
     }
 
+    /// <summary>
+    /// Starts connecting and returns at once, so the frame never waits on the network; <paramref name="onResult"/>
+    /// gets the outcome on the main thread. Screens that can wait in a routine use this form.
+    /// </summary>
+    public void ConnectToServer(string hostName, int hostPort, Action<bool> onResult)
+    {
+        m_fPingTime = 0f;
+        if (m_SocketClient == null)
+        {
+            Log.Warning("ConnectToServer before Init");
+            onResult(false);
+            return;
+        }
+        m_SocketClient.ConnectToServer(hostName, hostPort, onResult);
+    }
+
     public void DisConnectToSerer()
     {
         if (m_SocketClient != null && (m_SocketClient.Connected || m_SocketClient.IsConnecting))

@@ -144,6 +144,9 @@ public sealed class SelfPlayRunner
     public UserSeatMode Mode;
     public int MaxFramesPerGame = 5000;
 
+    /// <summary>When set, advances the engine clock each frame and the engine takes its frame time from it.</summary>
+    public Action? StepClock;
+
     /// <summary>Off: records are only counted and the endings read (timing the engine alone).</summary>
     public bool Checks = true;
 
@@ -199,7 +202,15 @@ public sealed class SelfPlayRunner
             var answer = m_pendingAnswer;
             m_pendingAnswer = null;
             answer?.Invoke();
-            Engine.OnUpdate(FrameSeconds);
+            if (StepClock != null)
+            {
+                StepClock();
+                Engine.OnUpdate();
+            }
+            else
+            {
+                Engine.OnUpdate(FrameSeconds);
+            }
             Frames++;
             if (m_bEnded && Engine.IsGameOver())
                 return LastEnding;

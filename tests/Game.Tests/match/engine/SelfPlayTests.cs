@@ -15,6 +15,21 @@ public class SelfPlayTests
         Assert.Empty(runner.Failures);
     }
 
+    [Collection("Engine")]
+    public class OnTheEngineClock
+    {
+        [Fact]
+        public void Self_play_runs_on_the_headless_host_clock()
+        {
+            using var host = new Engine.Hosting.HeadlessHost();
+            var runner = new SelfPlayRunner(MatchData.Shipped, 9, UserSeatMode.ComputerRules) { StepClock = host.Step, MaxFramesPerGame = 200_000 };
+            Assert.NotEqual(GameEnding.Unfinished, runner.PlayGame());
+            Assert.Empty(runner.Failures);
+            // Paced by the records' delays: a game takes well over a minute of game time at 60 frames a second.
+            Assert.True(runner.Frames > 60 * 30);
+        }
+    }
+
     [Fact]
     public void The_same_seed_replays_the_same_games()
     {

@@ -114,6 +114,25 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         Assert.False(_front.ConnectToServer("127.0.0.1", 1));
     }
 
+    [Fact]
+    public void TheCallbackFormConnectsWithoutHoldingTheFrame()
+    {
+        using var server = new LoopbackGameServer();
+        bool? connected = null;
+        _front.m_fPingTime = 7f;
+        _front.ConnectToServer("127.0.0.1", server.Port, ok => connected = ok);
+        Assert.Null(connected); // returned before the outcome
+        Assert.Equal(0f, _front.m_fPingTime);
+        PumpUntil(() => connected != null);
+        Assert.True(connected);
+        Assert.True(_front.IsConnectToServer());
+
+        bool? refused = null;
+        _front.ConnectToServer("127.0.0.1", 1, ok => refused = ok);
+        PumpUntil(() => refused != null);
+        Assert.False(refused);
+    }
+
     /// <summary>Steps frames with real time passing for the socket, until the condition holds.</summary>
     private void PumpUntil(Func<bool> condition)
     {
