@@ -4,7 +4,7 @@ namespace Tools.StandIn.Web;
 public sealed class WebOptions
 {
     /// <summary>The port of the client's default web address (the string table's "URL").</summary>
-    public const int DefaultPort = 7080;
+    public const int DefaultPort = 8090;
 
     /// <summary>Folder of the SQLite database file; made when missing.</summary>
     public string DataFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "standin-web");

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Tools.StandIn.Web;
 
-/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port 7080] [--data DIR] [--game-host H] [--game-port N].</summary>
+/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port 8090] [--data DIR] [--game-host H] [--game-port N].</summary>
 public static class WebProgram
 {
     public static int Run(string[] args)
