@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Objects;
@@ -15,7 +16,7 @@ namespace Engine.Hosting;
 /// says so and gives up. Escape is the device's back key; the close button quits through the quit path;
 /// minimising the window (or losing focus unless <see cref="Device.RunInBackground"/>) pauses the application.
 /// </summary>
-public sealed partial class WindowHost : IDisposable
+public sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -63,33 +64,50 @@ public sealed partial class WindowHost : IDisposable
     private static string? s_probedDisplay;
     private static bool s_probedAnswer;
 
-    // The native library crashes the process when its display does not answer, so ask the X library first.
+    // The native library crashes the process when its display does not answer, so knock on the X server's
+    // socket first ("[host]:number[.screen]": a local socket, or TCP port 6000 + number on a host).
     private static bool XDisplayAnswers(string display)
     {
         if (s_probedDisplay == display)
             return s_probedAnswer;
+        var colon = display.LastIndexOf(':');
+        var numberText = colon < 0 ? "" : display[(colon + 1)..];
+        var dot = numberText.IndexOf('.');
+        if (dot >= 0)
+            numberText = numberText[..dot];
         bool answers;
-        try
+        if (colon < 0 || !int.TryParse(numberText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
         {
-            var connection = XOpenDisplay(display);
-            answers = connection != IntPtr.Zero;
-            if (answers)
-                XCloseDisplay(connection);
+            answers = true; // a form we do not know: leave it to the native library
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        else
         {
-            answers = false;
+            var host = display[..colon];
+            answers = host.Length == 0 || host == "unix"
+                ? Knock(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number), AddressFamily.Unix, ProtocolType.Unspecified) ||
+                  Knock(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number), AddressFamily.Unix, ProtocolType.Unspecified)
+                : Knock(new DnsEndPoint(host, 6000 + number), AddressFamily.Unspecified, ProtocolType.Tcp);
         }
         s_probedDisplay = display;
         s_probedAnswer = answers;
         return answers;
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static bool Knock(EndPoint endPoint, AddressFamily family, ProtocolType protocol)
+    {
+        try
+        {
+            using var socket = family == AddressFamily.Unspecified
+                ? new Socket(SocketType.Stream, protocol)
+                : new Socket(family, SocketType.Stream, protocol);
+            var connect = socket.ConnectAsync(endPoint);
+            return connect.Wait(TimeSpan.FromSeconds(2)) && socket.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or IOException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     public int Width { get; }
 
@@ -282,7 +300,11 @@ public sealed partial class WindowHost : IDisposable
         if (wheel != 0f)
             EngineInput.InjectScroll(wheel);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            EngineInput.InjectText(char.ConvertFromUtf32(c));
+        {
+            // A code point that is no character (a lone surrogate) would make the conversion throw.
+            if (System.Text.Rune.IsValid(c))
+                EngineInput.InjectText(char.ConvertFromUtf32(c));
+        }
     }
 
     /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the window closes.</summary>
