@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Widgets;
 
 namespace Matgo.App;
 
@@ -20,7 +21,7 @@ public static class Program
                 screenshot = args[i + 1];
         }
 
-        using var host = new WindowHost("Matgo");
+        using var host = new WindowHost("Matgo") { Renderer = new WidgetRenderer() };
         if (!host.Open())
             return 1;
         AppScenes.Register();

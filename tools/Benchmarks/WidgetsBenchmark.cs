@@ -58,6 +58,13 @@ public static class WidgetsBenchmark
         Console.WriteLine($"scene: {Cards} cards, {CountLabels()} labels, {Engine.Widgets.Camera.AllCameras.Count} cameras, {Widget.AllActive.Count} widgets");
         Console.WriteLine($"headless draw list: mean {times.Average():0.000} ms, median {times[iterations / 2]:0.000} ms, p99 {times[(int)(iterations * 0.99)]:0.000} ms over {iterations} builds");
         Console.WriteLine($"headless draw list: {list.QuadCount} quads, {list.BatchCount} draw calls, {allocated / (double)iterations:0} bytes allocated per build");
+
+        // Whole frames (tweens, clips, particles, scrolling, touch) as well as the draw list.
+        var frames = Math.Max(120, iterations / 10);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(frames);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"headless frame: {allocated / (double)frames:0} bytes allocated per frame over {frames} frames");
     }
 
     static void Window(int frames)
@@ -72,9 +79,10 @@ public static class WidgetsBenchmark
         BuildScene();
         host.RunFrames(150);
         var renderer = WidgetRenderer.Current!;
-        var build = new List<double>();
-        var full = new List<double>();
+        var build = new List<double>(frames);
+        var full = new List<double>(frames);
         var calls = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             host.Step();
@@ -82,11 +90,13 @@ public static class WidgetsBenchmark
             full.Add(renderer.LastFrameMilliseconds);
             calls = Math.Max(calls, renderer.LastDrawCalls);
         }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         build.Sort();
         full.Sort();
         Console.WriteLine($"window draw list: mean {build.Average():0.000} ms, median {build[frames / 2]:0.000} ms");
         Console.WriteLine($"window drawn frame (draw list + submit): mean {full.Average():0.000} ms, median {full[frames / 2]:0.000} ms, p99 {full[(int)(frames * 0.99)]:0.000} ms over {frames} frames");
         Console.WriteLine($"window draw calls per frame: {calls} (goal: at most 12)");
+        Console.WriteLine($"window frame: {allocated / (double)frames:0} bytes allocated per frame");
         host.Close();
     }
 }

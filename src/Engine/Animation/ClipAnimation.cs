@@ -203,7 +203,7 @@ public sealed class ClipAnimation : Behaviour
     /// <summary>Plays a clip by name from its start; false when there is no such clip.</summary>
     public bool Play(string name, float speed = 1f)
     {
-        if (!States.TryGetValue(name, out var state))
+        if (name is null || !States.TryGetValue(name, out var state))
             return false;
         if (_current != null)
             _current.Playing = false;

@@ -12,7 +12,8 @@ public static class AudioDevice
 {
     static bool s_tried;
     static bool s_ready;
-    static readonly List<Sound> s_loaded = [];
+    // Clips that hold a native sound of the open device; closing it makes those sounds invalid.
+    static readonly List<AudioClip> s_loaded = [];
 
     /// <summary>Whether sound is actually heard.</summary>
     public static bool IsReady => s_ready;
@@ -61,7 +62,7 @@ public static class AudioDevice
                 baseSound = Raylib.LoadSoundFromWave(wave);
             }
             clip.NativeSound = baseSound;
-            s_loaded.Add(baseSound);
+            s_loaded.Add(clip);
         }
         return Raylib.LoadSoundAlias(baseSound);
     }
@@ -70,8 +71,13 @@ public static class AudioDevice
     {
         if (!s_ready)
             return;
-        foreach (var s in s_loaded)
-            Raylib.UnloadSound(s);
+        // Clips outlive the device (the store keeps them across windows): each makes a new sound next time.
+        foreach (var clip in s_loaded)
+        {
+            if (clip.NativeSound is Sound s)
+                Raylib.UnloadSound(s);
+            clip.NativeSound = null;
+        }
         s_loaded.Clear();
         Raylib.CloseAudioDevice();
         s_ready = false;

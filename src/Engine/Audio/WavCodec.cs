@@ -21,6 +21,8 @@ public static class WavCodec
                 len = data.Length - body;
             if (id == "fmt ")
             {
+                if (len < 16)
+                    return null;
                 format = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(body));
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(body + 2));
                 rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(body + 4));

@@ -11,6 +11,11 @@ public static class PngCodec
 {
     static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
+    /// <summary>Largest side and pixel count accepted; larger images are refused as corrupt rather than
+    /// overflowing their buffers.</summary>
+    public const int MaxSide = 16384;
+    public const int MaxPixels = 1 << 24;
+
     public static PixelImage? Decode(byte[] data)
     {
         try
@@ -60,7 +65,7 @@ public static class PngCodec
                 break;
             pos += 12 + length;
         }
-        if (width <= 0 || height <= 0 || bitDepth != 8 || interlace != 0)
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels || bitDepth != 8 || interlace != 0)
             return null;
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0 || (colorType == 3 && palette == null))

@@ -50,7 +50,7 @@ public static class ResourceStore
         return beside;
     }
 
-    static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+    static string Normalize(string? path) => (path ?? "").Replace('\\', '/').Trim('/');
 
     /// <summary>Registers the code that builds the template at a path (the last registration wins).</summary>
     public static void RegisterTemplate(string path, Func<SceneObject> build)

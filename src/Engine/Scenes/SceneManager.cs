@@ -7,8 +7,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// Scenes by name: each registered builder makes its scene's root objects. Loading a scene destroys every object
 /// not marked with DontDestroyOnLoad (with its routines), then runs the builder. A plain load called inside a
-/// frame switches at the end of that frame (at once outside a frame); an asynchronous load reports progress over
-/// a few frames and switches at the end of a frame.
+/// frame, or by a scene's builder, switches at the end of a frame (at once otherwise); an asynchronous load reports
+/// progress over a few frames and switches at the end of a frame.
 /// </summary>
 public static class SceneManager
 {
@@ -19,6 +19,7 @@ public static class SceneManager
     private static readonly List<SceneLoadOperation> s_pendingAsync = new();
     private static readonly List<SceneObject> s_roots = new();
     private static string? s_pendingLoad;
+    private static bool s_switching;
 
     /// <summary>The name of the active scene ("" before the first load).</summary>
     public static string ActiveSceneName { get; private set; } = "";
@@ -46,7 +47,8 @@ public static class SceneManager
             Log.Error("scene not registered: " + name);
             return false;
         }
-        if (EngineLoop.InFrame)
+        // A builder that loads another scene must not tear down the scene it is still building.
+        if (EngineLoop.InFrame || s_switching)
         {
             s_pendingLoad = name;
             return true;
@@ -90,13 +92,33 @@ public static class SceneManager
                 continue;
             s_pendingAsync.RemoveAt(i);
             Switch(op.SceneName);
-            op.Complete(true);
+            try
+            {
+                op.Complete(true);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "scene load completed");
+            }
             // One switch per frame: later loads continue next frame.
             break;
         }
     }
 
     private static void Switch(string name)
+    {
+        s_switching = true;
+        try
+        {
+            SwitchCore(name);
+        }
+        finally
+        {
+            s_switching = false;
+        }
+    }
+
+    private static void SwitchCore(string name)
     {
         var previous = ActiveSceneName;
         try
@@ -147,6 +169,7 @@ public static class SceneManager
         s_pendingAsync.Clear();
         s_roots.Clear();
         s_pendingLoad = null;
+        s_switching = false;
         ActiveSceneName = "";
         SceneLoaded = null;
         SceneUnloading = null;

@@ -5,8 +5,9 @@ namespace Matgo;
 public static partial class Utils
 {
     /// <summary>
-    /// Writes the text's UTF-8 bytes into the fixed-size field from index 0, cut at the field's length (possibly
-    /// inside a multi-byte character). No zero byte is appended; the rest of the field is left as it is.
+    /// Writes the text's UTF-8 bytes into the fixed-size field from index 0. A text that does not fit is cut
+    /// before the first character that does not fit whole, so the field never ends in half a character. No zero
+    /// byte is appended; the rest of the field is left as it is.
     /// </summary>
     public static void StringToByte(byte[] dst, string sz)
     {
@@ -14,6 +15,9 @@ public static partial class Utils
         ArgumentNullException.ThrowIfNull(sz);
         byte[] bytes = Encoding.UTF8.GetBytes(sz);
         int n = Math.Min(bytes.Length, dst.Length);
+        // A continuation byte (10xxxxxx) just past the cut means the cut falls inside a character.
+        while (n > 0 && n < bytes.Length && (bytes[n] & 0xC0) == 0x80)
+            n--;
         Array.Copy(bytes, dst, n);
     }
 

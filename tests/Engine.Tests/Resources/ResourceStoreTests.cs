@@ -69,8 +69,22 @@ public class ResourceStoreTests
         img.SetPixel(1, 1, 10, 20, 30, 40);
         File.WriteAllBytes(Path.Combine(root, "UI", "Texture", "notice.png"), PngCodec.Encode(img));
         File.WriteAllBytes(Path.Combine(root, "UI", "Texture", "broken.png"), [137, 80, 78, 71, 0, 0]);
+        // A header claiming 30000 x 30000 pixels: its buffers cannot exist.
+        var huge = PngCodec.Encode(new PixelImage(2, 2));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 30000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(20), 30000);
+        File.WriteAllBytes(Path.Combine(root, "UI", "Texture", "huge.png"), huge);
         var clip = new SoundSynth(0.1f).Tone(0, 0.1f, 440, 440, 0.5f).ToClip("beep");
         File.WriteAllBytes(Path.Combine(root, "Sound", "Effect", "beep.wav"), WavCodec.Encode(clip));
+        // A padding chunk, then a format chunk cut off by the end of the file.
+        var cut = new byte[50];
+        "RIFF"u8.CopyTo(cut);
+        "WAVE"u8.CopyTo(cut.AsSpan(8));
+        "JUNK"u8.CopyTo(cut.AsSpan(12));
+        cut[16] = 20;
+        "fmt "u8.CopyTo(cut.AsSpan(40));
+        cut[44] = 16;
+        File.WriteAllBytes(Path.Combine(root, "Sound", "Effect", "cut.wav"), cut);
         var old = ResourceStore.Root;
         ResourceStore.Root = root;
         try
@@ -81,6 +95,10 @@ public class ResourceStoreTests
             var tex = ResourceStore.LoadTexture("UI/Texture/notice");
             Assert.Equal((10, 20, 30, 40), tex!.Image.GetPixel(1, 1));
             Assert.Null(ResourceStore.LoadTexture("UI/Texture/broken"));
+            Assert.Null(ResourceStore.LoadTexture("UI/Texture/huge"));
+            Assert.Null(ResourceStore.LoadAudioClip("Sound/Effect/cut"));
+            Assert.Null(ResourceStore.Load<Texture>(null!));
+            Assert.Null(ResourceStore.LoadTemplate(null!));
             var loaded = ResourceStore.LoadAudioClip("Sound/Effect/beep");
             Assert.Equal(clip.Samples, loaded!.Samples);
             Assert.Equal("beep", loaded.Name);

@@ -143,4 +143,49 @@ public class SceneManagerTests
         Assert.Equal("B", SceneManager.ActiveSceneName);
         Assert.Null(SceneObject.Find("a-root"));
     }
+
+    [Fact]
+    public void LoadsAskedForWhileASceneIsBuiltWaitForTheEndOfAFrame()
+    {
+        using var host = new HeadlessHost();
+        var errors = new List<string>();
+        Log.AddSink((l, t) => { if (l == LogLevel.Error) errors.Add(t); });
+        SceneManager.Register("Loading", () =>
+        {
+            new SceneObject("loading-root");
+            SceneManager.Load("Lobby");
+            new SceneObject("loading-late");
+        });
+        SceneManager.Register("Lobby", () => new SceneObject("lobby-root"));
+        var againBuilt = 0;
+        SceneManager.Register("Again", () =>
+        {
+            if (againBuilt++ == 0)
+                SceneManager.Load("Again");
+        });
+
+        SceneManager.Load("Loading");
+        Assert.Equal("Loading", SceneManager.ActiveSceneName);
+        Assert.NotNull(SceneObject.Find("loading-root"));
+        Assert.NotNull(SceneObject.Find("loading-late"));
+        host.Step();
+        Assert.Equal("Lobby", SceneManager.ActiveSceneName);
+        Assert.Null(SceneObject.Find("loading-root"));
+        Assert.Null(SceneObject.Find("loading-late"));
+        Assert.NotNull(SceneObject.Find("lobby-root"));
+
+        // A builder loading its own scene is built again at the end of the frame instead of recursing.
+        SceneManager.Load("Again");
+        Assert.Equal(1, againBuilt);
+        host.RunFrames(3);
+        Assert.Equal(2, againBuilt);
+
+        // A throwing completion handler is logged; the frame loop goes on.
+        var op = SceneManager.LoadAsync("Lobby");
+        op.Completed += _ => throw new InvalidOperationException("handler");
+        Assert.True(host.RunUntil(() => op.IsDone, 1f));
+        host.RunFrames(2);
+        Assert.Equal("Lobby", SceneManager.ActiveSceneName);
+        Assert.Contains(errors, e => e.Contains("handler"));
+    }
 }

@@ -7,7 +7,10 @@ public class ByteFieldsAndUrlCodingTests
     [Theory]
     [InlineData("abc", 8, "6162630000000000")]
     [InlineData("abcdefghij", 8, "6162636465666768")]
-    [InlineData("ab€", 4, "6162E282")] // the euro sign is cut inside its three bytes
+    [InlineData("ab€", 4, "61620000")] // the euro sign's three bytes do not fit: it is left out whole
+    [InlineData("ab€", 5, "6162E282AC")]
+    [InlineData("하나둘", 8, "ED9598EB8298" + "0000")]
+    [InlineData("€", 2, "0000")]
     public void FixedFieldTakesTheLeadingBytes(string text, int length, string expected)
     {
         var field = new byte[length];

@@ -18,6 +18,8 @@ public class InAppPurchaserManager : SceneSingleton<InAppPurchaserManager>
     private readonly PluginEventQueue m_queue = new();
     private readonly Queue<BillingPurchase> m_queueApproval = new();
     private bool m_bApproving;
+    // The buyer's failure listener, for a purchase asked for before any back end exists.
+    private WelkonEventListener? m_pendingFail;
 
     /// <summary>
     /// The web server's approval of a receipt: runs until answered, calling the first listener with the reply
@@ -73,8 +75,6 @@ public class InAppPurchaserManager : SceneSingleton<InAppPurchaserManager>
         Log.Info("BuyProductID: purchasing is not initialised");
         m_queue.Post(() => FacadeListener.Alive(ref m_pendingFail)?.Invoke());
     }
-
-    private WelkonEventListener? m_pendingFail;
 
     public void SetEvent(WelkonEventListenerTParam<string>? buySuccessEvent, WelkonEventListener? buyFailEvent)
     {

@@ -26,8 +26,7 @@ public class SocialManager : SceneSingleton<SocialManager>
     {
         if (m_SocialSystem == null)
         {
-            m_Platform = PlatformPlugins.GamesService();
-            m_SocialSystem = new PlatformSocialSystem(m_Platform) { Post = m_queue.Post };
+            m_SocialSystem = new PlatformSocialSystem(Platform()) { Post = m_queue.Post };
         }
         m_SocialSystem.SocialInitialization(loginCompleteEvent);
     }
@@ -75,7 +74,9 @@ public class SocialManager : SceneSingleton<SocialManager>
 
     public void ShowLeaderBoardUI() => m_SocialSystem?.ShowLeaderBoardUI();
 
-    public void ShowAchievementUI() => (m_Platform ?? (m_Platform = PlatformPlugins.GamesService())).ShowAchievementsUI();
+    public void ShowAchievementUI() => Platform().ShowAchievementsUI();
+
+    private IGamesServicePlugin Platform() => m_Platform ??= PlatformPlugins.GamesService();
 
     public List<stLeaderBoardInfo>? GetLeaderBoardInfo() => m_SocialSystem?.GetLeaderBoardInfo();
 

@@ -8,7 +8,8 @@ namespace Matgo.Tests.front.title;
 [Collection("Engine")]
 public sealed class InAppPurchaserManagerTests : IDisposable
 {
-    private readonly HeadlessHost m_host = new();
+    // A data folder of its own: the approval journal is saved to the preferences file.
+    private readonly HeadlessHost m_host = new(1f / 60, Directory.CreateTempSubdirectory("matgo-iap-").FullName);
     private readonly ScriptedBilling m_store = new();
     private readonly RoutineRunner m_runner;
     private readonly Queue<bool> m_approvals = new();

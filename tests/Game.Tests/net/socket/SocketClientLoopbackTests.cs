@@ -216,14 +216,17 @@ public class SocketClientConnectTimeoutTests
                     break;
             }
 
-            var client = new SocketClient(new RecordingHandler()) { ConnectTimeoutSeconds = 0.3f };
+            // A call that blocked until the time-out would return with the connect already resolved; the
+            // time-out is long enough that a busy machine cannot resolve it between the call and the check.
+            var client = new SocketClient(new RecordingHandler()) { ConnectTimeoutSeconds = 1f };
             bool? result = null;
             var started = DateTime.UtcNow;
             client.ConnectToServer("127.0.0.1", port, ok => result = ok);
-            Assert.True(DateTime.UtcNow - started < TimeSpan.FromMilliseconds(200));
             Assert.True(client.IsConnecting);
+            client.OnFixedStep();
+            Assert.Null(result);
             LoopbackGameServer.PumpUntil(() => result is not null, client);
-            Assert.True(DateTime.UtcNow - started >= TimeSpan.FromMilliseconds(250), "the connect ended before its time-out");
+            Assert.True(DateTime.UtcNow - started >= TimeSpan.FromMilliseconds(900), "the connect ended before its time-out");
             Assert.False(result);
             Assert.False(client.Connected);
             Assert.False(client.ConnectError);

@@ -187,7 +187,7 @@ public class WireRecordsTests
     public void LongTextIsCutAtTheFieldWithoutATerminatingZero()
     {
         var seat = new stSPK_ROOM_USERINFO();
-        string nick = new string('가', 23) + "a"; // 70 UTF-8 bytes
+        string nick = new string('가', 21) + "abc"; // 66 UTF-8 bytes, a character ends at byte 64
         Utils.StringToByte(seat.stUser.szNick, nick);
         byte[] bytes = PacketConvert.StructureToByte(seat)!;
         Assert.Equal(System.Text.Encoding.UTF8.GetBytes(nick)[..64], bytes[16..80]);

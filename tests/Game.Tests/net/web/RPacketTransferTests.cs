@@ -10,7 +10,7 @@ public class RPacketTransferTests
 {
     private static readonly WebEnvelopeCodec s_codec = new WebEnvelopeCodec(AESUtil.defaultKey, RPacket.MD5_CRYPTO);
 
-    private const string GoodReply = "{\"Action\":\"GetTerms\", \"Content\":{\"Result\":0, \"Version\":3}, \"Millisecond\":1000, \"ResponseDate\":\"2030-01-01 00:00:00\"}";
+    private const string GoodReply = "{\"Action\":\"GetTerms\", \"Content\":{\"Result\":0, \"Version\":3}, \"Millisecond\":1000, \"ResponseDate\":\"2099-01-01 00:00:00\"}";
 
     private sealed class Probe : RPacket
     {
@@ -76,9 +76,13 @@ public class RPacketTransferTests
     public async Task Wait_ends_only_after_every_counted_request_has_ended()
     {
         using var web = new WebHost();
+        var secondAnswer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         await using var server = await ScriptedHttpServer.StartAsync(async (_, n) =>
         {
-            await Task.Delay(n == 1 ? 0 : 300);
+            if (n != 1)
+            {
+                await secondAnswer.Task;
+            }
             return (200, s_codec.Encipher(GoodReply));
         });
         RPacket.ServerURL = server.Url;
@@ -90,10 +94,16 @@ public class RPacketTransferTests
 
         var waited = false;
         web.Runner.Run(WebHost.Wrap(PacketManager.Instance.Wait(), () => waited = true));
-        // Whichever reached the peer first is answered at once, the other 300 ms later.
+        // Whichever reached the peer first is answered at once, the other only once the test lets it.
         web.PumpUntil(() => first.Ended || second.Ended);
         Assert.False(waited);
         Assert.False(first.Ended && second.Ended);
+        for (var i = 0; i < 10; i++)
+        {
+            web.Host.Step();
+        }
+        Assert.False(waited);
+        secondAnswer.SetResult();
         web.PumpUntil(() => waited);
 
         Assert.True(first.Ended && second.Ended);

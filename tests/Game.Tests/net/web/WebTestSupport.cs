@@ -28,9 +28,17 @@ public sealed class WebHost : IDisposable
     private readonly int m_nResends = RPacket.MaxResendCount;
     private readonly float m_fDelay = RPacket.ResendDelaySeconds;
 
+    /// <summary>
+    /// The transfer time-out while a test runs, in simulated seconds. The host steps far faster than real time,
+    /// so the default would give a loopback answer only a few real seconds, which a busy machine can miss; a test
+    /// of the time-out itself sets its own.
+    /// </summary>
+    public const float TestConnectionTimeout = 3600f;
+
     public WebHost()
     {
         Host = new HeadlessHost();
+        RPacket.ConnectionTimeout = TestConnectionTimeout;
         RPacket.StackQueryCount = 0;
         RPacket.ServerURL = "";
         Runner = new SceneObject("Runner").AddComponent<RoutineRunner>();

@@ -11,6 +11,8 @@ public sealed class DesktopRewardedVideo : IRewardedVideoPlugin
 {
     public static int LoadDelayMilliseconds = 500;
     public static float VideoSeconds = 5f;
+    /// <summary>No video to give (env MATGO_ADS_NO_FILL=1): every load fails, to try that road by hand.</summary>
+    public static bool NoFill = Environment.GetEnvironmentVariable("MATGO_ADS_NO_FILL") == "1";
 
     private volatile bool m_bLoaded;
     private int m_nLoading;
@@ -34,8 +36,13 @@ public sealed class DesktopRewardedVideo : IRewardedVideoPlugin
         _ = Task.Run(async () =>
         {
             await Task.Delay(LoadDelayMilliseconds).ConfigureAwait(false);
-            m_bLoaded = true;
             Interlocked.Exchange(ref m_nLoading, 0);
+            if (NoFill)
+            {
+                OnAdFailedToLoad?.Invoke("no fill");
+                return;
+            }
+            m_bLoaded = true;
             OnAdLoaded?.Invoke();
         });
     }
@@ -46,7 +53,9 @@ public sealed class DesktopRewardedVideo : IRewardedVideoPlugin
     {
         if (!m_bLoaded)
         {
-            OnAdFailedToLoad?.Invoke("no video loaded");
+            // Nothing to play: it closes at once, so the facade re-reads readiness instead of waiting on a video.
+            OnAdOpening?.Invoke();
+            OnAdClosed?.Invoke();
             return;
         }
         m_bLoaded = false;

@@ -13,6 +13,7 @@ public sealed class TestStoreBillingTests : IDisposable
     public TestStoreBillingTests()
     {
         TestStoreBilling.AnswerDelayMilliseconds = 1;
+        ForgetPurchases();
         TarvexDataManager.ResetForTests();
         TarvexDataManager.LoadLocal();
         PopupTemplates.Register();
@@ -23,8 +24,17 @@ public sealed class TestStoreBillingTests : IDisposable
         managerObj.AddComponent<PopUpManager>();
     }
 
+    /// <summary>The test store's owned products and the approval journal live in the run's shared data folder.</summary>
+    internal static void ForgetPurchases()
+    {
+        File.Delete(TestStoreBilling.InventoryPath);
+        Preferences.DeleteKey(InAppPurchaseJournal.PrefsKey);
+        Preferences.Save();
+    }
+
     public void Dispose()
     {
+        ForgetPurchases();
         TestStoreBilling.AnswerDelayMilliseconds = m_nDelay;
         TarvexDataManager.ResetForTests();
         m_web.Dispose();

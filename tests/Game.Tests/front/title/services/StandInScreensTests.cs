@@ -1,0 +1,127 @@
+using Engine.Rendering;
+using Engine.Widgets;
+using Matgo.Tests.ui.screen;
+using Raylib_cs;
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.front.title.services;
+
+/// <summary>The test store's confirmation and the stand-in video in a real window, saved to artifacts/screens.</summary>
+[Collection("Window")]
+public class StandInScreensTests
+{
+    private static string Shot(WindowHost host, string name)
+    {
+        var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".png");
+        File.Delete(path);
+        Assert.True(host.TakeScreenshot(path));
+        return path;
+    }
+
+    private static (byte R, byte G, byte B) Pixel(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Touch(WindowHost host, Vector2 at)
+    {
+        Input.InjectPointer(at, true);
+        host.RunFrames(2);
+        Input.InjectPointer(at, false);
+        host.RunFrames(2);
+    }
+
+    private static void PumpUntil(WindowHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
+            host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void The_test_store_says_so_on_screen_and_its_buttons_answer_touches()
+    {
+        if (!WindowHost.HasDisplay)
+            return; // ./test runs under xvfb-run; without a display there is nothing to open.
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        int storeDelay = TestStoreBilling.AnswerDelayMilliseconds, videoDelay = DesktopRewardedVideo.LoadDelayMilliseconds;
+        try
+        {
+            using var host = new WindowHost("stand-in screens") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+            Assert.True(host.Open());
+            TestStoreBilling.AnswerDelayMilliseconds = 1;
+            DesktopRewardedVideo.LoadDelayMilliseconds = 1;
+            TestStoreBillingTests.ForgetPurchases();
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+            TarvexDataManager.LoadLocal();
+            PopupTemplates.Register();
+            ResourceManager.Instance!.InitPopUpUI();
+            int ui = Layers.NameToLayer("UI");
+            var root = new SceneObject("UI Root") { Layer = ui };
+            root.AddComponent<UIRoot>();
+            var camObj = new SceneObject("Camera") { Layer = ui };
+            camObj.Transform.SetParent(root.Transform, false);
+            var cam = camObj.AddComponent<Camera>();
+            cam.ClearMode = CameraClearMode.SolidColor;
+            cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
+            cam.CullingMask = 1 << ui;
+            camObj.AddComponent<UICamera>();
+            var managerObj = new SceneObject("PopUpManager") { Layer = ui };
+            managerObj.Transform.SetParent(root.Transform, false);
+            managerObj.AddComponent<PopUpManager>();
+
+            var store = InAppPurchaserManager.Instance!;
+            store.InitializePurchasing();
+            PumpUntil(host, () => store.GetInAppPurchaserData("matgo.ruby.10").localizedPriceString.Length > 0);
+            string? receipt = null;
+            store.SetEvent(r => receipt = r, null);
+            store.BuyProductID("matgo.ruby.10", "payload");
+            host.RunFrames(20);
+            var storeShot = Shot(host, "TestStorePurchase");
+            var body = Pixel(storeShot, 640, 300);
+            Assert.True(body.R > 200 && body.G > 190 && body.B > 150, $"window body {body}");
+            var window = SceneObject.FindObjectOfType<UITestStorePurchase>()!;
+            Assert.Equal(UITestStorePurchase.TitleText, window.m_labelTitle!.Text);
+            Assert.True(window.m_labelDescription!.PrintedSize.X > 0);
+            Touch(host, new Vector2(520, 492));
+            PumpUntil(host, () => receipt != null);
+
+            var ads = AdsManager.Instance!;
+            ads.Init();
+            PumpUntil(host, ads.IsShowableAds);
+            var finished = 0;
+            Assert.True(ads.ShowAds(() => finished++, null, null));
+            host.RunFrames(30);
+            Shot(host, "StandInVideo");
+            Assert.StartsWith("Reward in", SceneObject.FindObjectOfType<UIStandInVideo>()!.m_labelCountdown!.Text, StringComparison.Ordinal);
+            Touch(host, new Vector2(640, 482));
+            host.RunFrames(20);
+            Assert.Null(SceneObject.FindObjectOfType<UIStandInVideo>());
+            Assert.Equal(0, finished);
+            Assert.False(ads.IsShowADS());
+            TestStoreBillingTests.ForgetPurchases();
+        }
+        finally
+        {
+            TestStoreBilling.AnswerDelayMilliseconds = storeDelay;
+            DesktopRewardedVideo.LoadDelayMilliseconds = videoDelay;
+            TarvexDataManager.ResetForTests();
+        }
+    }
+}
