@@ -41,6 +41,7 @@ public class PopupScreensTests
     static (byte R, byte G, byte B) Pixel(string png, int x, int y)
     {
         var image = Raylib.LoadImage(png);
+        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
         try
         {
             var c = Raylib.GetImageColor(image, x, y);
@@ -56,6 +57,7 @@ public class PopupScreensTests
     static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
     {
         var image = Raylib.LoadImage(png);
+        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
         try
         {
             int n = 0;
@@ -74,13 +76,22 @@ public class PopupScreensTests
         }
     }
 
+    /// <summary>
+    /// Saves the frame under artifacts/screens and returns a copy of this test's own to read pixels from: another
+    /// test process writing the same artifact can never hand us a half-written or missing file.
+    /// </summary>
     static string Shot(WindowHost host, string name)
     {
+        var own = Path.Combine(s_ownShots!.FullName, name + ".png");
+        Assert.True(host.TakeScreenshot(own));
         var path = Path.Combine(ScreensFolder(), name + ".png");
-        File.Delete(path);
-        Assert.True(host.TakeScreenshot(path));
-        return path;
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        File.Copy(own, temp, true);
+        File.Move(temp, path, true);
+        return own;
     }
+
+    static DirectoryInfo? s_ownShots;
 
     /// <summary>The lobby-like backdrop the pop-ups open over: felt green with a title.</summary>
     static SceneObject BuildScene()
@@ -110,6 +121,7 @@ public class PopupScreensTests
         if (!WindowHost.HasDisplay)
             return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        s_ownShots = Directory.CreateTempSubdirectory("matgo-screens-");
         try
         {
             using var host = new WindowHost("pop-up screens") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
@@ -215,6 +227,7 @@ public class PopupScreensTests
             TarvexDataManager.ResetForTests();
             DataPlatform.ResourceRootOverride = null;
             DataPlatform.SystemLanguageOverride = null;
+            s_ownShots.Delete(true);
         }
     }
 }
