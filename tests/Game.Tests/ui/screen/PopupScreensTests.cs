@@ -22,6 +22,10 @@ internal sealed class WidgetFrameRenderer : IFrameRenderer
         DrawListBuilder.Build(_list);
         _backend.Submit(_list);
     }
+
+    // The textures outlive the window (the interface font is shared); their GPU copies die with its context, so
+    // the next window must upload them again instead of drawing with stale ids.
+    public void OnWindowClosing() => _backend.ReleaseAll();
 }
 
 /// <summary>The framework's pop-ups and a long list in a real window, saved to artifacts/screens.</summary>
@@ -137,6 +141,7 @@ public class PopupScreensTests
             var root = BuildScene();
             host.RunFrames(2);
             var sceneShot = Shot(host, "PopupBackdropScene");
+            Assert.True(CountPixels(sceneShot, 550, 40, 180, 40, c => c.R > 200 && c.G > 180) > 100, "title text drawn");
 
             var box = PopUpManager.OnMessageBox("알림", "한 판 더 하시겠습니까?\\n지금 시작하면 보너스가 있습니다.", null)!;
             host.RunFrames(20);
