@@ -24,24 +24,14 @@ public static class Security
         return des.DecryptEcb(_value, PaddingMode.PKCS7);
     }
 
-    public static byte[]? Encrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV)
-    {
-        CheckArguments(Src, Key, IV);
-        try
-        {
-            using var aes = Aes.Create();
-            aes.Key = Key;
-            aes.IV = IV;
-            return aes.EncryptCbc(Src.AsSpan(inputOffset, inputCount), IV, PaddingMode.PKCS7);
-        }
-        catch (Exception e) when (e is CryptographicException or ArgumentException)
-        {
-            Matgo.DataPlatform.Console(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Encrypt Error : {0}", e.Message));
-            return null;
-        }
-    }
+    public static byte[]? Encrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV) =>
+        RunAes(true, Src, inputOffset, inputCount, Key, IV);
 
-    public static byte[]? Decrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV)
+    public static byte[]? Decrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV) =>
+        RunAes(false, Src, inputOffset, inputCount, Key, IV);
+
+    // Argument faults reach the caller; a cipher fault is logged to the console and gives no result.
+    private static byte[]? RunAes(bool encrypt, byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV)
     {
         CheckArguments(Src, Key, IV);
         try
@@ -49,11 +39,13 @@ public static class Security
             using var aes = Aes.Create();
             aes.Key = Key;
             aes.IV = IV;
-            return aes.DecryptCbc(Src.AsSpan(inputOffset, inputCount), IV, PaddingMode.PKCS7);
+            var span = Src.AsSpan(inputOffset, inputCount);
+            return encrypt ? aes.EncryptCbc(span, IV, PaddingMode.PKCS7) : aes.DecryptCbc(span, IV, PaddingMode.PKCS7);
         }
         catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
-            Matgo.DataPlatform.Console(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Decrypt Error : {0}", e.Message));
+            Matgo.DataPlatform.Console(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                encrypt ? "Encrypt Error : {0}" : "Decrypt Error : {0}", e.Message));
             return null;
         }
     }

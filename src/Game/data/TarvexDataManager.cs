@@ -30,7 +30,15 @@ public static class TarvexDataManager
         if (s_bLoaded)
             return false;
         LoadTemplateData();
-        LoadLanguageData(LanguageCode.GetToTable());
+        try
+        {
+            LoadLanguageData(LanguageCode.GetToTable());
+        }
+        catch (Exception e) when (e is rtDataException or InvalidDataException or ArgumentException or InvalidOperationException)
+        {
+            // A language file that does not decode leaves the game without texts, not without a start.
+            DataPlatform.Error("TemplateData_Language Load Error: " + e.Message);
+        }
         return true;
     }
 

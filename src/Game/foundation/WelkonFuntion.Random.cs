@@ -65,44 +65,31 @@ public static partial class WelkonFuntion
         return -1;
     }
 
-    public static void RandomStack<T>(int nCount, T[] list, Stack<T> stackRandom, bool bOverlap)
-    {
-        if (nCount < 1 || list.Length == 0)
-            return;
-        if (bOverlap)
-        {
-            for (int i = 0; i < nCount; i++)
-                stackRandom.Push(Random(list));
-            return;
-        }
-        var work = new List<T>(list);
-        for (int i = 0; i < nCount; i++)
-        {
-            T item = Random(work);
-            stackRandom.Push(item);
-            work.Remove(item);
-        }
-        work.Clear();
-    }
+    public static void RandomStack<T>(int nCount, T[] list, Stack<T> stackRandom, bool bOverlap) =>
+        Draw(nCount, list, bOverlap, stackRandom.Push);
 
-    public static void RandomList<T>(int nCount, T[] list, List<T> listRandom, bool bOverlap)
+    public static void RandomList<T>(int nCount, T[] list, List<T> listRandom, bool bOverlap) =>
+        Draw(nCount, list, bOverlap, listRandom.Add);
+
+    // nCount uniform draws, with or without putting each drawn item back; past the end without repeats, the
+    // type's default value is drawn.
+    private static void Draw<T>(int nCount, T[] list, bool bOverlap, Action<T> add)
     {
         if (nCount < 1 || list.Length == 0)
             return;
         if (bOverlap)
         {
             for (int i = 0; i < nCount; i++)
-                listRandom.Add(Random(list));
+                add(Random(list));
             return;
         }
         var work = new List<T>(list);
         for (int i = 0; i < nCount; i++)
         {
             T item = Random(work);
-            listRandom.Add(item);
+            add(item);
             work.Remove(item);
         }
-        work.Clear();
     }
 
     public static List<T> RandomList<T>(int nCount, T[] list, bool bOverlap)

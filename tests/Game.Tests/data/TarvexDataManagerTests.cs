@@ -134,6 +134,32 @@ public class TarvexDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void LanguageFileThatDoesNotDecodeIsLoggedAndTheStartGoesOn()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dataFolder.FullName, "resources")).FullName;
+        File.Copy(Path.Combine(RepositoryRoot, "resources", TarvexDataManager.TemplateResource + ".bytes"),
+            Path.Combine(folder, TarvexDataManager.TemplateResource + ".bytes"));
+        File.WriteAllBytes(Path.Combine(folder, TarvexDataManager.LanguageResource + ".bytes"),
+            Container([Text(rtDataEnum.TABLE.LanguageKorean, 0, "$strKey_UI_OK", "확인")], version: 1));
+        DataPlatform.ResourceRootOverride = folder;
+        Device.SystemLanguageOverride = "Korean";
+        var errors = new List<string>();
+        DataPlatform.LogHook = (level, line) => { if (level == DataLogLevel.Error) errors.Add(line); };
+        try
+        {
+            Assert.True(TarvexDataManager.LoadLocal());
+        }
+        finally
+        {
+            DataPlatform.LogHook = null;
+        }
+        Assert.True(TarvexDataManager.IsLoaded());
+        Assert.Contains(errors, e => e.Contains("file version mismatched!! : file(1)", StringComparison.Ordinal));
+        Assert.Equal(rtDataEnum.TABLE.None, TarvexDataManager.GetLanguage());
+        Assert.Null(TarvexDataManager.GetMethod()!.GetTable(rtDataEnum.TABLE.LanguageKorean));
+    }
+
+    [Fact]
     public void OnlyKoreanLoadedLeavesEnglishDevicesWithoutALanguage()
     {
         var korean = Container([Text(rtDataEnum.TABLE.LanguageKorean, 0, "$strKey_UI_OK", "확인")]);

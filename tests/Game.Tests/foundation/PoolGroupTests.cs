@@ -182,7 +182,7 @@ public sealed class PoolGroupTests : IDisposable
     public void EndOfPreLoadDropsGroupsItDidNotPreLoad()
     {
         var log = new List<string>();
-        Log.AddSink((_, text) => log.Add(text));
+        ThisThreadLog.AddSink((_, text) => log.Add(text));
         var manager = ProbePoolManager.Instance!;
         manager.Template = _template;
 

@@ -247,7 +247,7 @@ public sealed class RUIToolsTests : IDisposable
     public void ClipPlayWithoutAClipLogsAndFails()
     {
         var log = new List<string>();
-        Log.AddSink((_, text) => log.Add(text));
+        ThisThreadLog.AddSink((_, text) => log.Add(text));
         var animation = Make<ClipAnimation>("Anim");
         Assert.False(animation.Play((AnimationClip?)null));
         Assert.Single(log, "[Extention]Play failed - AnimationClip is NULL.");

@@ -17,7 +17,7 @@ public sealed class SceneSingletonTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<(LogLevel Level, string Text)> _log = new();
 
-    public SceneSingletonTests() => Log.AddSink((level, text) => _log.Add((level, text)));
+    public SceneSingletonTests() => ThisThreadLog.AddSink((level, text) => _log.Add((level, text)));
 
     public void Dispose() => _host.Dispose();
 

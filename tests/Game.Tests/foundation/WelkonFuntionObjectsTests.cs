@@ -87,7 +87,7 @@ public sealed class WelkonFuntionObjectsTests : IDisposable
     public void ResolutionIsNeverEnlargedAndKeepsItsAspect(int screenW, int screenH, int w, int h, bool logged)
     {
         var log = new List<string>();
-        Log.AddSink((_, text) => log.Add(text));
+        ThisThreadLog.AddSink((_, text) => log.Add(text));
         WelkonFuntion.SetResolution(1280, 720, screenW, screenH);
         Assert.Equal((w, h), (WelkonFuntion.ResolutionWidth, WelkonFuntion.ResolutionHeight));
         Assert.Equal(logged, log.Contains($"Screen.SetResolution {w}*{h}"));

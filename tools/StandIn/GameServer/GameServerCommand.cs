@@ -63,9 +63,9 @@ public static class GameServerCommand
 
     private static bool TryLong(string? s, out long v) => long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
-    private static bool TryAccount(string spec, JoinKeyList accounts)
+    private static bool TryAccount(string entry, JoinKeyList accounts)
     {
-        string[] parts = spec.Split(':');
+        string[] parts = entry.Split(':');
         if (parts.Length < 2 || !TryInt(parts[0], out int uid) || parts[1].Length == 0)
             return false;
         string nick = parts.Length > 2 ? parts[2] : "player" + uid;

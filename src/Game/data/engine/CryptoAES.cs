@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 
 namespace TarvexCommon.Util;
@@ -6,27 +5,9 @@ namespace TarvexCommon.Util;
 /// <summary>The container's AES: CBC, PKCS #7, key and IV from the file.</summary>
 public static class CryptoAES
 {
-    public static byte[]? Decrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV)
-    {
-        if (Src == null || Src.Length == 0)
-            throw new ArgumentNullException("Src Data");
-        if (Key == null || Key.Length == 0)
-            throw new ArgumentNullException("Key");
-        if (IV == null || IV.Length == 0)
-            throw new ArgumentNullException("Iv");
-        try
-        {
-            using var aes = Aes.Create();
-            aes.Key = Key;
-            aes.IV = IV;
-            return aes.DecryptCbc(Src.AsSpan(inputOffset, inputCount), IV, PaddingMode.PKCS7);
-        }
-        catch (Exception e) when (e is CryptographicException or ArgumentException)
-        {
-            Matgo.DataPlatform.Console(string.Format(CultureInfo.InvariantCulture, "Decrypt Error : {0}", e.Message));
-            return null;
-        }
-    }
+    /// <summary>The same AES as the byte ciphers': argument faults reach the caller, a cipher fault gives null.</summary>
+    public static byte[]? Decrypt(byte[] Src, int inputOffset, int inputCount, byte[] Key, byte[] IV) =>
+        SecurityTool.Security.Decrypt(Src, inputOffset, inputCount, Key, IV);
 
     /// <summary>The writer's side, used by the data tool.</summary>
     public static byte[] Encrypt(byte[] Src, byte[] Key, byte[] IV)

@@ -345,8 +345,16 @@ public partial class SingleModeEngine
             m_listReservePacket.RemoveAt(0);
             return;
         }
-        if (!Deliver((E_PACKET_TYPE)sType, bytes.AsSpan(0, Math.Min(sSize, bytes.Length))))
-            Log.Error("SingleModeEngine: record of type " + sType + " did not decode");
+        try
+        {
+            if (!Deliver((E_PACKET_TYPE)sType, bytes.AsSpan(0, Math.Min(sSize, bytes.Length))))
+                Log.Error("SingleModeEngine: record of type " + sType + " did not decode");
+        }
+        catch (Exception e)
+        {
+            // A failing receiver must not get the same record again every frame: the game goes on without it.
+            Log.Error("SingleModeEngine: the receiver failed on record of type " + sType + ": " + e.GetType().Name + ": " + e.Message);
+        }
         SendNextPhase();
         m_listReservePacket.RemoveAt(0);
     }

@@ -77,6 +77,15 @@ public class SinglePlayer
         m_nShakeCount = 0;
         m_nGoCount = 0;
         m_nGamePointForNextGo = 6;
+        ClearScore();
+        m_nMissionBackCardCount = 1;
+        m_bChooseGuja = false;
+        m_bFourCardChoise = false;
+    }
+
+    /// <summary>The score, its parts and the four combination flags back to none.</summary>
+    private void ClearScore()
+    {
         m_nGamePoint = 0;
         m_nGwangPoint = 0;
         m_nKkeutPoint = 0;
@@ -84,13 +93,10 @@ public class SinglePlayer
         m_nTtiPoint = 0;
         m_nTtiPurePoint = 0;
         m_nPiPoint = 0;
-        m_nMissionBackCardCount = 1;
-        m_bChooseGuja = false;
         m_bGodori = false;
         m_bHongDan = false;
         m_bCheongDan = false;
         m_bChoDan = false;
-        m_bFourCardChoise = false;
     }
 
     // ---- Accessors -------------------------------------------------------------------------------
@@ -238,17 +244,7 @@ public class SinglePlayer
 
     public void CalGamePoint()
     {
-        m_nGamePoint = 0;
-        m_nGwangPoint = 0;
-        m_nKkeutPoint = 0;
-        m_nKkeutPurePoint = 0;
-        m_nTtiPoint = 0;
-        m_nTtiPurePoint = 0;
-        m_nPiPoint = 0;
-        m_bGodori = false;
-        m_bHongDan = false;
-        m_bCheongDan = false;
-        m_bChoDan = false;
+        ClearScore();
         foreach (var pair in m_dicGetCard)
         {
             var list = pair.Value;

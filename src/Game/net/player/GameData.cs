@@ -19,7 +19,10 @@ public class GameData : SerializerJson
     public string m_strPushToken = "";
     public GDMyAccountInfo m_AccountInfo = new();
 
-    /// <summary>A password found in an older file, waiting to move into the credential store; never written back.</summary>
+    /// <summary>
+    /// A password found in an older file, waiting to move into the credential store: written back only while the
+    /// store has refused it, so a failing store does not lose it.
+    /// </summary>
     internal string? m_strLegacyPassword;
 
     public override JsonObject? JsonEncode()
@@ -36,6 +39,13 @@ public class GameData : SerializerJson
             foreach (var b in m_AccountID)
                 array.Add((int)b);
             m_JsonObject["AccountID"] = array;
+        }
+        if (!string.IsNullOrEmpty(m_strLegacyPassword))
+        {
+            var array = GetNextJsonArray();
+            foreach (var b in Encoding.UTF8.GetBytes(m_strLegacyPassword))
+                array.Add((int)b);
+            m_JsonObject["AccountPassword"] = array;
         }
         return m_JsonObject;
     }
@@ -84,7 +94,16 @@ public class GameData : SerializerJson
 
     public string GetAccountID() => m_AccountID == null ? "" : Encoding.UTF8.GetString(m_AccountID);
 
-    public void SetAccountPassword(string strPW) => CredentialStore.SetAccountPassword(strPW);
+    public void SetAccountPassword(string strPW)
+    {
+        // A password the store has taken replaces one still waiting in the file.
+        if (CredentialStore.SetAccountPassword(strPW))
+            m_strLegacyPassword = null;
+    }
 
-    public string GetAccountPassword() => CredentialStore.GetAccountPassword();
+    public string GetAccountPassword()
+    {
+        var strPW = CredentialStore.GetAccountPassword();
+        return strPW.Length == 0 && !string.IsNullOrEmpty(m_strLegacyPassword) ? m_strLegacyPassword : strPW;
+    }
 }

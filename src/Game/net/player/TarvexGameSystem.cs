@@ -47,12 +47,18 @@ public partial class TarvexGameSystem : SceneSingleton<TarvexGameSystem>
         }
         if (data.m_strLegacyPassword != null)
         {
-            // An older file carried the password: it moves to the credential store, and the next save drops it.
-            // It is rewritten at once so the password does not wait on disk for the next login.
-            if (data.m_strLegacyPassword.Length > 0)
-                CredentialStore.SetAccountPassword(data.m_strLegacyPassword);
-            data.m_strLegacyPassword = null;
-            SavePlayerGameInfo(data);
+            // An older file carried the password: it moves to the credential store, and the file is rewritten
+            // at once without it so it does not wait on disk for the next login. When the store refuses it, the
+            // file keeps it (as it always had) and the move is tried again at the next load.
+            if (data.m_strLegacyPassword.Length == 0 || CredentialStore.SetAccountPassword(data.m_strLegacyPassword))
+            {
+                data.m_strLegacyPassword = null;
+                SavePlayerGameInfo(data);
+            }
+            else
+            {
+                Log.Warning("Saved password could not move to the credential store; the save file keeps it for now");
+            }
         }
         return data;
     }

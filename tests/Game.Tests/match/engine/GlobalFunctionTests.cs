@@ -97,9 +97,14 @@ public class GlobalFunctionTests
     [Fact]
     public void Ids_only_grow_and_the_deal_pattern_gives_ten_and_eight()
     {
+        // Other test classes make engines (and so ids) in parallel: the next id is larger, not always a + 1.
         var a = GlobalFunction.GetCreateCUID();
-        Assert.Equal(a + 1, GlobalFunction.GetCreateCUID());
+        Assert.True(GlobalFunction.GetCreateCUID() > a);
         Assert.True(a > 100);
+        var ids = new int[4][];
+        Parallel.For(0, ids.Length, t => ids[t] = Enumerable.Range(0, 500).Select(_ => GlobalFunction.GetCreateCUID()).ToArray());
+        Assert.Equal(2000, ids.SelectMany(x => x).Distinct().Count());
+        Assert.All(ids, run => Assert.Equal(run.Order(), run));
         var p = GlobalFunction.g_arrayCardCount;
         Assert.Equal(8, p[0] + p[3]);
         Assert.Equal(20, p[1] + p[2] + p[4] + p[5]);

@@ -65,7 +65,7 @@ internal sealed class MatchTable
         foreach (var p in E.m_listReservePacket)
         {
             var eType = (E_PACKET_TYPE)BitConverter.ToUInt16(p.packet, 2);
-            var type = RecordType(eType);
+            var type = PacketConvert.ServerRecordType(eType);
             var record = type == null ? null : PacketConvert.ByteToStructure(p.packet, type, p.packet.Length);
             list.Add((eType, record!, p.fDelayTime));
         }
@@ -94,33 +94,4 @@ internal sealed class MatchTable
     public static int[] Ids(sbyte[] cards, int nCount) => cards.Take(nCount).Select(c => (int)c).ToArray();
 
     public int[] Pi(SinglePlayer seat) => Ids(seat.GetCardList(CommDefine.CardType.CT_pi));
-
-    private static Type? RecordType(E_PACKET_TYPE eType) => eType switch
-    {
-        E_PACKET_TYPE.PK_MATGO_START => typeof(stSPK_MATGO_START),
-        E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS => typeof(stSPK_MATGO_CHOOSEBOSS),
-        E_PACKET_TYPE.PK_MATGO_DELIVER => typeof(stSPK_MATGO_DELIVER),
-        E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD => typeof(stSPK_MATGO_FLOORBONUSCARD),
-        E_PACKET_TYPE.PK_MATGO_SORTCARD => typeof(stSPK_MATGO_SORTCARD),
-        E_PACKET_TYPE.PK_MATGO_FOURCARD => typeof(stSPK_MATGO_FOURCARD),
-        E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD => typeof(stSPK_MATGO_FLOORFOURCARD),
-        E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD => typeof(stSPK_MATGO_NAGARIFOURCARD),
-        E_PACKET_TYPE.PK_MATGO_MISSION => typeof(stSPK_MATGO_MISSION),
-        E_PACKET_TYPE.PK_MATGO_TURN => typeof(stSPK_MATGO_TURN),
-        E_PACKET_TYPE.PK_MATGO_THROW => typeof(stSPK_MATGO_THROW),
-        E_PACKET_TYPE.PK_MATGO_BONUSTHROW => typeof(stSPK_MATGO_BONUSTHROW),
-        E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE => typeof(stSPK_MATGO_CHOOSESHAKE),
-        E_PACKET_TYPE.PK_MATGO_SHAKE => typeof(stSPK_MATGO_SHAKE),
-        E_PACKET_TYPE.PK_MATGO_CHOOSECARD => typeof(stSPK_MATGO_CHOOSECARD),
-        E_PACKET_TYPE.PK_MATGO_TURNRESULT => typeof(stSPK_MATGO_TURNRESULT),
-        E_PACKET_TYPE.PK_MATGO_THIRDBBUK => typeof(stSPK_MATGO_THIRDBBUK),
-        E_PACKET_TYPE.PK_MATGO_LOOTCARD => typeof(stSPK_MATGO_LOOTCARD),
-        E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA => typeof(stSPK_MATGO_CHOOSEGUJA),
-        E_PACKET_TYPE.PK_MATGO_GUJATOPI => typeof(stSPK_MATGO_GUJATOPI),
-        E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP => typeof(stSPK_MATGO_CHOOSEGOSTOP),
-        E_PACKET_TYPE.PK_MATGO_GOSTOP => typeof(stSPK_MATGO_GOSTOP),
-        E_PACKET_TYPE.PK_MATGO_NAGARI => typeof(stSPK_MATGO_NAGARI),
-        E_PACKET_TYPE.PK_MATGO_RESULT => typeof(stSPK_MATGO_RESULT),
-        _ => null,
-    };
 }

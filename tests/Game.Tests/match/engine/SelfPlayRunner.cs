@@ -20,7 +20,52 @@ public sealed class MatchData
     /// <summary>The shipped template data (resources/TemplateData.bytes next to the program), read into a private store.</summary>
     public static MatchData Shipped => s_shipped.Value;
 
-    public rtDataCard Card(int nIndex) => Array.Find(Cards, c => c.Index == nIndex) ?? throw new ArgumentException("no card " + nIndex);
+    // Looked up after every record by the checks: cards by index and set membership as plain tables.
+    private rtDataCard?[]? m_byIndex;
+    private ulong[]? m_setMask;
+
+    public rtDataCard Card(int nIndex)
+    {
+        m_byIndex ??= BuildIndex();
+        return (uint)nIndex < m_byIndex.Length && m_byIndex[nIndex] is { } card ? card : throw new ArgumentException("no card " + nIndex);
+    }
+
+    /// <summary>Whether card <paramref name="nCard"/> stands in the card list of set <paramref name="nSet"/> (keys 100 to 163).</summary>
+    public bool InSet(int nSet, int nCard)
+    {
+        m_setMask ??= BuildSetMask();
+        return (uint)nCard < m_setMask.Length && (uint)(nSet - 100) < 64 && (m_setMask[nCard] & (1UL << (nSet - 100))) != 0;
+    }
+
+    private rtDataCard?[] BuildIndex()
+    {
+        var nMax = 0;
+        foreach (var card in Cards)
+            nMax = Math.Max(nMax, card.Index);
+        var byIndex = new rtDataCard?[nMax + 1];
+        foreach (var card in Cards)
+        {
+            if (card.Index >= 0)
+                byIndex[card.Index] ??= card;
+        }
+        return byIndex;
+    }
+
+    private ulong[] BuildSetMask()
+    {
+        var mask = new ulong[64];
+        foreach (var set in Sets)
+        {
+            if ((uint)(set.Index - 100) >= 64 || set.m_arrayCardIndex == null)
+                continue;
+            foreach (var nCard in set.m_arrayCardIndex)
+            {
+                if ((uint)nCard < mask.Length)
+                    mask[nCard] |= 1UL << (set.Index - 100);
+            }
+        }
+        return mask;
+    }
 
     private static MatchData LoadShipped()
     {
@@ -271,7 +316,7 @@ public sealed class SelfPlayRunner
                     var giver = Engine.GetPlayerByPos(loot.nLootPos);
                     for (var i = 0; i < loot.nCardCnt; i++)
                     {
-                        if (!taker.GetCardList(CommDefine.CardType.CT_pi).Exists(c => c.Index == loot.cCards[i]) || HoldsCapture(giver, loot.cCards[i]))
+                        if (!Holds(taker.GetCardList(CommDefine.CardType.CT_pi), loot.cCards[i]) || HoldsCapture(giver, loot.cCards[i]))
                             Fail("stolen card " + loot.cCards[i] + " did not move to the taker's pi");
                     }
                     break;
@@ -347,7 +392,17 @@ public sealed class SelfPlayRunner
     {
         foreach (var list in seat.m_dicGetCard.Values)
         {
-            if (list.Exists(c => c.Index == nCard))
+            if (Holds(list, nCard))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Holds(List<rtDataCard> list, int nCard)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Index == nCard)
                 return true;
         }
         return false;
@@ -479,18 +534,25 @@ public sealed class SelfPlayRunner
 
     // ---- Scores ------------------------------------------------------------------------------------
 
-    private bool InSet(int nSet, int nCard) => Array.Exists(Data.Sets, s => s.Index == nSet && s.m_arrayCardIndex!.Contains(nCard));
-
     /// <summary>The seat's score recomputed from its captures, written apart from the engine's rules.</summary>
     public int Score(SinglePlayer seat) => ScoreParts(Piles(seat), seat.m_nGoCount, out _, out _);
 
-    private static List<rtDataCard>[] Piles(SinglePlayer seat) =>
-    [
-        seat.GetCardList(CommDefine.CardType.CT_pi),
-        seat.GetCardList(CommDefine.CardType.CT_gwang),
-        seat.GetCardList(CommDefine.CardType.CT_kkeut),
-        seat.GetCardList(CommDefine.CardType.CT_tti),
-    ];
+    private List<rtDataCard>[] Piles(SinglePlayer seat)
+    {
+        // A seat keeps its capture lists for its whole life, so the four can be gathered once per seat.
+        var piles = ReferenceEquals(seat, Engine.m_MyPlayer) ? m_myPiles : m_enemyPiles;
+        if (piles[0] == null || !ReferenceEquals(piles[0], seat.GetCardList(CommDefine.CardType.CT_pi)))
+        {
+            piles[0] = seat.GetCardList(CommDefine.CardType.CT_pi);
+            piles[1] = seat.GetCardList(CommDefine.CardType.CT_gwang);
+            piles[2] = seat.GetCardList(CommDefine.CardType.CT_kkeut);
+            piles[3] = seat.GetCardList(CommDefine.CardType.CT_tti);
+        }
+        return piles;
+    }
+
+    private readonly List<rtDataCard>[] m_myPiles = new List<rtDataCard>[4];
+    private readonly List<rtDataCard>[] m_enemyPiles = new List<rtDataCard>[4];
 
     /// <summary>Score of four piles indexed by card kind (pi, gwang, kkeut, tti) and a go count.</summary>
     private int ScoreParts(List<rtDataCard>[] piles, int nGoCount, out int nGwang, out int nPi)
@@ -499,20 +561,32 @@ public sealed class SelfPlayRunner
         var gwang = piles[1];
         var kkeut = piles[2];
         var tti = piles[3];
-        var bDec = gwang.Exists(c => c.m_byCardMonthNumber == 12);
+        var bDec = false;
+        for (var i = 0; i < gwang.Count; i++)
+            bDec |= gwang[i].m_byCardMonthNumber == 12;
         nGwang = gwang.Count switch { 3 => bDec ? 2 : 3, 4 => 4, 5 => 15, _ => 0 };
         var nKkeutPure = Math.Max(0, kkeut.Count - 4);
-        var bGodori = kkeut.Count(c => InSet(100, c.Index)) == 3;
+        var nGodori = 0;
+        for (var i = 0; i < kkeut.Count; i++)
+        {
+            if (Data.InSet(100, kkeut[i].Index))
+                nGodori++;
+        }
+        var bGodori = nGodori == 3;
         var nTtiPure = Math.Max(0, tti.Count - 4);
         var nSets = 0;
         for (var nSet = 101; nSet <= 103; nSet++)
         {
-            var n = nSet;
-            if (tti.Count(c => InSet(n, c.Index)) == 3)
+            var nInSet = 0;
+            for (var i = 0; i < tti.Count; i++)
+            {
+                if (Data.InSet(nSet, tti[i].Index))
+                    nInSet++;
+            }
+            if (nInSet == 3)
                 nSets++;
         }
-        var nPiValue = pi.Sum(c => c.m_epiType switch { CommDefine.piType.PI_SSangPi or CommDefine.piType.PI_GukJin => 2, CommDefine.piType.PI_ThreePi => 3, _ => 1 });
-        nPi = Math.Max(0, nPiValue - 9);
+        nPi = Math.Max(0, PiValue(pi) - 9);
         var nGo = nGoCount switch { 0 => 0, 1 => 1, _ => 2 };
         return nGwang + nKkeutPure + (bGodori ? 5 : 0) + nTtiPure + 3 * nSets + nPi + nGo;
     }
@@ -541,9 +615,18 @@ public sealed class SelfPlayRunner
 
     private void MirrorRemove(int nPos, int nCard)
     {
+        var bRemoved = false;
         foreach (var pile in m_mirror[nPos & 1])
         {
-            if (pile.RemoveAll(c => c.Index == nCard) > 0)
+            for (var i = pile.Count - 1; i >= 0; i--)
+            {
+                if (pile[i].Index == nCard)
+                {
+                    pile.RemoveAt(i);
+                    bRemoved = true;
+                }
+            }
+            if (bRemoved)
                 return;
         }
         Fail("card " + nCard + " left seat " + nPos + " without having been captured by it");
@@ -599,25 +682,46 @@ public sealed class SelfPlayRunner
     /// <summary>At the end of a game the captures the records told must be the engine's.</summary>
     private void MirrorCompare()
     {
-        foreach (var seat in new SinglePlayer[] { Engine.m_MyPlayer, Engine.m_EnemyPlayer })
+        MirrorCompare(Engine.m_MyPlayer);
+        MirrorCompare(Engine.m_EnemyPlayer);
+    }
+
+    private void MirrorCompare(SinglePlayer seat)
+    {
+        var piles = Piles(seat);
+        for (var k = 0; k < 4; k++)
         {
-            var piles = Piles(seat);
-            for (var k = 0; k < 4; k++)
-            {
-                var told = m_mirror[seat.GetPos() & 1][k].Select(c => c.Index).OrderBy(n => n);
-                if (!told.SequenceEqual(piles[k].Select(c => c.Index).OrderBy(n => n)))
-                    Fail("seat " + seat.GetPos() + " pile " + (CommDefine.CardType)k + " differs from what the records told");
-            }
+            // The same cards, each as often, in any order: count up for the told pile, down for the engine's.
+            var told = m_mirror[seat.GetPos() & 1][k];
+            var ok = told.Count == piles[k].Count;
+            Array.Clear(m_tally);
+            for (var i = 0; i < told.Count; i++)
+                m_tally[told[i].Index & 63]++;
+            for (var i = 0; i < piles[k].Count; i++)
+                m_tally[piles[k][i].Index & 63]--;
+            for (var i = 0; ok && i < m_tally.Length; i++)
+                ok = m_tally[i] == 0;
+            if (!ok)
+                Fail("seat " + seat.GetPos() + " pile " + (CommDefine.CardType)k + " differs from what the records told");
         }
     }
 
-    private static int PiValue(SinglePlayer seat) =>
-        seat.GetCardList(CommDefine.CardType.CT_pi).Sum(c => c.m_epiType switch
+    private readonly int[] m_tally = new int[64];
+
+    private static int PiValue(List<rtDataCard> pi)
+    {
+        var nValue = 0;
+        for (var i = 0; i < pi.Count; i++)
         {
-            CommDefine.piType.PI_SSangPi or CommDefine.piType.PI_GukJin => 2,
-            CommDefine.piType.PI_ThreePi => 3,
-            _ => 1,
-        });
+            nValue += pi[i].m_epiType switch
+            {
+                CommDefine.piType.PI_SSangPi or CommDefine.piType.PI_GukJin => 2,
+                CommDefine.piType.PI_ThreePi => 3,
+                _ => 1,
+            };
+        }
+        return nValue;
+    }
 
     /// <summary>Total of a win, from the rules written apart: points times the doublings and the mission.</summary>
     private int ExpectedTotal(SinglePlayer win, SinglePlayer lose, int nWinType, out int nPoints, out int nMultiplier)
@@ -626,7 +730,7 @@ public sealed class SelfPlayRunner
         var nGoPoints = win.m_nGoCount switch { 0 => 0, 1 => 1, _ => 2 };
         nPoints = win.m_nFuckCount >= 3 || nWinType == 2 ? 7 + nGoPoints : nScore;
         var bGwangBak = nGwang > 0 && lose.GetCardList(CommDefine.CardType.CT_gwang).Count == 0;
-        var nLosePi = PiValue(lose);
+        var nLosePi = PiValue(lose.GetCardList(CommDefine.CardType.CT_pi));
         var bPiBak = nPi > 0 && nLosePi >= 1 && nLosePi <= 6;
         var nPow = win.m_nShakeCount + (win.GetCardList(CommDefine.CardType.CT_kkeut).Count >= 7 ? 1 : 0) + Math.Max(0, win.m_nGoCount - 2)
             + (bGwangBak ? 1 : 0) + (bPiBak ? 1 : 0) + (lose.m_nGoCount > 0 ? 1 : 0);

@@ -42,6 +42,23 @@ public class SingleModeEngineTests
     }
 
     [Fact]
+    public void A_receiver_that_fails_on_a_record_gets_it_once_and_the_game_goes_on()
+    {
+        var t = new MatchTable();
+        t.E.recvPK_MATGO_Start();
+        var nStarts = 0;
+        t.H.OnRecord = (eType, _) =>
+        {
+            if (eType == E_PACKET_TYPE.PK_MATGO_START && ++nStarts == 1)
+                throw new InvalidOperationException("receiver broke");
+        };
+        for (var i = 0; i < 40; i++)
+            t.E.OnUpdate(5f);
+        Assert.Equal(1, nStarts);
+        Assert.Contains(E_PACKET_TYPE.PK_MATGO_DELIVER, t.H.Kinds);
+    }
+
+    [Fact]
     public void An_automatic_choice_queued_with_no_delay_arrives_in_the_same_frame()
     {
         var t = new MatchTable().Deal([2, 40], [42], floor: [8], pile: [9]);

@@ -126,11 +126,14 @@ public sealed class PlayerGameInfoTests : IDisposable
     [Fact]
     public void RankingRefreshesAfterTwentyMinutes()
     {
+        // A fixed clock: with the wall clock a slow second between the two reads would flip the first check.
+        var now = new DateTime(2026, 12, 26, 15, 30, 0);
+        GDRankingList.s_now = () => now;
         var player = Player();
         Assert.True(player.IsUpdatableRankingList());
-        player.m_ThisWeekRankingList.m_dateLastUpdateTime = DateTime.Now - TimeSpan.FromSeconds(20 * 60 - 1);
+        player.m_ThisWeekRankingList.m_dateLastUpdateTime = now - TimeSpan.FromSeconds(20 * 60 - 1);
         Assert.False(player.IsUpdatableRankingList());
-        player.m_ThisWeekRankingList.m_dateLastUpdateTime = DateTime.Now - TimeSpan.FromMinutes(20);
+        player.m_ThisWeekRankingList.m_dateLastUpdateTime = now - TimeSpan.FromMinutes(20);
         Assert.True(player.IsUpdatableRankingList());
     }
 

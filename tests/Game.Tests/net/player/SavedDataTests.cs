@@ -78,6 +78,28 @@ public sealed class SavedDataTests : IDisposable
         Assert.DoesNotContain(_log, line => line.Contains("s3cret", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void APasswordTheCredentialStoreRefusesStaysInTheFileUntilAFollowingLoadMovesIt()
+    {
+        var pw = Encoding.UTF8.GetBytes("s3cret!");
+        WriteSaved("{\"AccountPassword\":[" + string.Join(",", pw) + "]}");
+        // A file where the store's folder should be: the store cannot write its entry.
+        var blocker = Path.GetDirectoryName(CredentialStore.EntryPath)!;
+        File.WriteAllText(blocker, "");
+
+        var data = TarvexGameSystem.LoadPlayerGameInfo();
+        Assert.Equal("s3cret!", data.GetAccountPassword());
+        TarvexGameSystem.SavePlayerGameInfo(data);
+        Assert.Contains("AccountPassword", SavedText());
+
+        File.Delete(blocker);
+        var again = TarvexGameSystem.LoadPlayerGameInfo();
+        Assert.Equal("s3cret!", CredentialStore.GetAccountPassword());
+        Assert.Equal("s3cret!", again.GetAccountPassword());
+        Assert.DoesNotContain("AccountPassword", SavedText());
+        Assert.DoesNotContain(_log, line => line.Contains("s3cret", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("cut")]
     [InlineData("not json")]

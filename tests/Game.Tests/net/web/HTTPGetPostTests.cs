@@ -21,14 +21,13 @@ public class HTTPGetPostTests
         Assert.False(requester.IsDoing());
 
         var errors = new ConcurrentQueue<string>();
-        Action<LogLevel, string> sink = (level, line) =>
+        var sink = ThisThreadLog.AddSink((level, line) =>
         {
             if (level == LogLevel.Error)
             {
                 errors.Enqueue(line);
             }
-        };
-        Log.AddSink(sink);
+        });
         try
         {
             web.RunToEnd(requester.callHTTP("http://127.0.0.1:1/nothing", null, t => pages.Add(t.Text), () => fails++));

@@ -27,6 +27,20 @@ public class NetworkProgressTests
     }
 
     [Fact]
+    public void The_indicator_is_made_from_its_template_with_the_spinner_art()
+    {
+        using var host = new HeadlessHost();
+        var progress = NetworkProgress.Instance;
+        Assert.NotNull(progress.progressTemplate);
+
+        progress.Play();
+        var icon = progress.progressIcon!.GetComponent<Engine.Widgets.Sprite>();
+        Assert.NotNull(icon);
+        Assert.Equal(PopupArt.Spinner, icon!.SpriteName);
+        Assert.True(progress.progress!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Stop_without_play_changes_nothing()
     {
         using var host = new HeadlessHost();

@@ -85,28 +85,36 @@ public class RPacketTransferTests
             }
             return (200, s_codec.Encipher(GoodReply));
         });
-        RPacket.ServerURL = server.Url;
-        var first = new Outcome();
-        var second = new Outcome();
-        Send(web, first);
-        Send(web, second);
-        Assert.Equal(2u, RPacket.StackQueryCount);
-
-        var waited = false;
-        web.Runner.Run(WebHost.Wrap(PacketManager.Instance.Wait(), () => waited = true));
-        // Whichever reached the peer first is answered at once, the other only once the test lets it.
-        web.PumpUntil(() => first.Ended || second.Ended);
-        Assert.False(waited);
-        Assert.False(first.Ended && second.Ended);
-        for (var i = 0; i < 10; i++)
+        try
         {
-            web.Host.Step();
-        }
-        Assert.False(waited);
-        secondAnswer.SetResult();
-        web.PumpUntil(() => waited);
+            RPacket.ServerURL = server.Url;
+            var first = new Outcome();
+            var second = new Outcome();
+            Send(web, first);
+            Send(web, second);
+            Assert.Equal(2u, RPacket.StackQueryCount);
 
-        Assert.True(first.Ended && second.Ended);
+            var waited = false;
+            web.Runner.Run(WebHost.Wrap(PacketManager.Instance.Wait(), () => waited = true));
+            // Whichever reached the peer first is answered at once, the other only once the test lets it.
+            web.PumpUntil(() => first.Ended || second.Ended);
+            Assert.False(waited);
+            Assert.False(first.Ended && second.Ended);
+            for (var i = 0; i < 10; i++)
+            {
+                web.Host.Step();
+            }
+            Assert.False(waited);
+            secondAnswer.TrySetResult();
+            web.PumpUntil(() => waited);
+
+            Assert.True(first.Ended && second.Ended);
+        }
+        finally
+        {
+            // A failed check must not leave the held answer blocking the server's shutdown.
+            secondAnswer.TrySetResult();
+        }
     }
 
     [Fact]

@@ -22,6 +22,10 @@ internal sealed class WidgetFrameRenderer : IFrameRenderer
         DrawListBuilder.Build(_list);
         _backend.Submit(_list);
     }
+
+    // The textures outlive the window (the interface font is shared); their GPU copies die with its context, so
+    // the next window must upload them again instead of drawing with stale ids.
+    public void OnWindowClosing() => _backend.ReleaseAll();
 }
 
 /// <summary>The framework's pop-ups and a long list in a real window, saved to artifacts/screens.</summary>
@@ -41,6 +45,7 @@ public class PopupScreensTests
     static (byte R, byte G, byte B) Pixel(string png, int x, int y)
     {
         var image = Raylib.LoadImage(png);
+        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
         try
         {
             var c = Raylib.GetImageColor(image, x, y);
@@ -56,6 +61,7 @@ public class PopupScreensTests
     static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
     {
         var image = Raylib.LoadImage(png);
+        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
         try
         {
             int n = 0;
@@ -74,13 +80,22 @@ public class PopupScreensTests
         }
     }
 
+    /// <summary>
+    /// Saves the frame under artifacts/screens and returns a copy of this test's own to read pixels from: another
+    /// test process writing the same artifact can never hand us a half-written or missing file.
+    /// </summary>
     static string Shot(WindowHost host, string name)
     {
+        var own = Path.Combine(s_ownShots!.FullName, name + ".png");
+        Assert.True(host.TakeScreenshot(own));
         var path = Path.Combine(ScreensFolder(), name + ".png");
-        File.Delete(path);
-        Assert.True(host.TakeScreenshot(path));
-        return path;
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        File.Copy(own, temp, true);
+        File.Move(temp, path, true);
+        return own;
     }
+
+    static DirectoryInfo? s_ownShots;
 
     /// <summary>The lobby-like backdrop the pop-ups open over: felt green with a title.</summary>
     static SceneObject BuildScene()
@@ -110,6 +125,7 @@ public class PopupScreensTests
         if (!WindowHost.HasDisplay)
             return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        s_ownShots = Directory.CreateTempSubdirectory("matgo-screens-");
         try
         {
             using var host = new WindowHost("pop-up screens") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
@@ -125,6 +141,7 @@ public class PopupScreensTests
             var root = BuildScene();
             host.RunFrames(2);
             var sceneShot = Shot(host, "PopupBackdropScene");
+            Assert.True(CountPixels(sceneShot, 550, 40, 180, 40, c => c.R > 200 && c.G > 180) > 100, "title text drawn");
 
             var box = PopUpManager.OnMessageBox("알림", "한 판 더 하시겠습니까?\\n지금 시작하면 보너스가 있습니다.", null)!;
             host.RunFrames(20);
@@ -215,6 +232,7 @@ public class PopupScreensTests
             TarvexDataManager.ResetForTests();
             DataPlatform.ResourceRootOverride = null;
             DataPlatform.SystemLanguageOverride = null;
+            s_ownShots.Delete(true);
         }
     }
 }
