@@ -213,8 +213,8 @@ public abstract class SerializerJson
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
         {
             var text = v.GetValue<string>();
-            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed) ||
-                DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out parsed))
+            // ISO 8601 or the invariant general form only: what a record reads must not depend on the machine's culture.
+            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
             {
                 value = parsed;
                 return;

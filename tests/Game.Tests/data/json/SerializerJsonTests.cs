@@ -52,6 +52,25 @@ public class SerializerJsonTests
         Assert.Equal("true", r.GetJsonObjectValue("Flag"));
     }
 
+    [Fact]
+    public void DatesReadTheSameWhateverTheMachineCulture()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var r = new Sample();
+            Assert.True(r.StartJsonDecode("{\"When\":\"12/26/2016 12:26:00\"}"));
+            Assert.Equal(new DateTime(2016, 12, 26, 12, 26, 0), r.When);
+            Assert.False(r.StartJsonDecode("{\"When\":\"26.12.2016 12:26:00\"}"));
+            Assert.Equal(new DateTime(2016, 12, 26, 12, 26, 0), r.When);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Theory]
     [InlineData("{\"Name\":\"x\",\"Count\":\"many\"}")] // a word where a number belongs
     [InlineData("[1,2,3]")] // not an object
