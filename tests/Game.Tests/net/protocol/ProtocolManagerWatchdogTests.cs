@@ -92,7 +92,9 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         _scene.Host.RunSeconds(15f);
         server.Now = 5;
         server.Tick();
-        PumpSocketUntil(() => server.Server.PingAnswers == 1);
+        // Only the connection's own step runs while waiting on the network, so no game time passes: a slow
+        // loopback cannot let the watchdog run out before the ping arrives.
+        LoopbackGameServer.PumpUntil(() => server.Server.PingAnswers == 1, _front.m_SocketClient!);
         Assert.Equal(0f, _front.m_fPingTime);
         _scene.Host.RunSeconds(15f);
         Assert.Null(OpenBox());
@@ -132,21 +134,6 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         _front.ConnectToServer("127.0.0.1", 1, ok => refused = ok);
         PumpUntil(() => refused != null);
         Assert.False(refused);
-    }
-
-    /// <summary>
-    /// Runs only the connection's own step while waiting on the network, so no game time passes: a slow loopback
-    /// cannot let the watchdog run out before the ping arrives.
-    /// </summary>
-    private void PumpSocketUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            _front.m_SocketClient!.OnFixedStep();
-            Thread.Sleep(1);
-        }
     }
 
     /// <summary>Steps frames with real time passing for the socket, until the condition holds.</summary>
