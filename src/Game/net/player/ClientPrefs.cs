@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Engine.Storage;
 
 namespace Matgo;
@@ -35,9 +36,11 @@ public static class ClientPrefs
 
     public static DateTime GetDateTime(string strKey) => GetDateTime(strKey, DateTime.MinValue);
 
+    static readonly HashSet<string> s_unreadDateKeys = [];
+
     /// <summary>
-    /// Dates are stored in the invariant round-trip form; a value stored in the device culture's general form
-    /// by an older version still reads.
+    /// Dates are stored in the invariant round-trip form; a value in the invariant general form still reads.
+    /// Nothing depends on the device's culture: a text neither form reads gives the default.
     /// </summary>
     public static DateTime GetDateTime(string strKey, DateTime defaultValue)
     {
@@ -46,8 +49,13 @@ public static class ClientPrefs
             return defaultValue;
         var text = Preferences.GetString(key);
         if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var value) ||
-            DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value))
+            DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value))
             return value;
+        bool first;
+        lock (s_unreadDateKeys)
+            first = s_unreadDateKeys.Add(key);
+        if (first)
+            Log.Warning("Preference " + strKey + " holds no readable date");
         return defaultValue;
     }
 

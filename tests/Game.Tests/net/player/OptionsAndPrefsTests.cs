@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 
@@ -53,6 +54,40 @@ public sealed class OptionsAndPrefsTests : IDisposable
         }
         finally
         {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void DatesNeverReadInTheDeviceCultureAndAnUnreadableTextGivesTheDefaultLoggedOnce()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var lines = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => { lock (lines) lines.Add(line); };
+        Log.AddSink(sink);
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var when = new DateTime(2026, 3, 4, 5, 6, 7);
+            // The invariant general form is month first, whatever the device reads day first.
+            Preferences.SetString(ClientPrefs.ConvertKey("general"), when.ToString("G", CultureInfo.InvariantCulture));
+            Assert.Equal(when, ClientPrefs.GetDateTime("general"));
+
+            var fallback = new DateTime(2000, 1, 1);
+            Preferences.SetString(ClientPrefs.ConvertKey("local"), when.ToString("D", CultureInfo.CurrentCulture));
+            Assert.Equal(fallback, ClientPrefs.GetDateTime("local", fallback));
+            Assert.Equal(fallback, ClientPrefs.GetDateTime("local", fallback));
+            Preferences.SetString(ClientPrefs.ConvertKey("junk"), "not a date");
+            Assert.Equal(DateTime.MinValue, ClientPrefs.GetDateTime("junk"));
+            lock (lines)
+            {
+                Assert.Single(lines, l => l.Contains("local"));
+                Assert.Single(lines, l => l.Contains("junk"));
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
             CultureInfo.CurrentCulture = culture;
         }
     }
