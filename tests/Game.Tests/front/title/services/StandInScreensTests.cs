@@ -10,14 +10,23 @@ namespace Matgo.Tests.front.title.services;
 [Collection("Window")]
 public class StandInScreensTests
 {
+    /// <summary>
+    /// Saves the frame under artifacts/screens and returns this test's own copy to read pixels from: another test
+    /// process writing the same artifact can never hand us a half-written or missing file.
+    /// </summary>
     private static string Shot(WindowHost host, string name)
     {
+        var ownDir = Path.Combine(Path.GetTempPath(), "matgo-standin-shots-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(ownDir);
+        var own = Path.Combine(ownDir, name + ".png");
+        Assert.True(host.TakeScreenshot(own));
         var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, name + ".png");
-        File.Delete(path);
-        Assert.True(host.TakeScreenshot(path));
-        return path;
+        var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+        File.Copy(own, temp, true);
+        File.Move(temp, path, true);
+        return own;
     }
 
     private static (byte R, byte G, byte B) Pixel(string png, int x, int y)
