@@ -156,6 +156,19 @@ public sealed class UIStandInVideo : UIPopUp
         closed?.Invoke();
     }
 
+    // Its scene ended while it was up: the close is still reported, or the facade would count a video as showing
+    // for the rest of the run and never show another.
+    protected override void OnDestroy()
+    {
+        m_bPlaying = false;
+        var closed = m_OnClosed;
+        m_OnClosed = null;
+        m_OnRewarded = null;
+        m_OnLeft = null;
+        base.OnDestroy();
+        closed?.Invoke();
+    }
+
     internal static UIStandInVideo Build()
     {
         const int width = 640, height = 360;

@@ -324,6 +324,16 @@ public sealed class UITestStorePurchase : UIPopUp
         cancel?.Invoke();
     }
 
+    // Its scene ended before the player chose: the purchase ends as cancelled instead of never answering.
+    protected override void OnDestroy()
+    {
+        var cancel = m_OnCancel;
+        m_OnBuy = null;
+        m_OnCancel = null;
+        base.OnDestroy();
+        cancel?.Invoke();
+    }
+
     internal static UITestStorePurchase Build()
     {
         const int width = 640, height = 380;

@@ -59,6 +59,19 @@ public sealed class DesktopRewardedVideoTests : IDisposable
     }
 
     [Fact]
+    public void A_video_whose_scene_ends_while_it_plays_still_closes_and_the_next_one_is_requested()
+    {
+        AwaitReady();
+        Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
+        m_host.RunSeconds(1);
+        SceneObject.Destroy(PopUpManager.Instance!.SceneObject);
+        m_host.RunSeconds(0.5f);
+        Assert.Equal((0, 0), (m_nFinished, m_nSkipped));
+        Assert.False(m_ads.IsShowADS());
+        AwaitReady();
+    }
+
+    [Fact]
     public void Skipping_closes_without_a_reward()
     {
         AwaitReady();

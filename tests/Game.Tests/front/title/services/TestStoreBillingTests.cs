@@ -100,6 +100,12 @@ public sealed class TestStoreBillingTests : IDisposable
         Window()!.OnClickBuy();
         m_web.PumpUntil(() => receipt != null);
 
+        // The scene ends under an unanswered confirmation: the buyer still hears the purchase failed.
+        manager.BuyProductID("matgo.ruby.10", "p");
+        Assert.NotNull(Window());
+        SceneObject.Destroy(PopUpManager.Instance!.SceneObject);
+        m_web.PumpUntil(() => failed == 2);
+
         // The next run's store still reports it owned.
         List<BillingPurchase>? owned = null;
         var next = new TestStoreBilling();
