@@ -12,6 +12,8 @@ public static class AudioDevice
 {
     static bool s_tried;
     static bool s_ready;
+    // Counts opened devices: a voice made under an earlier one is stale even when a new device is open.
+    static int s_generation;
     // Clips that hold a native sound of the open device; closing it makes those sounds invalid.
     static readonly List<AudioClip> s_loaded = [];
 
@@ -20,6 +22,21 @@ public static class AudioDevice
 
     /// <summary>Set by the window host: allows opening the native device on first use.</summary>
     public static bool Allowed { get; set; }
+
+    /// <summary>The device now open (0 when none); voices remember it to know they are still valid.</summary>
+    internal static int Generation => s_ready ? s_generation : 0;
+
+    /// <summary>Opens the native device; replaced by tests, which have no sound.</summary>
+    internal static Func<bool> NativeOpen { get; set; } = OpenNative;
+
+    static bool OpenNative()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Whether a voice made under <paramref name="generation"/> may be handed to the native device.</summary>
+    internal static bool IsLive(int generation) => s_ready && generation == s_generation;
 
     internal static bool EnsureOpen()
     {
@@ -30,14 +47,15 @@ public static class AudioDevice
         s_tried = true;
         try
         {
-            Raylib.InitAudioDevice();
-            s_ready = Raylib.IsAudioDeviceReady();
+            s_ready = NativeOpen();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             s_ready = false;
         }
-        if (!s_ready)
+        if (s_ready)
+            s_generation++;
+        else
             Log.Info("No audio device: sound is silent");
         return s_ready;
     }
@@ -67,8 +85,10 @@ public static class AudioDevice
         return Raylib.LoadSoundAlias(baseSound);
     }
 
+    /// <summary>Closes the device if open; either way the next window may try to open it again.</summary>
     internal static void Close()
     {
+        s_tried = false;
         if (!s_ready)
             return;
         // Clips outlive the device (the store keeps them across windows): each makes a new sound next time.
@@ -81,6 +101,5 @@ public static class AudioDevice
         s_loaded.Clear();
         Raylib.CloseAudioDevice();
         s_ready = false;
-        s_tried = false;
     }
 }

@@ -15,6 +15,7 @@ public sealed class AudioSource : Behaviour
         public AudioClip Clip;
         public float Remaining;
         public Sound? Voice;
+        public int Generation;
     }
 
     AudioClip? _clip;
@@ -25,6 +26,7 @@ public sealed class AudioSource : Behaviour
     [NotCopied] float _time;
     [NotCopied] Sound? _voice;
     [NotCopied] AudioClip? _voiceClip;
+    [NotCopied] int _voiceGeneration;
     [NotCopied] readonly List<OneShot> _oneShots = [];
 
     public AudioClip? Clip
@@ -45,7 +47,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (_voice is { } v)
+            if (LiveVoice(out var v))
                 Raylib.SetSoundVolume(v, _volume);
         }
     }
@@ -56,7 +58,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _pitch = value;
-            if (_voice is { } v)
+            if (LiveVoice(out var v))
                 Raylib.SetSoundPitch(v, MathF.Max(0.01f, _pitch));
         }
     }
@@ -100,7 +102,7 @@ public sealed class AudioSource : Behaviour
         _playing = false;
         _paused = false;
         _time = 0;
-        if (_voice is { } v)
+        if (LiveVoice(out var v))
             Raylib.StopSound(v);
     }
 
@@ -109,7 +111,7 @@ public sealed class AudioSource : Behaviour
         if (!_playing)
             return;
         _paused = true;
-        if (_voice is { } v)
+        if (LiveVoice(out var v))
             Raylib.PauseSound(v);
     }
 
@@ -118,7 +120,7 @@ public sealed class AudioSource : Behaviour
         if (!_paused)
             return;
         _paused = false;
-        if (_voice is { } v)
+        if (LiveVoice(out var v))
             Raylib.ResumeSound(v);
     }
 
@@ -134,6 +136,7 @@ public sealed class AudioSource : Behaviour
             Raylib.SetSoundPitch(voice, MathF.Max(0.01f, _pitch));
             Raylib.PlaySound(voice);
             shot.Voice = voice;
+            shot.Generation = AudioDevice.Generation;
         }
         _oneShots.Add(shot);
     }
@@ -142,20 +145,40 @@ public sealed class AudioSource : Behaviour
     {
         if (Mute || _clip == null)
             return;
-        if (_voice == null || !ReferenceEquals(_voiceClip, _clip))
+        if (!LiveVoice(out _) || !ReferenceEquals(_voiceClip, _clip))
         {
-            if (_voice is { } old)
+            if (LiveVoice(out var old))
                 Raylib.UnloadSoundAlias(old);
             _voice = AudioDevice.LoadVoice(_clip);
             _voiceClip = _clip;
+            _voiceGeneration = AudioDevice.Generation;
         }
-        if (_voice is { } v)
+        if (LiveVoice(out var v))
         {
             Raylib.SetSoundVolume(v, _volume);
             Raylib.SetSoundPitch(v, MathF.Max(0.01f, _pitch));
             Raylib.PlaySound(v);
         }
     }
+
+    /// <summary>
+    /// The voice, while the device that made it is still open. Closing the device invalidates it: it is then
+    /// dropped and never handed to the native side again.
+    /// </summary>
+    bool LiveVoice(out Sound voice)
+    {
+        if (_voice is { } v && AudioDevice.IsLive(_voiceGeneration))
+        {
+            voice = v;
+            return true;
+        }
+        _voice = null;
+        voice = default;
+        return false;
+    }
+
+    /// <summary>Whether a native voice is held (tests).</summary>
+    internal bool HasVoice => _voice != null;
 
     protected override void Update()
     {
@@ -166,7 +189,7 @@ public sealed class AudioSource : Behaviour
             s.Remaining -= dt;
             if (s.Remaining <= 0)
             {
-                if (s.Voice is { } v)
+                if (s.Voice is { } v && AudioDevice.IsLive(s.Generation))
                     Raylib.UnloadSoundAlias(v);
                 _oneShots.RemoveAt(i);
             }
@@ -194,18 +217,18 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable()
     {
-        if (_voice is { } v)
+        if (LiveVoice(out var v))
             Raylib.StopSound(v);
         _playing = false;
     }
 
     protected override void OnDestroy()
     {
-        if (_voice is { } v && AudioDevice.IsReady)
+        if (LiveVoice(out var v))
             Raylib.UnloadSoundAlias(v);
         _voice = null;
         foreach (var s in _oneShots)
-            if (s.Voice is { } sv && AudioDevice.IsReady)
+            if (s.Voice is { } sv && AudioDevice.IsLive(s.Generation))
                 Raylib.UnloadSoundAlias(sv);
         _oneShots.Clear();
     }

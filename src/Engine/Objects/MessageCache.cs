@@ -16,6 +16,9 @@ internal static class MessageCache
         public Action<Component>? NoArg;
         public Action<Component, object?>? WithArg;
         public Type? ArgType;
+        public MethodInfo? WithArgMethod;
+        // An Action<Component, ArgType>, made on the first unboxed send.
+        public Delegate? Typed;
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Invoker?> s_cache = new();
@@ -30,6 +33,43 @@ internal static class MessageCache
             return false;
         Call(inv, target, method, arg);
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="Send"/> for a value argument, without boxing it when the method takes exactly that type
+    /// (messages sent every frame, such as drags).
+    /// </summary>
+    public static bool Send<T>(Component target, string method, T arg) where T : struct
+    {
+        var inv = Get(target.GetType(), method);
+        if (inv is null)
+            return false;
+        if (inv.ArgType != typeof(T))
+        {
+            Call(inv, target, method, arg);
+            return true;
+        }
+        var typed = inv.Typed as Action<Component, T> ?? BuildTyped<T>(inv);
+        try
+        {
+            typed(target, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "message " + method + " of " + target.GetType().Name);
+        }
+        return true;
+    }
+
+    static Action<Component, T> BuildTyped<T>(Invoker inv)
+    {
+        var m = inv.WithArgMethod!;
+        var target = Expression.Parameter(typeof(Component), "target");
+        var arg = Expression.Parameter(typeof(T), "arg");
+        var call = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, arg);
+        var typed = Expression.Lambda<Action<Component, T>>(call, target, arg).Compile();
+        inv.Typed = typed;
+        return typed;
     }
 
     public static void Call(Invoker inv, Component target, string method, object? arg)
@@ -86,6 +126,7 @@ internal static class MessageCache
             var call = Expression.Call(Expression.Convert(target, withArg.DeclaringType!), withArg, value);
             inv.WithArg = Expression.Lambda<Action<Component, object?>>(call, target, arg).Compile();
             inv.ArgType = argType;
+            inv.WithArgMethod = withArg;
         }
         return inv;
     }

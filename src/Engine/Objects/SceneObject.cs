@@ -283,6 +283,19 @@ public sealed class SceneObject : ISlotItem
         }
     }
 
+    /// <summary>As <see cref="SendMessage"/> for a value argument, unboxed where the receiver takes that type.</summary>
+    internal void SendValueMessage<T>(string method, T arg) where T : struct
+    {
+        if (_destroyed)
+            return;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c._destroyed)
+                MessageCache.Send(c, method, arg);
+        }
+    }
+
     /// <summary>Sends the message to this object and every active object below it.</summary>
     public void BroadcastMessage(string method, object? arg = null)
     {

@@ -95,7 +95,7 @@ public sealed class UICamera : Behaviour
             {
                 // Drag deltas are screen pixels with y up, like world space.
                 var d = new Vector2(delta.X, -delta.Y);
-                Notify(pressed, "OnDrag", d);
+                NotifyDrag(pressed, d);
                 s_dragScroll?.Drag(d, CurrentCamera);
             }
         }
@@ -161,13 +161,20 @@ public sealed class UICamera : Behaviour
                 case "OnPress": button.HandlePress((bool)arg!); break;
                 case "OnClick": button.HandleClick(); break;
                 case "OnDoubleClick": button.HandleDoubleClick(); break;
-                case "OnDrag": button.HandleDrag((Vector2)arg!); break;
             }
         }
         if (message == "OnPress" && (bool)arg! && target.GetComponent<InputField>() is { } field)
             field.HandlePress();
         if (SceneObject.IsAlive(target))
             target.SendMessage(message, arg);
+    }
+
+    // Sent every moving frame: the delta goes to the button and the message receivers without boxing.
+    static void NotifyDrag(SceneObject target, Vector2 delta)
+    {
+        target.GetComponent<Button>()?.HandleDrag(delta);
+        if (SceneObject.IsAlive(target))
+            target.SendValueMessage("OnDrag", delta);
     }
 
     /// <summary>The front-most collider object under a pointer position (top-left origin), or null.</summary>

@@ -96,4 +96,46 @@ public class TouchTests
         Assert.Equal(0, clicks);
         Assert.False(r.SceneObject.GetComponent<BoxCollider>()!.Enabled);
     }
+
+    sealed class DragListener : Behaviour
+    {
+        public Vector2 Total;
+        void OnDrag(Vector2 delta) => Total += delta;
+    }
+
+    [Fact]
+    public void DraggingAllocatesNothingPerFrame()
+    {
+        using var s = new UiTestScene();
+        var r = s.Rect("b", 200, 200, Color.White);
+        r.SceneObject.AddComponent<BoxCollider>();
+        var b = r.SceneObject.AddComponent<Button>();
+        var listener = r.SceneObject.AddComponent<DragListener>();
+        var fromEvent = Vector2.Zero;
+        b.OnDrag += d => fromEvent += d;
+        s.Host.Step();
+        Engine.Input.Input.InjectPointer(new Vector2(640, 360), true);
+        s.Host.Step();
+        // Past the threshold and warmed up: every lookup and cache is made before counting.
+        for (var i = 0; i < 20; i++)
+        {
+            Engine.Input.Input.InjectPointerMove(new Vector2(660 + (i & 1), 360));
+            s.Host.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            Engine.Input.Input.InjectPointerMove(new Vector2(660 + (i & 1), 360));
+            s.Host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Engine.Input.Input.InjectPointer(new Vector2(660, 360), false);
+        s.Host.Step();
+        Assert.Equal(0, allocated);
+        // Both the event and the message still see every move, y up.
+        Assert.Equal(fromEvent, listener.Total);
+        Assert.NotEqual(Vector2.Zero, fromEvent);
+    }
 }
