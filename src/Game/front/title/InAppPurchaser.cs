@@ -236,7 +236,11 @@ public class GooglePlayInAppPurchaser : InAppPurchaser
 
     public void OnConsumePurchaseSucceededEvent(BillingPurchase purchase)
     {
-        m_dicOwned.Remove(purchase.productId);
+        // A late confirmation of an older order must not drop a newer purchase of the same product still awaiting
+        // its approval: that one would then never be marked approved nor consumed.
+        if (m_dicOwned.TryGetValue(purchase.productId, out var owned)
+            && (string.IsNullOrEmpty(purchase.orderId) || owned.orderId == purchase.orderId))
+            m_dicOwned.Remove(purchase.productId);
         m_Journal.Forget(purchase.orderId);
     }
 

@@ -211,6 +211,31 @@ public sealed class InAppPurchaserManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_late_consumption_of_an_older_order_leaves_the_new_purchase_of_that_product_to_be_approved_and_consumed()
+    {
+        Start();
+        m_manager.BuyProductID("p.10", "");
+        var first = ScriptedBilling.Purchase("order-f", "p.10");
+        m_store.RaisePurchased(first);
+        m_host.Step();
+        m_approvals.Enqueue(true);
+        CheckApproval(first.receiptJson);
+        m_store.RaiseConsumeFailed("busy");
+        m_host.Step();
+
+        // Buying it again consumes the credited order first; the new order arrives before that is confirmed.
+        m_manager.BuyProductID("p.10", "");
+        var second = ScriptedBilling.Purchase("order-g", "p.10");
+        m_store.RaisePurchased(second);
+        m_store.RaiseConsumed(first);
+        m_host.Step();
+        m_approvals.Enqueue(true);
+        Assert.Equal((true, false), CheckApproval(second.receiptJson));
+        Assert.Equal(["p.10", "p.10", "p.10"], m_store.Consumes);
+        Assert.Contains("order-g", Preferences.GetString(InAppPurchaseJournal.PrefsKey));
+    }
+
+    [Fact]
     public void A_failed_consumption_after_approval_is_consumed_at_the_next_query_without_a_second_approval()
     {
         Start();
