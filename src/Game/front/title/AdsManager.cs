@@ -114,7 +114,10 @@ public class AdsManager : SceneSingleton<AdsManager>
     {
         m_bShowADS = false;
         m_bADPlay = false;
-        FacadeListener.Alive(ref OnFinishedEvent)?.Invoke();
+        // One reward per shown video: a service that reports it twice must not have it paid twice.
+        var finished = FacadeListener.Alive(ref OnFinishedEvent);
+        OnFinishedEvent = null;
+        finished?.Invoke();
     }
 
     public void HandleRewardBasedVideoClosed()
@@ -129,6 +132,8 @@ public class AdsManager : SceneSingleton<AdsManager>
     {
         m_bShowADS = false;
         m_bADPlay = false;
-        FacadeListener.Alive(ref OnSkippedEvent)?.Invoke();
+        var skipped = FacadeListener.Alive(ref OnSkippedEvent);
+        OnSkippedEvent = null;
+        skipped?.Invoke();
     }
 }

@@ -78,6 +78,20 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_service_reporting_the_reward_or_the_leave_twice_calls_each_listener_once()
+    {
+        Loaded();
+        Assert.True(Show());
+        m_video.RaiseRewarded();
+        m_video.RaiseRewarded();
+        m_video.RaiseLeftApplication();
+        m_video.RaiseLeftApplication();
+        m_video.RaiseClosed();
+        m_host.Step();
+        Assert.Equal((1, 1), (m_nFinished, m_nSkipped));
+    }
+
+    [Fact]
     public void A_load_failure_is_logged_and_the_next_question_requests_again()
     {
         var errors = new List<string>();
