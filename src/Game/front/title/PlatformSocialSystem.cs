@@ -12,8 +12,9 @@ public class PlatformSocialSystem : SocialSystem
     public List<IScore> m_listScore = [];
     public bool m_bGoogleLoadSaveProcessDone = true;
 
-    // Set while a sign-in waits for its answer: a late second answer of the same attempt is ignored.
-    private bool m_bSignInPending;
+    // Sign-ins still waiting for their answer (a silent one at start-up may still run when the player asks for an
+    // interactive one); each attempt's first answer counts, a second answer of the same attempt is ignored.
+    private int m_nSignInPending;
 
     /// <summary>Posts a plug-in answer for the main thread (the manager's queue); run at once without one.</summary>
     internal Action<Action>? Post;
@@ -53,18 +54,25 @@ public class PlatformSocialSystem : SocialSystem
 
     private void StartSignIn(bool silent)
     {
-        m_bSignInPending = true;
-        m_Platform.Authenticate(silent, success => Answer(() => SocialSignInCallback(success)));
+        m_nSignInPending++;
+        var answered = 0;
+        m_Platform.Authenticate(silent, success =>
+        {
+            if (Interlocked.Exchange(ref answered, 1) == 1)
+                Answer(() => Log.Warning("Games sign-in answered twice; the later answer is ignored"));
+            else
+                Answer(() => SocialSignInCallback(success));
+        });
     }
 
     public override void SocialSignInCallback(bool success)
     {
-        if (!m_bSignInPending)
+        if (m_nSignInPending == 0)
         {
             Log.Warning("Games sign-in answered twice; the later answer is ignored");
             return;
         }
-        m_bSignInPending = false;
+        m_nSignInPending--;
         if (success)
         {
             Log.Info("Games service signed in");
@@ -75,7 +83,9 @@ public class PlatformSocialSystem : SocialSystem
         {
             Log.Info("Games service sign-in failed");
         }
-        m_bSignInProcessDone = true;
+        // Done once no attempt is left waiting: a failed silent sign-in does not end an interactive one still running.
+        if (m_nSignInPending == 0)
+            m_bSignInProcessDone = true;
     }
 
     public override bool IsSocialAuthenticated() => m_bSocialAuthenticated && m_Platform.IsLocalUserAuthenticated;

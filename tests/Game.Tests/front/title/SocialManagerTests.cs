@@ -44,6 +44,21 @@ public sealed class SocialManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_interactive_sign_in_asked_for_while_the_silent_one_still_runs_gets_its_own_answer()
+    {
+        m_social.SocialInitialization(() => m_nLoginComplete++);
+        m_social.SocialLogin(() => m_nLoginComplete++);
+        Assert.Equal([true, false], m_games.Authentications);
+        m_games.PendingAnswers[0](false);
+        m_host.Step();
+        Assert.False(m_social.IsSignInProcessDone());
+        Answer(true);
+        Assert.Equal(1, m_nLoginComplete);
+        Assert.True(m_social.IsSignInProcessDone());
+        Assert.True(m_social.IsSocialAuthenticated());
+    }
+
+    [Fact]
     public void A_failed_silent_sign_in_then_an_interactive_one_that_answers_twice_completes_once()
     {
         m_social.SocialInitialization(() => m_nLoginComplete++);
