@@ -1,5 +1,6 @@
 using CorvinSocket;
 using Matgo.Tests.ui.popup;
+using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.match.screen;
 
@@ -10,6 +11,10 @@ public class InGameDialogTests : IDisposable
 
     public InGameDialogTests()
     {
+        TarvexDataManager.ResetForTests();
+        DataPlatform.DeleteAll();
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        DataPlatform.SystemLanguageOverride = "English";
         TarvexDataManager.LoadLocal();
         _scene = new PopupTestScene();
     }
@@ -17,6 +22,10 @@ public class InGameDialogTests : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        TarvexDataManager.ResetForTests();
+        DataPlatform.DeleteAll();
+        DataPlatform.ResourceRootOverride = null;
+        DataPlatform.SystemLanguageOverride = null;
         GC.SuppressFinalize(this);
     }
 
