@@ -151,7 +151,6 @@ public class InGameDialogTests : IDisposable
         Assert.True(_scene.Manager.UpdateAndroidKey(AndroidKeyReult.AKR_Back));
         Settle();
         Assert.Equal(!bCloses, popup.IsOpened());
-        Assert.Equal(!bCloses, popup.GetDisableAndroidKey());
     }
 
     [Fact]

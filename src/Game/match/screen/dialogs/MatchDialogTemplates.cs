@@ -9,7 +9,7 @@ using static Matgo.PopupTemplates;
 namespace Matgo;
 
 /// <summary>
-/// The object templates of the match dialogs (go/stop, nagari, message, network error, auto-play, ready) under
+/// The object templates of the match dialogs (go/stop, nagari, message, network error, auto-play) under
 /// "UI/Popup", and the countdown "Effect_Timer" under "Effect".
 /// </summary>
 public static class MatchDialogTemplates
@@ -47,7 +47,6 @@ public static class MatchDialogTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", BuildIngameMessage);
         ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", BuildNetworkError);
         ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", BuildAutoPlay);
-        ResourceStore.RegisterTemplate(Folder + "/UIReady", BuildReady);
     }
 
     static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
@@ -185,14 +184,6 @@ public static class MatchDialogTemplates
         var top = AddLabel(window, "Line1", new Vector2(0, 22), 26, TextColor, 4, AutoPlayWidth - 60);
         var bottom = AddLabel(window, "Line2", new Vector2(0, -22), 20, TextColor, 4, AutoPlayWidth - 60);
         dialog.m_labelLocalize = [top, bottom];
-        FinishLayer(root);
-        return root;
-    }
-
-    static SceneObject BuildReady()
-    {
-        NewPopupRoot<UIReady>("UIReady", out var root);
-        AddBackScreen(root, 0.01f);
         FinishLayer(root);
         return root;
     }
