@@ -23,5 +23,8 @@ public static class LobbyPopupTemplates
             return;
         s_registered = true;
         ResourceStore.RegisterTemplate(Folder + "/UIBank", UIBankLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UILottery", UILotteryLayout.BuildLottery);
+        ResourceStore.RegisterTemplate(Folder + "/UIFreeCharge", UILotteryLayout.BuildFreeCharge);
+        ResourceStore.RegisterTemplate(Folder + "/UIADSMessageBox", UILotteryLayout.BuildAds);
     }
 }
