@@ -26,5 +26,8 @@ public static class LobbyPopupTemplates
         ResourceStore.RegisterTemplate(Folder + "/UILottery", UILotteryLayout.BuildLottery);
         ResourceStore.RegisterTemplate(Folder + "/UIFreeCharge", UILotteryLayout.BuildFreeCharge);
         ResourceStore.RegisterTemplate(Folder + "/UIADSMessageBox", UILotteryLayout.BuildAds);
+        ResourceStore.RegisterTemplate(Folder + "/UIShop", UIShopLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UIShopGemBuyMessageBox", UIShopLayout.BuildGemBox);
+        ResourceStore.RegisterTemplate(Folder + "/UIShopAvataBuyMessageBox", UIShopLayout.BuildAvataBox);
     }
 }
