@@ -29,5 +29,6 @@ public static class LobbyPopupTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIShop", UIShopLayout.Build);
         ResourceStore.RegisterTemplate(Folder + "/UIShopGemBuyMessageBox", UIShopLayout.BuildGemBox);
         ResourceStore.RegisterTemplate(Folder + "/UIShopAvataBuyMessageBox", UIShopLayout.BuildAvataBox);
+        ResourceStore.RegisterTemplate(Folder + "/UIAvata", UIAvataLayout.Build);
     }
 }
