@@ -25,7 +25,18 @@ public static class Program
         if (!host.Open())
             return 1;
         AppScenes.Register();
-        SceneManager.Load(AppScenes.Title);
+        var problems = GameResourceCheck.FindProblems();
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+                Log.Error("start: " + problem);
+            ResourceErrorScene.Register(problems);
+            SceneManager.Load(ResourceErrorScene.Name);
+        }
+        else
+        {
+            SceneManager.Load(AppScenes.Title);
+        }
 
         if (frames is null)
         {

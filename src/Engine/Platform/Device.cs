@@ -70,6 +70,12 @@ public static class Device
                 if (s_deviceId is not null)
                     return s_deviceId;
                 var file = Path.Combine(PersistentDataPath, "device-id");
+                if (Directory.Exists(file))
+                {
+                    // Nothing of the player's is overwritten to make room: this run keeps one id of its own.
+                    Log.Error("device id path is a folder, not a file: " + file + "; using an id for this run only");
+                    return s_deviceId = Guid.NewGuid().ToString("N");
+                }
                 try
                 {
                     if (File.Exists(file))
@@ -85,15 +91,23 @@ public static class Device
                     Log.Warning("device id file unreadable: " + e.Message);
                 }
                 var id = Guid.NewGuid().ToString("N");
+                var tmp = file + ".tmp";
                 try
                 {
-                    var tmp = file + ".tmp";
                     File.WriteAllText(tmp, id);
                     File.Move(tmp, file, true);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     Log.Warning("device id could not be kept: " + e.Message);
+                    try
+                    {
+                        File.Delete(tmp);
+                    }
+                    catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+                    {
+                        // Left behind; the next successful write replaces it.
+                    }
                 }
                 return s_deviceId = id;
             }

@@ -193,12 +193,13 @@ public static class Preferences
         s_loaded = true;
         s_values.Clear();
         var path = FilePath;
-        if (!File.Exists(path))
-            return;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            // Missing, unreadable or oversized (kept aside there): start with defaults.
+            var bytes = SafeFile.ReadSaved(path);
+            if (bytes == null)
+                return;
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowDuplicateProperties = false });
             var values = doc.RootElement.GetProperty("values");
             foreach (var p in values.EnumerateObject())
             {

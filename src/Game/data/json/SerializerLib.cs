@@ -66,16 +66,10 @@ public static class SerializerLib
             DataPlatform.Warning(string.Format(CultureInfo.InvariantCulture, "File is null - Path :{0}", strFileName));
             return false;
         }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(strFileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DataPlatform.Error("load failed: " + strFileName + " (" + e.Message + ")");
+        // Missing between the check and the read, unreadable or oversized (kept aside there): defaults.
+        var bytes = Engine.Storage.SafeFile.ReadSaved(strFileName);
+        if (bytes == null)
             return false;
-        }
         var decoded = LoadToBinaryJson(data, bytes, bDecrypt);
         if (!decoded)
             KeepAside(strFileName);
@@ -126,7 +120,10 @@ public static class SerializerLib
             DataPlatform.Warning(string.Format(CultureInfo.InvariantCulture, "File is null - Path :{0}", strFileName));
             return false;
         }
-        LoadToBinary(data, File.ReadAllBytes(strFileName), bDecrypt);
+        var bytes = Engine.Storage.SafeFile.ReadSaved(strFileName);
+        if (bytes == null)
+            return false;
+        LoadToBinary(data, bytes, bDecrypt);
         return true;
     }
 
@@ -211,7 +208,7 @@ public static class Json
     {
         try
         {
-            return System.Text.Json.Nodes.JsonNode.Parse(json ?? "") is System.Text.Json.Nodes.JsonObject obj
+            return SerializerJson.Parse(json ?? "") is System.Text.Json.Nodes.JsonObject obj
                 ? (Dictionary<string, object?>?)FromNode(obj) : null;
         }
         catch (System.Text.Json.JsonException)

@@ -22,6 +22,8 @@ public static class CredentialStore
     private const byte FormatVersion = 1;
     private const int KeySize = 32;
     private const int NonceSize = 12;
+    // An entry holds one enciphered password; anything larger is not ours.
+    private const long MaxEntryBytes = 64 * 1024;
     private const int TagSize = 16;
     private static readonly byte[] s_associatedData = Encoding.UTF8.GetBytes("matgo account password v1");
     private static readonly object s_lock = new();
@@ -71,13 +73,13 @@ public static class CredentialStore
             {
                 if (!File.Exists(EntryPath))
                     return "";
-                var entry = File.ReadAllBytes(EntryPath);
+                var entry = Engine.Storage.SafeFile.ReadSaved(EntryPath, MaxEntryBytes) ?? [];
                 if (entry.Length < 1 + NonceSize + TagSize || entry[0] != FormatVersion || !File.Exists(KeyPath))
                 {
                     Log.Error("Credential store: the entry is unreadable");
                     return "";
                 }
-                var key = File.ReadAllBytes(KeyPath);
+                var key = Engine.Storage.SafeFile.ReadSaved(KeyPath, MaxEntryBytes) ?? [];
                 if (key.Length != KeySize)
                 {
                     Log.Error("Credential store: the key is unreadable");
@@ -125,7 +127,7 @@ public static class CredentialStore
     {
         if (File.Exists(KeyPath))
         {
-            var existing = File.ReadAllBytes(KeyPath);
+            var existing = Engine.Storage.SafeFile.ReadSaved(KeyPath, MaxEntryBytes) ?? [];
             if (existing.Length == KeySize)
                 return existing;
             Log.Warning("Credential store: the key is unreadable, a new one replaces it");
