@@ -23,5 +23,12 @@ public static class LobbyPopupTemplates
             return;
         s_registered = true;
         ResourceStore.RegisterTemplate(Folder + "/UIBank", UIBankLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UILottery", UILotteryLayout.BuildLottery);
+        ResourceStore.RegisterTemplate(Folder + "/UIFreeCharge", UILotteryLayout.BuildFreeCharge);
+        ResourceStore.RegisterTemplate(Folder + "/UIADSMessageBox", UILotteryLayout.BuildAds);
+        ResourceStore.RegisterTemplate(Folder + "/UIShop", UIShopLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UIShopGemBuyMessageBox", UIShopLayout.BuildGemBox);
+        ResourceStore.RegisterTemplate(Folder + "/UIShopAvataBuyMessageBox", UIShopLayout.BuildAvataBox);
+        ResourceStore.RegisterTemplate(Folder + "/UIAvata", UIAvataLayout.Build);
     }
 }

@@ -23,14 +23,29 @@ public sealed class ReadyWatcher : Behaviour
 /// </summary>
 public sealed class LobbyPopupFixture : IDisposable
 {
-    public readonly WebHost Web = new();
-    public readonly PopUpManager Manager;
-    public readonly PlayerGameInfo Info;
-    public readonly ReadyWatcher Ready;
+    public readonly string DataPath = Directory.CreateTempSubdirectory("matgo-lobby-").FullName;
+    public WebHost Web;
+    public PopUpManager Manager;
+    public PlayerGameInfo Info;
+    public ReadyWatcher Ready;
     public WebEndpoint? Endpoint;
     public int Uid;
 
+    private readonly int m_nStoreDelay = TestStoreBilling.AnswerDelayMilliseconds;
+
     public LobbyPopupFixture(bool bEndpoint = true)
+    {
+        TestStoreBilling.AnswerDelayMilliseconds = 1;
+        Web = new WebHost(DataPath);
+        (Manager, Ready, Info) = MakeScene();
+        if (bEndpoint)
+        {
+            Endpoint = StandInWeb.Start();
+            RPacket.ServerURL = Endpoint.Url;
+        }
+    }
+
+    private static (PopUpManager, ReadyWatcher, PlayerGameInfo) MakeScene()
     {
         TarvexDataManager.ResetForTests();
         TarvexDataManager.LoadLocal();
@@ -41,14 +56,19 @@ public sealed class LobbyPopupFixture : IDisposable
         ui.AddComponent<UIRoot>();
         var managerObj = new SceneObject("PopUpManager");
         managerObj.Transform.SetParent(ui.Transform, false);
-        Manager = managerObj.AddComponent<PopUpManager>();
-        Ready = managerObj.AddComponent<ReadyWatcher>();
-        Info = PlayerGameInfo.Instance!;
-        if (bEndpoint)
-        {
-            Endpoint = StandInWeb.Start();
-            RPacket.ServerURL = Endpoint.Url;
-        }
+        return (managerObj.AddComponent<PopUpManager>(), managerObj.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
+    }
+
+    /// <summary>Ends the run and starts the next in the same data folder; the account logs in again.</summary>
+    public void Restart(string id)
+    {
+        Web.Dispose();
+        Web = new WebHost(DataPath);
+        (Manager, Ready, Info) = MakeScene();
+        RPacket.ServerURL = Endpoint!.Url;
+        Hashtable? login = null;
+        Web.RunToEnd(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }));
+        Info.SetMyInfo(login!);
     }
 
     public ProtocolManager Pm => ProtocolManager.Instance!;
@@ -105,5 +125,13 @@ public sealed class LobbyPopupFixture : IDisposable
         Endpoint?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Web.Dispose();
         TarvexDataManager.ResetForTests();
+        TestStoreBilling.AnswerDelayMilliseconds = m_nStoreDelay;
+        try
+        {
+            Directory.Delete(DataPath, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

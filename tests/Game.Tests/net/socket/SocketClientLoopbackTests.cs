@@ -114,11 +114,13 @@ public class SocketClientLoopbackTests
         Assert.False(one.Client.ConnectError);
         Assert.Equal(2, server.Server.ClientCount);
 
+        // The room's referee has a game running by now, so leaving is only reserved; the opponent sees the mark.
+        Assert.True(one.Handler.Count(E_PACKET_TYPE.PK_MATGO_START) >= 1);
         one.Client.SendPK_EXIT_ROOM();
         one.Wait(E_PACKET_TYPE.PK_EXIT_ROOM);
-        Assert.Equal((1001, 1), (one.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nUID, one.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nResult));
-        two.Wait(E_PACKET_TYPE.PK_ROOM_USEREXIT);
-        Assert.Equal(1001, two.Last<stSPK_ROOM_USEREXIT>(E_PACKET_TYPE.PK_ROOM_USEREXIT).nUID);
+        Assert.Equal((1001, 15), (one.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nUID, one.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nResult));
+        two.Wait(E_PACKET_TYPE.PK_EXIT_ROOM);
+        Assert.Equal((1001, 15), (two.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nUID, two.Last<stSPK_EXIT_ROOM>(E_PACKET_TYPE.PK_EXIT_ROOM).nResult));
     }
 
     [Theory]
