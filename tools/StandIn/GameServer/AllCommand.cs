@@ -48,11 +48,7 @@ public static class AllCommand
         using var game = new StandInGameServer(new WebEndpointAccounts(endpoint),
             new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine });
         game.Start();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            game.Stop();
-        };
+        using var stop = new StopSignal(game.Stop);
         game.Stopped.Wait();
         endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;

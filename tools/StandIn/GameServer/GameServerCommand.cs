@@ -44,11 +44,7 @@ public static class GameServerCommand
             return 2;
         using var server = new StandInGameServer(accounts, options);
         server.Start();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            server.Stop();
-        };
+        using var stop = new StopSignal(server.Stop);
         server.Stopped.Wait();
         return 0;
     }
