@@ -11,11 +11,8 @@ public sealed class StopSignal : IDisposable
 {
     private readonly ManualResetEventSlim m_stop = new ManualResetEventSlim();
     private readonly List<PosixSignalRegistration> m_registrations = new List<PosixSignalRegistration>();
-    private readonly Action m_onStop;
-
-    public StopSignal(Action? onStop = null)
+    public StopSignal()
     {
-        m_onStop = onStop ?? (() => { });
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
             m_registrations.Add(PosixSignalRegistration.Create(signal, context =>
@@ -33,7 +30,6 @@ public sealed class StopSignal : IDisposable
         if (m_stop.IsSet)
             return;
         m_stop.Set();
-        m_onStop();
     }
 
     public void Wait() => m_stop.Wait();

@@ -21,9 +21,9 @@ public static class WebProgram
                     return 2;
             }
         }
+        using var stop = new StopSignal();
         var endpoint = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
         Console.WriteLine("Stand-in web endpoint on " + endpoint.Url + " (data in " + options.DataFolder + ")");
-        using var stop = new StopSignal();
         stop.Wait();
         endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
