@@ -10,6 +10,9 @@ public partial class UIManager
 
     public UIEnemyInfo? GetEnemyUIInfo() => m_UIEnemyInfo;
 
+    /// <summary>The leave button asks for the exit as the player's panel does.</summary>
+    public void OnClickExit() => m_UIPlayerInfo?.OnClickExitReserve();
+
     partial void SetPanelEvents(WelkonEventListener? firstStampEffectDoneEvent, WelkonEventListener? exitReserveEvent)
     {
         m_UIPlayerInfo?.SetEvent(firstStampEffectDoneEvent, exitReserveEvent);
