@@ -17,6 +17,7 @@ public static class AppScenes
 
     public static void Register()
     {
+        LobbyScene.Register();
         foreach (var name in new[] { Title, Loading, Lobby, Game })
         {
             var scene = name;
