@@ -11,6 +11,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        GameEngineOptions.Apply();
         int? frames = null;
         string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
@@ -21,11 +22,22 @@ public static class Program
                 screenshot = args[i + 1];
         }
 
-        using var host = new WindowHost("Matgo") { Renderer = new WidgetRenderer() };
+        using var host = new WindowHost() { Renderer = new WidgetRenderer() };
         if (!host.Open())
             return 1;
         AppScenes.Register();
-        SceneManager.Load(AppScenes.Title);
+        var problems = GameResourceCheck.FindProblems();
+        if (problems.Count > 0)
+        {
+            foreach (var problem in problems)
+                Log.Error("start: " + problem);
+            ResourceErrorScene.Register(problems);
+            SceneManager.Load(ResourceErrorScene.Name);
+        }
+        else
+        {
+            SceneManager.Load(AppScenes.Title);
+        }
 
         if (frames is null)
         {

@@ -11,10 +11,12 @@ public static class Program
         ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
         ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
+        ["standin-flood"] = ("stand-in web endpoint under a login flood: other requests' and session checks' waits", StandInFloodBenchmark.Run),
     };
 
     public static int Main(string[] args)
     {
+        Matgo.GameEngineOptions.Apply();
         if (args.Length > 0 && s_benchmarks.TryGetValue(args[0], out var b))
             return b.Run(args[1..]);
         Console.WriteLine("usage: Benchmarks NAME [options]");

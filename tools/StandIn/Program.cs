@@ -7,6 +7,32 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception exception) when (IsPortInUse(exception))
+        {
+            // A port already taken is a setting to change, not a crash to read.
+            Console.Error.WriteLine("stand-in: a port is already in use (" + exception.Message + "); stop the other server or pick another port");
+            return 1;
+        }
+    }
+
+    private static bool IsPortInUse(Exception exception)
+    {
+        for (var e = exception; e != null; e = e.InnerException)
+        {
+            if (e is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+                return true;
+            if (e is IOException && e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
+    }
+
+    private static int Run(string[] args)
+    {
         string command = args.Length > 0 ? args[0] : "";
         var rest = args.Length > 0 ? args[1..] : [];
         switch (command)

@@ -10,7 +10,7 @@ namespace Engine.Platform;
 public static class Device
 {
     /// <summary>Environment variable that moves the data folder (tests point it at a temporary folder).</summary>
-    public const string DataDirVariable = "MATGO_DATA_DIR";
+    public static string DataDirVariable => EngineOptions.Current.Variable("DATA_DIR");
 
     private static readonly object s_lock = new();
     private static string? s_dataPathOverride;
@@ -57,7 +57,7 @@ public static class Device
             : OperatingSystem.IsWindows()
                 ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Matgo");
+        return Path.Combine(baseDir, EngineOptions.Current.DataFolderName);
     }
 
     /// <summary>A stable id of this installation: made once and kept in the data folder.</summary>
@@ -70,6 +70,12 @@ public static class Device
                 if (s_deviceId is not null)
                     return s_deviceId;
                 var file = Path.Combine(PersistentDataPath, "device-id");
+                if (Directory.Exists(file))
+                {
+                    // Nothing of the player's is overwritten to make room: this run keeps one id of its own.
+                    Log.Error("device id path is a folder, not a file: " + file + "; using an id for this run only");
+                    return s_deviceId = Guid.NewGuid().ToString("N");
+                }
                 try
                 {
                     if (File.Exists(file))
@@ -85,16 +91,7 @@ public static class Device
                     Log.Warning("device id file unreadable: " + e.Message);
                 }
                 var id = Guid.NewGuid().ToString("N");
-                try
-                {
-                    var tmp = file + ".tmp";
-                    File.WriteAllText(tmp, id);
-                    File.Move(tmp, file, true);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("device id could not be kept: " + e.Message);
-                }
+                Storage.SafeFile.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(id), "device id");
                 return s_deviceId = id;
             }
         }
@@ -136,7 +133,7 @@ public static class Device
     /// <summary>The application version (a platform setting; defaults to the entry assembly's version).</summary>
     public static string ApplicationVersion { get; set; } = DefaultVersion();
 
-    internal const string DefaultApplicationId = "com.tarvex.matgo";
+    internal static string DefaultApplicationId => EngineOptions.Current.ApplicationId;
 
     private static string DefaultVersion()
     {

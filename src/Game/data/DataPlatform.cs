@@ -18,6 +18,9 @@ internal static class DataPlatform
     /// <summary>Reads resources from this folder instead of the engine's resource store (tests point it at fixtures).</summary>
     internal static string? ResourceRootOverride;
 
+    /// <summary>The folder resources are read from.</summary>
+    internal static string ResourceRoot => string.IsNullOrEmpty(ResourceRootOverride) ? ResourceStore.Root : ResourceRootOverride;
+
     internal static void Info(string line) => Write(DataLogLevel.Info, line);
     internal static void Warning(string line) => Write(DataLogLevel.Warning, line);
     internal static void Error(string line) => Write(DataLogLevel.Error, line);

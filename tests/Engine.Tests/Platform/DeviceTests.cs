@@ -8,7 +8,7 @@ public class DeviceTests
     [Fact]
     public void DeviceIdIsMadeOnceAndKept()
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-device").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-device").FullName;
         string id;
         using (new HeadlessHost(dataPath: dir))
         {
@@ -18,6 +18,25 @@ public class DeviceTests
         }
         using (new HeadlessHost(dataPath: dir))
             Assert.Equal(id, Device.DeviceUniqueIdentifier);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void ADeviceIdPathThatIsAFolderGivesOneIdForTheRunAndTouchesNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("engine-device").FullName;
+        var path = Path.Combine(dir, "device-id");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");
+        using (new HeadlessHost(dataPath: dir))
+        {
+            var first = Device.DeviceUniqueIdentifier;
+            Assert.Equal(32, first.Length);
+            Assert.Equal(first, Device.DeviceUniqueIdentifier);
+        }
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
+        Assert.True(Directory.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
         Directory.Delete(dir, true);
     }
 

@@ -33,7 +33,41 @@ public sealed class GameServerOptions
     /// </summary>
     public Func<double>? Clock { get; set; }
 
+    /// <summary>Players joined at once; a join beyond it is refused.</summary>
     public int MaxClients { get; set; } = 32;
+
+    /// <summary>Connections not yet joined at once; further connections are refused until some join or time out.</summary>
+    public int MaxPendingConnections { get; set; } = 64;
+
+    /// <summary>Server clock seconds a connection has to join before it is dropped.</summary>
+    public double JoinTimeoutSeconds { get; set; } = 5;
+
+    /// <summary>Rooms open at once; a quick start that would need another is refused.</summary>
+    public int MaxRooms { get; set; } = 64;
+
+    /// <summary>Messages that may wait in one client's send queue; a client that lets it overflow is dropped.</summary>
+    public int MaxQueuedSends { get; set; } = 1024;
+
+    /// <summary>Kernel send buffer of each client socket in bytes; null: the system's.</summary>
+    public int? SocketSendBufferBytes { get; set; }
+
+    /// <summary>Seconds between two players facing each other and their first game.</summary>
+    public double FirstGameDelaySeconds { get; set; } = 3;
+
+    /// <summary>Seconds between the end of a game (result or nagari screen) and the next.</summary>
+    public double NextGameDelaySeconds { get; set; } = 6;
+
+    /// <summary>Seconds added to a player's decision waits for the network and the board's animations.</summary>
+    public double DecisionAllowanceSeconds { get; set; } = 3;
+
+    /// <summary>Seed of the rooms' shuffles (each room adds its id); null: random games.</summary>
+    public int? MatchSeed { get; set; }
+
+    /// <summary>The rules the rooms referee with; null: the template data next to the program.</summary>
+    public MatchRules? Rules { get; set; }
+
+    /// <summary>Told of every record a room's referee hands out, with the referee's table just then (tests and logs).</summary>
+    public Action<CorvinSocket.E_PACKET_TYPE, RefereeView>? RecordObserver { get; set; }
 
     /// <summary>Where the server's own lines go; null: nowhere.</summary>
     public Action<string>? Log { get; set; }

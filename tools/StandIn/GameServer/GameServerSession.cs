@@ -1,23 +1,37 @@
 using System.Net.Sockets;
+using System.Threading.Channels;
 using CorvinSocket;
 
 namespace Tools.StandIn.GameServer;
 
-/// <summary>One connected client of the stand-in game server.</summary>
-internal sealed class GameServerSession
+/// <summary>
+/// One connected client of the stand-in game server. Its messages go out through its own bounded queue, written by
+/// its own loop outside the server's lock, so a client that stops reading holds up nobody but itself; when its queue
+/// overflows it is dropped.
+/// </summary>
+internal sealed class GameServerSession : IRoomClient
 {
-    private readonly object _sendLock = new();
+    private readonly Channel<byte[]> _outbox;
     private int _closed;
 
-    public GameServerSession(int id, Socket socket, double now, double pingInterval)
+    public GameServerSession(int id, Socket socket, double now, double pingInterval, int maxQueuedSends)
     {
         Id = id;
         Socket = socket;
+        ConnectedAt = now;
         NextPingAt = now + pingInterval;
+        _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, maxQueuedSends))
+        {
+            SingleReader = true,
+            FullMode = BoundedChannelFullMode.Wait,
+        });
     }
 
     public int Id { get; }
     public Socket Socket { get; }
+
+    /// <summary>Server clock time of the connection; a client that has not joined soon after is dropped.</summary>
+    public double ConnectedAt { get; }
 
     // Client messages are framed with the client records' sizes.
     public PacketManager Inbox { get; } = new(16 * 1024, PacketConvert.ClientRecordSize);
@@ -26,6 +40,9 @@ internal sealed class GameServerSession
     public GameAccount? Account { get; set; }
     public GameRoom? Room { get; set; }
     public int Seat { get; set; } = -1;
+
+    /// <summary>Set when the client's queue overflowed (it stopped reading); the session is then closed.</summary>
+    public bool Overflowed { get; private set; }
 
     // Unanswered ping requests, oldest first; a late answer still counts for its own request.
     private readonly Queue<(uint Ping, double SentAt)> _pings = new();
@@ -53,25 +70,33 @@ internal sealed class GameServerSession
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
 
-    public bool Send<T>(in T record) where T : struct, IPacketRecord<T>
+    /// <summary>Queues packed bytes without waiting; false when the session is closed or its queue just overflowed.</summary>
+    public bool SendBytes(byte[] bytes)
     {
-        var bytes = PacketConvert.StructureToByte(in record);
-        if (bytes is null || IsClosed)
+        if (IsClosed)
             return false;
-        lock (_sendLock)
+        if (_outbox.Writer.TryWrite(bytes))
+            return true;
+        Overflowed = true;
+        Close();
+        return false;
+    }
+
+    /// <summary>The session's writer: sends the queued messages in order until the session closes.</summary>
+    public async Task WriteLoop(CancellationToken stop)
+    {
+        try
         {
-            try
+            await foreach (var bytes in _outbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
             {
                 int sent = 0;
                 while (sent < bytes.Length)
-                    sent += Socket.Send(bytes, sent, bytes.Length - sent, SocketFlags.None);
-                return true;
+                    sent += await Socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None, stop).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                Close();
-                return false;
-            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            Close();
         }
     }
 
@@ -79,6 +104,7 @@ internal sealed class GameServerSession
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0)
             return false;
+        _outbox.Writer.TryComplete();
         try
         {
             Socket.Shutdown(SocketShutdown.Both);
@@ -89,16 +115,4 @@ internal sealed class GameServerSession
         Socket.Dispose();
         return true;
     }
-}
-
-/// <summary>A two-seat room of the channel.</summary>
-internal sealed class GameRoom
-{
-    public GameRoom(int id) => Id = id;
-
-    public int Id { get; }
-    public GameServerSession?[] Seats { get; } = new GameServerSession?[DataConstant.MAX_MATGO_USER];
-
-    public int FreeSeat() => Array.FindIndex(Seats, s => s is null);
-    public bool IsEmpty => Array.TrueForAll(Seats, s => s is null);
 }

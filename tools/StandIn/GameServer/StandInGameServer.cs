@@ -8,8 +8,9 @@ namespace Tools.StandIn.GameServer;
 
 /// <summary>
 /// A small local stand-in of a channel's game server, written from the protocol as the client sees it: version,
-/// join against an account store, quick start into two-seat rooms with room, seat and jackpot messages, ping
-/// requests with answer checks, and the exit. Loopback only. Refereeing a match is not part of it.
+/// join against an account store, quick start into two-seat rooms with room, seat and jackpot messages, a referee
+/// per room that plays the games between the two seats and books their results, ping requests with answer
+/// checks, and the exit. Loopback only; joined players, connections still to join and rooms are each capped.
 /// </summary>
 public sealed class StandInGameServer : IDisposable
 {
@@ -29,6 +30,9 @@ public sealed class StandInGameServer : IDisposable
     private long _lastClientSeen;
     private int _pingsSent;
     private int _pingAnswers;
+    private readonly RoomContext _roomContext;
+    private readonly List<RoomGameEnd> _endings = [];
+    private int _refused;
 
     public StandInGameServer(IGameAccountStore accounts, GameServerOptions? options = null)
     {
@@ -37,6 +41,53 @@ public sealed class StandInGameServer : IDisposable
         _ownSchedule = _options.Clock is null;
         var watch = Stopwatch.StartNew();
         _clock = _options.Clock ?? (() => watch.Elapsed.TotalSeconds);
+        string? error = null;
+        var rules = _options.Rules ?? MatchRules.LoadShipped(out error);
+        if (rules is null)
+            Say("no match rules (" + error + "): rooms seat players but referee no games");
+        else
+            GlobalFunction.UseCardCollections(rules.Sets);
+        _roomContext = new RoomContext
+        {
+            Options = _options,
+            Accounts = _accounts,
+            Rules = rules,
+            Say = Say,
+            GameEnded = end =>
+            {
+                lock (_endings)
+                    _endings.Add(end);
+            },
+        };
+    }
+
+    /// <summary>Every game ended in any room so far, oldest first.</summary>
+    public IReadOnlyList<RoomGameEnd> Endings
+    {
+        get
+        {
+            lock (_endings)
+                return [.. _endings];
+        }
+    }
+
+    /// <summary>Connections and joins refused by the caps so far.</summary>
+    public int Refused => Volatile.Read(ref _refused);
+
+    public int JoinedCount
+    {
+        get
+        {
+            lock (_gate)
+                return _sessions.Count(s => s.Account is not null);
+        }
+    }
+
+    /// <summary>The referee's table of the room the account is seated in; null when it holds no seat.</summary>
+    public RefereeView? ViewOfRoom(int uid)
+    {
+        lock (_gate)
+            return _rooms.Find(r => Array.Exists(r.Seats, s => s.Account?.Uid == uid))?.View();
     }
 
     public int Port { get; private set; }
@@ -62,7 +113,7 @@ public sealed class StandInGameServer : IDisposable
         if (_listener is not null)
             throw new InvalidOperationException("Already started.");
         _listener = new TcpListener(IPAddress.Loopback, _options.Port);
-        _listener.Start(_options.MaxClients);
+        _listener.Start(_options.MaxPendingConnections);
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
         _ = AcceptLoop(_listener);
@@ -81,6 +132,8 @@ public sealed class StandInGameServer : IDisposable
         {
             sessions = [.. _sessions];
             _sessions.Clear();
+            foreach (var room in _rooms)
+                room.ReleaseAll();
             _rooms.Clear();
         }
         foreach (var s in sessions)
@@ -91,18 +144,23 @@ public sealed class StandInGameServer : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>Runs the time-driven work: ping requests due, unanswered pings dropped.</summary>
+    /// <summary>Runs the time-driven work: ping requests due, unanswered pings and late joins dropped, the rooms' games.</summary>
     public void Tick()
     {
         double now = _clock();
-        List<GameServerSession>? dropped = null;
+        List<(GameServerSession Session, string Why)>? dropped = null;
         lock (_gate)
         {
             foreach (var s in _sessions)
             {
                 if (s.OldestUnansweredPingAt() is { } sentAt && now - sentAt > _options.PingAnswerTimeoutSeconds)
                 {
-                    (dropped ??= []).Add(s);
+                    (dropped ??= []).Add((s, "no ping answer"));
+                    continue;
+                }
+                if (s.Account is null && now - s.ConnectedAt > _options.JoinTimeoutSeconds)
+                {
+                    (dropped ??= []).Add((s, $"not joined within {_options.JoinTimeoutSeconds:0.#} s"));
                     continue;
                 }
                 if (now >= s.NextPingAt)
@@ -114,12 +172,15 @@ public sealed class StandInGameServer : IDisposable
                         Interlocked.Increment(ref _pingsSent);
                 }
             }
+            foreach (var room in _rooms)
+                room.Tick(now);
+            _rooms.RemoveAll(r => r.IsEmpty);
         }
         if (dropped is not null)
         {
-            foreach (var s in dropped)
+            foreach (var (s, why) in dropped)
             {
-                Say($"client {s.Id}: no ping answer, dropped");
+                Say($"client {s.Id}: {why}, dropped");
                 Drop(s);
             }
         }
@@ -165,20 +226,33 @@ public sealed class StandInGameServer : IDisposable
                 return;
             }
             socket.NoDelay = true;
-            socket.SendTimeout = 2000;
-            GameServerSession session;
+            if (_options.SocketSendBufferBytes is { } sendBuffer)
+                socket.SendBufferSize = sendBuffer;
+            GameServerSession? session = null;
+            int pending;
             lock (_gate)
             {
-                if (_sessions.Count >= _options.MaxClients)
+                pending = _sessions.Count(s => s.Account is null);
+                if (pending < _options.MaxPendingConnections)
                 {
-                    socket.Dispose();
-                    continue;
+                    session = new GameServerSession(++_nextSessionId, socket, _clock(), _options.PingIntervalSeconds, _options.MaxQueuedSends);
+                    _sessions.Add(session);
                 }
-                session = new GameServerSession(++_nextSessionId, socket, _clock(), _options.PingIntervalSeconds);
-                _sessions.Add(session);
+            }
+            if (session is null)
+            {
+                Interlocked.Increment(ref _refused);
+                Say($"connection refused: {pending} connections still to join (cap {_options.MaxPendingConnections})");
+                socket.Dispose();
+                continue;
             }
             Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
             Say($"client {session.Id}: connected");
+            _ = session.WriteLoop(token).ContinueWith(_ =>
+            {
+                if (session.Overflowed)
+                    Say($"client {session.Id}: not reading, its send queue overflowed; dropped");
+            }, TaskScheduler.Default);
             _ = ReceiveLoop(session);
         }
     }
@@ -216,7 +290,16 @@ public sealed class StandInGameServer : IDisposable
         {
             if (!_sessions.Remove(session))
                 return;
-            LeaveRoom(session);
+            if (session.Room is { } room)
+            {
+                room.Dropped(session);
+                if (room.IsEmpty)
+                    _rooms.Remove(room);
+            }
+            else if (session.Account is { } account)
+            {
+                _accounts.SetHeldInGame(account.Uid, false);
+            }
         }
         Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
         Say($"client {session.Id}: disconnected");
@@ -246,8 +329,14 @@ public sealed class StandInGameServer : IDisposable
                 case E_PACKET_TYPE.PK_EXIT_ROOM:
                     OnExitRoom(s);
                     break;
+                case >= E_PACKET_TYPE.PK_MATGO_START and <= E_PACKET_TYPE.PK_MATGO_END:
+                    if (s.Room is { } room)
+                        room.OnClientMessage(s.Seat, kind, message);
+                    else
+                        Say($"client {s.Id}: {kind} outside a room, ignored");
+                    break;
                 default:
-                    // Match choices and the lobby requests are not served by the stand-in.
+                    // The lobby requests are not served by the stand-in.
                     break;
             }
         }
@@ -263,12 +352,19 @@ public sealed class StandInGameServer : IDisposable
             result = E_RESULT_CODE.eRC_NOT_MATCH_GAME_VERSION;
         else if ((account = _accounts.FindByJoinKey(join.nUID, Utils.ByteToString(join.szKey))) is null)
             result = E_RESULT_CODE.eRC_NOHAVE_ACCOUNT;
+        else if (_sessions.Count(o => o.Account is not null) >= _options.MaxClients)
+            result = E_RESULT_CODE.eRC_NOT_CONNECTSERVER;
         else if (account.Money < _options.MinMoney)
             result = E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY;
         else if (_sessions.Exists(o => o != s && o.Account?.Uid == join.nUID))
             result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
         else
             result = E_RESULT_CODE.eRC_SUCCESS;
+        if (result == E_RESULT_CODE.eRC_NOT_CONNECTSERVER)
+        {
+            Interlocked.Increment(ref _refused);
+            Say($"client {s.Id}: join refused, {_options.MaxClients} players already joined");
+        }
         if (result == E_RESULT_CODE.eRC_SUCCESS)
             s.Account = account;
         Say($"client {s.Id}: join of account {join.nUID}: {result}");
@@ -287,20 +383,30 @@ public sealed class StandInGameServer : IDisposable
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_ALREADY_INROOM });
             return;
         }
-        var room = _rooms.Find(r => r.FreeSeat() >= 0) ?? NewRoom();
-        int seat = room.FreeSeat();
-        room.Seats[seat] = s;
-        s.Room = room;
-        s.Seat = seat;
+        var room = _rooms.Find(r => r.FreeSeat() >= 0 && !r.IsPlaying);
+        if (room is null)
+        {
+            if (_rooms.Count >= _options.MaxRooms)
+            {
+                Interlocked.Increment(ref _refused);
+                Say($"client {s.Id}: quick start refused, {_options.MaxRooms} rooms open");
+                s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_NOT_CREATE_ROOM });
+                return;
+            }
+            room = NewRoom();
+        }
+        int seat = room.Sit(s);
         s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
         s.Send(new stSPK_ROOM_INFO { nRoomID = room.Id, nSeedMoney = _options.SeedMoney, nMyPos = seat });
-        s.Send(SeatRecord(s));
-        foreach (var other in room.Seats)
+        var mine = GameRoom.SeatRecord(s.Account, seat);
+        s.Send(mine);
+        for (int pos = 0; pos < room.Seats.Length; pos++)
         {
-            if (other is null || other == s)
+            var other = room.Seats[pos];
+            if (pos == seat || other.Account is null)
                 continue;
-            s.Send(SeatRecord(other));
-            other.Send(SeatRecord(s));
+            s.Send(GameRoom.SeatRecord(other.Account, pos));
+            other.Session?.Send(mine);
         }
         s.Send(new stSPK_JACKPOT_MONEY { nJackpot = _options.Jackpot });
         Say($"client {s.Id}: seated in room {room.Id}, seat {seat}");
@@ -308,51 +414,20 @@ public sealed class StandInGameServer : IDisposable
 
     private GameRoom NewRoom()
     {
-        var room = new GameRoom(++_nextRoomId);
+        var room = new GameRoom(++_nextRoomId, _roomContext);
         _rooms.Add(room);
         return room;
-    }
-
-    private static stSPK_ROOM_USERINFO SeatRecord(GameServerSession s)
-    {
-        var a = s.Account!;
-        var record = new stSPK_ROOM_USERINFO { nPos = s.Seat };
-        ref var user = ref record.stUser;
-        user.nUID = a.Uid;
-        Utils.StringToByte(user.szNick, a.Nick);
-        Utils.StringToByte(user.szName, a.Name);
-        user.cSex = a.Sex;
-        user.cLevel = a.Level;
-        user.nAvata = a.Avata;
-        user.nMoney = a.Money;
-        user.shWin = a.Win;
-        user.shLose = a.Lose;
-        user.nBankMoney = a.BankMoney;
-        return record;
     }
 
     private void OnExitRoom(GameServerSession s)
     {
         int uid = s.Account?.Uid ?? 0;
-        if (s.Room is null)
+        if (s.Room is not { } room)
         {
             s.Send(new stSPK_EXIT_ROOM { nUID = uid, nResult = (int)E_RESULT_CODE.eRC_NOT_INROOM });
             return;
         }
-        s.Send(new stSPK_EXIT_ROOM { nUID = uid, nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
-        LeaveRoom(s);
-    }
-
-    // Caller holds the gate.
-    private void LeaveRoom(GameServerSession s)
-    {
-        if (s.Room is not { } room)
-            return;
-        room.Seats[s.Seat] = null;
-        s.Room = null;
-        s.Seat = -1;
-        foreach (var other in room.Seats)
-            other?.Send(new stSPK_ROOM_USEREXIT { nUID = s.Account?.Uid ?? 0 });
+        room.RequestExit(s);
         if (room.IsEmpty)
             _rooms.Remove(room);
     }

@@ -18,4 +18,20 @@ public sealed class WebEndpointAccounts : IGameAccountStore
         return new GameAccount(a.Uid, a.Nick, a.Money, a.Bank, a.Avata, a.Name, sex, 1, (short)Math.Min(a.Win, short.MaxValue),
             (short)Math.Min(a.Lose, short.MaxValue));
     });
+
+    public void SetHeldInGame(int uid, bool held) => _web.WithStore(store =>
+    {
+        store.SetInGame(uid, held);
+        return 0;
+    });
+
+    public GameSettlement Settle(int winUid, int loseUid, long amount) => _web.WithStore(store =>
+    {
+        if (store.GetAccount(winUid) is null || store.GetAccount(loseUid) is not { } lose)
+            return default;
+        long paid = Math.Clamp(amount, 0, lose.Money);
+        store.RecordMatchResult(winUid, true, paid);
+        store.RecordMatchResult(loseUid, false, -paid);
+        return new GameSettlement(paid, store.GetAccount(winUid)?.Money ?? 0, store.GetAccount(loseUid)?.Money ?? 0);
+    });
 }

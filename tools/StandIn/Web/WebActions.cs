@@ -29,6 +29,7 @@ public sealed class WebActions
     private readonly Dictionary<string, Func<JsonObject, JsonObject>> m_dicAction;
 
     private readonly Func<string> m_baseUrl;
+    private PreparedPasswords? m_prepared;
 
     /// <param name="baseUrl">The endpoint's own address ending in "/", for the notice images it serves.</param>
     public WebActions(WebStore store, WebEnvelopeCodec codec, WebOptions options, Func<string> baseUrl)
@@ -91,14 +92,29 @@ public sealed class WebActions
 
     public bool IsKnown(string action) => m_dicAction.ContainsKey(action);
 
-    public JsonObject Handle(string action, JsonObject content) => m_dicAction[action](content);
+    public JsonObject Handle(string action, JsonObject content) => Handle(action, content, null);
+
+    /// <summary>Handles a request; a login or registration uses the password work done beforehand when given.</summary>
+    public JsonObject Handle(string action, JsonObject content, PreparedPasswords? passwords)
+    {
+        m_prepared = passwords;
+        try
+        {
+            return m_dicAction[action](content);
+        }
+        finally
+        {
+            m_prepared = null;
+        }
+    }
 
     private JsonObject RegisterUser(JsonObject c)
     {
         var id = Text(c, "ID");
         var pw = Text(c, "PW");
         var nick = Text(c, "NICK");
-        if (id.Length == 0 || id.Length > 64 || pw.Length == 0 || pw.Length > 128 || nick.Length == 0 || nick.Length > 24)
+        if (id.Length == 0 || id.Length > 64 || pw.Length == 0 || pw.Length > 128 || nick.Length == 0 || nick.Length > 24
+            || HasControl(id) || HasControl(nick))
         {
             return Result(RegisterInvalid);
         }
@@ -110,13 +126,13 @@ public sealed class WebActions
         {
             return Result(RegisterNickTaken);
         }
-        var uid = m_store.CreateAccount(id, pw, nick, Text(c, "NAME"), Text(c, "EMAIL"), Text(c, "TEL"), Text(c, "SEX"), Text(c, "DID"), Text(c, "PF"));
+        var uid = m_store.CreateAccount(id, m_prepared ?? PreparedPasswords.ForRegistration(pw, m_options.PasswordIterations), nick, Text(c, "NAME"), Text(c, "EMAIL"), Text(c, "TEL"), Text(c, "SEX"), Text(c, "DID"), Text(c, "PF"));
         return Result(Ok, ("UID", uid));
     }
 
     private JsonObject LoginUser(JsonObject c)
     {
-        var uid = m_store.CheckPassword(Text(c, "ID"), Text(c, "PW"));
+        var uid = m_prepared?.LoginUid ?? m_store.CheckPassword(Text(c, "ID"), Text(c, "PW"));
         if (uid == 0)
         {
             return Result(BadSession);
@@ -401,7 +417,13 @@ public sealed class WebActions
         return text.Length > MaxTextLength && key is not ("RESPONDATA" or "PAYKEY" or "developerPayload") ? text.Substring(0, MaxTextLength) : text;
     }
 
-    internal static long Long(JsonObject c, string key)
+    private static bool HasControl(string text) => text.Any(char.IsControl);
+
+    /// <summary>
+    /// A whole amount by its value, in any form a JSON writer may give it (5000, "5000", 5E+3, "1E+15"); 0 for
+    /// anything that is not a whole number in range.
+    /// </summary>
+    public static long Long(JsonObject c, string key)
     {
         if (c[key] is not JsonValue value)
         {
@@ -411,7 +433,14 @@ public sealed class WebActions
         {
             return whole;
         }
-        return long.TryParse(WebEnvelopeCodec.TextOf(c, key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        decimal number;
+        if (!value.TryGetValue(out number)
+            && !decimal.TryParse(WebEnvelopeCodec.TextOf(c, key), NumberStyles.AllowLeadingSign | NumberStyles.AllowExponent | NumberStyles.AllowDecimalPoint,
+                CultureInfo.InvariantCulture, out number))
+        {
+            return 0;
+        }
+        return number == decimal.Truncate(number) && number >= long.MinValue && number <= long.MaxValue ? (long)number : 0;
     }
 
     internal static int Int(JsonObject c, string key)

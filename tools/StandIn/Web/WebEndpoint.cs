@@ -18,13 +18,16 @@ namespace Tools.StandIn.Web;
 /// </summary>
 public sealed class WebEndpoint : IAsyncDisposable
 {
-    public const string TermsOfUseText = "Terms of use of the local stand-in server.\nPlay fair and have fun.";
-    public const string ServiceTermsText = "Game service terms of the local stand-in server.\nGame money has no cash value.";
+    public const string TermsOfUseText = StandInTerms.TermsOfUseEnglish;
+    public const string ServiceTermsText = StandInTerms.GameServiceEnglish;
     public const string StoreVersion = "1.0.0";
     private const int HardBodyLimit = 1024 * 1024;
+    private static readonly int PasswordChecksAtOnce = Math.Max(1, Environment.ProcessorCount / 4);
 
     private readonly WebOptions m_options;
     private readonly SemaphoreSlim m_lock = new SemaphoreSlim(1, 1);
+    // Password hashing is the one slow step of a request: a few at a time, so a login flood cannot take every core.
+    private readonly SemaphoreSlim m_passwordGate = new SemaphoreSlim(PasswordChecksAtOnce, PasswordChecksAtOnce);
     private WebApplication? m_app;
 
     private WebEndpoint(WebOptions options)
@@ -119,62 +122,91 @@ public sealed class WebEndpoint : IAsyncDisposable
     }
 
     /// <summary>Answers one request body; the reply body and HTTP status.</summary>
-    public (int Status, string Body) HandleBody(string body)
+    public (int Status, string Body) HandleBody(string body) => HandleBodyAsync(body).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Answers one request body. The envelope is read and any password hashed before the store's lock is taken, and
+    /// the lock is awaited, never waited on: a flood of logins keeps only the password gate busy, while other
+    /// requests and the game server's bookings go on.
+    /// </summary>
+    public async Task<(int Status, string Body)> HandleBodyAsync(string body)
     {
-        var bodyHash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)));
-        m_lock.Wait();
+        WebRequestEnvelope envelope;
         try
         {
-            var replay = Store.FindReplay(bodyHash);
-            if (replay != null)
+            envelope = Codec.DecodeRequest(body);
+        }
+        catch (WebEnvelopeException exception)
+        {
+            if (exception.Message == "body is not an enciphered envelope")
             {
-                Log("replay of an answered body");
+                Log("rejected: " + exception.Message);
+                return (400, "Rejected: " + exception.Message);
+            }
+            Log("fatal: " + exception.Message);
+            return (200, Codec.EncodeReply("FatalError", null, "Rejected: " + exception.Message));
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // A form of damage the reader did not foresee is still the sender's fault, answered as such.
+            Log("fatal: envelope does not read (" + exception.GetType().Name + ")");
+            return (200, Codec.EncodeReply("FatalError", null, "Rejected: envelope does not read"));
+        }
+
+        var requestKey = WebEnvelopeCodec.RequestKey(envelope);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var window = (long)m_options.ReplayWindow.TotalMilliseconds;
+        try
+        {
+            var passwords = await PreparePasswordsAsync(requestKey, envelope).ConfigureAwait(false);
+            await m_lock.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                var replay = Store.FindReplay(requestKey);
+                if (replay != null)
+                {
+                    Log("replay of an answered request");
+                    if (LoseAnswers > 0)
+                    {
+                        LoseAnswers--;
+                        return (503, "Answer lost");
+                    }
+                    return (200, replay);
+                }
+                // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
+                if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
+                {
+                    Log("fatal: time stamp outside the replay window");
+                    return (200, Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window"));
+                }
+
+                string reply;
+                if (!Actions.IsKnown(envelope.Action))
+                {
+                    Log("fatal: unknown action");
+                    reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
+                }
+                else
+                {
+                    var content = Maintenance
+                        ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
+                        : Actions.Handle(envelope.Action, envelope.Content, passwords);
+                    Log(envelope.Action + " -> Result " + content["Result"]);
+                    reply = Codec.EncodeReply(envelope.Action, content);
+                }
+                Store.StoreReplay(requestKey, reply, envelope.Millisecond);
                 if (LoseAnswers > 0)
                 {
                     LoseAnswers--;
+                    Log("answer lost on purpose");
                     return (503, "Answer lost");
                 }
-                return (200, replay);
+                return (200, reply);
             }
-
-            WebRequestEnvelope envelope;
-            try
+            finally
             {
-                envelope = Codec.DecodeRequest(body);
+                m_lock.Release();
             }
-            catch (WebEnvelopeException exception)
-            {
-                if (exception.Message == "body is not an enciphered envelope")
-                {
-                    Log("rejected: " + exception.Message);
-                    return (400, "Rejected: " + exception.Message);
-                }
-                Log("fatal: " + exception.Message);
-                return (200, Codec.EncodeReply("FatalError", null, "Rejected: " + exception.Message));
-            }
-
-            string reply;
-            if (!Actions.IsKnown(envelope.Action))
-            {
-                Log("fatal: unknown action");
-                reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
-            }
-            else
-            {
-                var content = Maintenance
-                    ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
-                    : Actions.Handle(envelope.Action, envelope.Content);
-                Log(envelope.Action + " -> Result " + content["Result"]);
-                reply = Codec.EncodeReply(envelope.Action, content);
-            }
-            Store.StoreReplay(bodyHash, reply);
-            if (LoseAnswers > 0)
-            {
-                LoseAnswers--;
-                Log("answer lost on purpose");
-                return (503, "Answer lost");
-            }
-            return (200, reply);
         }
         catch (Exception exception)
         {
@@ -182,9 +214,47 @@ public sealed class WebEndpoint : IAsyncDisposable
             Log("internal error: " + exception.GetType().Name);
             return (500, "Internal error");
         }
+    }
+
+    /// <summary>
+    /// The password hashing a login or registration needs, done outside the store's lock under the password gate;
+    /// nothing for other kinds, for a request already answered, or one the replay window refuses.
+    /// </summary>
+    private async Task<PreparedPasswords?> PreparePasswordsAsync(string requestKey, WebRequestEnvelope envelope)
+    {
+        if (envelope.Action is not ("LoginUser" or "RegisterUser"))
+        {
+            return null;
+        }
+        PasswordRecord? record = null;
+        await m_lock.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (Store.FindReplay(requestKey) != null)
+            {
+                return null;
+            }
+            if (envelope.Action == "LoginUser")
+            {
+                record = Store.FindPasswordRecord(WebActions.Text(envelope.Content, "ID"));
+            }
+        }
         finally
         {
             m_lock.Release();
+        }
+
+        var password = WebActions.Text(envelope.Content, "PW");
+        await m_passwordGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(() => envelope.Action == "LoginUser"
+                ? PreparedPasswords.ForLogin(record, password, m_options.PasswordIterations)
+                : PreparedPasswords.ForRegistration(password, m_options.PasswordIterations)).ConfigureAwait(false);
+        }
+        finally
+        {
+            m_passwordGate.Release();
         }
     }
 
@@ -206,20 +276,27 @@ public sealed class WebEndpoint : IAsyncDisposable
 
         app.MapPost("/{**path}", async (HttpContext context) =>
         {
-            var body = await ReadBodyAsync(context.Request).ConfigureAwait(false);
+            var (body, failure) = await ReadBodyAsync(context.Request).ConfigureAwait(false);
             if (body == null)
             {
+                if (failure != 413)
+                {
+                    // Cut short or too slow: the sender's fault, not the size.
+                    Log("rejected: body cut short or too slow (" + failure + ")");
+                    return Results.Text("Rejected: body cut short or too slow", "text/plain", Encoding.UTF8, failure);
+                }
                 Log("rejected: body over the size limit");
                 return Results.Text("Rejected: body over " + m_options.MaxBodyBytes + " bytes", "text/plain", Encoding.UTF8, 413);
             }
-            var (status, reply) = HandleBody(body);
+            var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
             return Results.Text(reply, "text/plain", Encoding.UTF8, status);
         });
-        app.MapGet("/terms1.txt", () => Results.Text(TermsOfUseText, "text/plain", Encoding.UTF8));
-        app.MapGet("/terms2.txt", () => Results.Text(ServiceTermsText, "text/plain", Encoding.UTF8));
+        app.MapGet("/terms1.txt", (HttpContext context) => Results.Text(StandInTerms.TermsOfUse(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
+        app.MapGet("/terms2.txt", (HttpContext context) => Results.Text(StandInTerms.GameService(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
         app.MapGet("/store", () => Results.Text(
             "<html><body><div class=\"title\">Matgo</div><div itemprop=\"softwareVersion\"> " + StoreVersion + " </div></body></html>",
             "text/html", Encoding.UTF8));
+        AgeVerificationPage.Map(app);
         app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)
             ? Results.Bytes(NoticeImage.Png, "image/png")
             : Results.NotFound());
@@ -230,7 +307,8 @@ public sealed class WebEndpoint : IAsyncDisposable
         Port = new Uri(addresses.First()).Port;
     }
 
-    private async Task<string?> ReadBodyAsync(HttpRequest request)
+    /// <summary>The body's text, or null with the status to answer: 413 over the size limit, 400 or 408 when cut short or too slow.</summary>
+    private async Task<(string? Body, int Failure)> ReadBodyAsync(HttpRequest request)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[8192];
@@ -249,10 +327,14 @@ public sealed class WebEndpoint : IAsyncDisposable
                 buffer.Write(chunk, 0, read);
             }
         }
-        catch (BadHttpRequestException)
+        catch (BadHttpRequestException exception)
         {
-            return null;
+            return (null, exception.StatusCode is 413 or 408 ? exception.StatusCode : 400);
         }
-        return over ? null : Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        catch (IOException)
+        {
+            return (null, 400);
+        }
+        return over ? (null, 413) : (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), 0);
     }
 }

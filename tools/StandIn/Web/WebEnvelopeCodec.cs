@@ -73,12 +73,35 @@ public sealed class WebEnvelopeCodec
         JsonObject envelope;
         try
         {
-            envelope = JsonNode.Parse(plain, documentOptions: new JsonDocumentOptions { MaxDepth = 16 }) as JsonObject
+            envelope = JsonNode.Parse(plain, documentOptions: s_readOptions) as JsonObject
                 ?? throw new WebEnvelopeException("envelope is not a JSON object");
+        }
+        catch (JsonException exception) when (exception.Message.StartsWith("Duplicate property", StringComparison.Ordinal))
+        {
+            throw new WebEnvelopeException("a member is given twice");
         }
         catch (JsonException)
         {
             throw new WebEnvelopeException("envelope is not valid JSON");
+        }
+        catch (InvalidOperationException)
+        {
+            // Member names are read while duplicates are looked for: a lone surrogate in one fails there.
+            throw new WebEnvelopeException("a text is not valid Unicode");
+        }
+        bool whole;
+        try
+        {
+            whole = TextsAreWhole(envelope);
+        }
+        catch (InvalidOperationException)
+        {
+            // A member name with a lone surrogate fails while the tree is walked.
+            whole = false;
+        }
+        if (!whole)
+        {
+            throw new WebEnvelopeException("a text is not valid Unicode");
         }
 
         var action = TextOf(envelope, "Action") ?? throw new WebEnvelopeException("envelope has no \"Action\"");
@@ -126,6 +149,114 @@ public sealed class WebEnvelopeCodec
         reply["ResponseDate"] = now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         return Encipher(reply.ToJsonString());
     }
+
+    /// <summary>
+    /// The request's identity for the replay guard: its action, time stamp and content, read rather than as bytes,
+    /// so the same request re-encoded (white space, other Base64 padding bits, members re-serialised) is one request.
+    /// </summary>
+    public static string RequestKey(WebRequestEnvelope envelope)
+    {
+        var canonical = new StringBuilder();
+        canonical.Append(envelope.Action).Append('\n').Append(envelope.Millisecond).Append('\n');
+        AppendCanonical(canonical, envelope.Content);
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(canonical.ToString())));
+    }
+
+    private static void AppendCanonical(StringBuilder text, JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                text.Append('{');
+                foreach (var (key, member) in obj.OrderBy(static pair => pair.Key, StringComparer.Ordinal))
+                {
+                    text.Append(JsonSerializer.Serialize(key)).Append(':');
+                    AppendCanonical(text, member);
+                    text.Append(',');
+                }
+                text.Append('}');
+                break;
+            case JsonArray array:
+                text.Append('[');
+                foreach (var item in array)
+                {
+                    AppendCanonical(text, item);
+                    text.Append(',');
+                }
+                text.Append(']');
+                break;
+            case null:
+                text.Append("null");
+                break;
+            default:
+                // Numbers by value (1.0 and 1 alike), texts by their characters.
+                var leaf = node.AsValue();
+                if (leaf.GetValueKind() == JsonValueKind.Number && leaf.TryGetValue<decimal>(out var number))
+                {
+                    text.Append(number.ToString("G29", System.Globalization.CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    text.Append(node.ToJsonString());
+                }
+                break;
+        }
+    }
+
+    /// <summary>False when a text anywhere in the tree holds a lone surrogate, which no answer could carry on.</summary>
+    private static bool TextsAreWhole(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (name, value) in obj)
+                {
+                    if (!IsWhole(name) || !TextsAreWhole(value))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    if (!TextsAreWhole(item))
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                try
+                {
+                    return IsWhole(value.GetValue<string>());
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+            default:
+                return true;
+        }
+    }
+
+    private static bool IsWhole(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static readonly JsonDocumentOptions s_readOptions = new() { MaxDepth = 16, AllowDuplicateProperties = false };
 
     internal static string? TextOf(JsonObject table, string key)
     {

@@ -55,6 +55,7 @@ public sealed class WebStore : IDisposable
         var path = Path.Combine(options.DataFolder, "web.sqlite");
         m_db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         m_db.Open();
+        m_db.CreateFunction("fold_case", static (string? text) => FoldCase(text), isDeterministic: true);
         CreateSchema();
         Seed();
     }
@@ -74,36 +75,39 @@ public sealed class WebStore : IDisposable
 
     public bool LoginIdExists(string loginId) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE login_id = $a", loginId) > 0;
 
-    public bool NickExists(string nick) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE nick = $a COLLATE NOCASE", nick) > 0;
+    /// <summary>Nicknames compare without case in every script, not only ASCII.</summary>
+    public bool NickExists(string nick) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE fold_case(nick) = fold_case($a)", nick) > 0;
 
-    public int CreateAccount(string loginId, string password, string nick, string name, string email, string tel, string sex, string did, string pf)
+    public int CreateAccount(string loginId, string password, string nick, string name, string email, string tel, string sex, string did, string pf) =>
+        CreateAccount(loginId, PreparedPasswords.ForRegistration(password, m_options.PasswordIterations), nick, name, email, tel, sex, did, pf);
+
+    /// <summary>Makes an account with a password hashed beforehand (outside the endpoint's lock).</summary>
+    public int CreateAccount(string loginId, PreparedPasswords password, string nick, string name, string email, string tel, string sex, string did, string pf)
     {
-        var salt = RandomNumberGenerator.GetBytes(16);
-        var hash = HashPassword(password, salt, m_options.PasswordIterations);
+        var salt = password.NewSalt;
+        var hash = password.NewHash;
         using var command = Command(
             "INSERT INTO accounts (login_id, pw_salt, pw_hash, pw_iter, nick, name, email, tel, sex, did, pf, money, ruby, free_left, reward_left, day) " +
             "VALUES ($a, $b, $c, $d, $e, $f, $g, $h, $i, $j, $k, $l, $m, $n, $o, $p); SELECT last_insert_rowid();",
-            loginId, salt, hash, m_options.PasswordIterations, nick, name, email, tel, sex, did, pf, m_options.StartMoney, m_options.StartRuby,
+            loginId, salt, hash, password.NewIterations, nick, name, email, tel, sex, did, pf, m_options.StartMoney, m_options.StartRuby,
             FreeChargesPerDay, VideoRewardsPerDay, Today);
         return (int)(long)command.ExecuteScalar()!;
     }
 
     /// <summary>The account's number when the password is right; 0 otherwise.</summary>
-    public int CheckPassword(string loginId, string password)
+    public int CheckPassword(string loginId, string password) =>
+        PreparedPasswords.ForLogin(FindPasswordRecord(loginId), password, m_options.PasswordIterations).LoginUid;
+
+    /// <summary>The salt, hash and rounds of an account's password; null for an unknown ID.</summary>
+    public PasswordRecord? FindPasswordRecord(string loginId)
     {
         using var command = Command("SELECT uid, pw_salt, pw_hash, pw_iter FROM accounts WHERE login_id = $a", loginId);
         using var reader = command.ExecuteReader();
         if (!reader.Read())
         {
-            // Spend the same work on an unknown ID as on a wrong password.
-            HashPassword(password, new byte[16], m_options.PasswordIterations);
-            return 0;
+            return null;
         }
-        var uid = reader.GetInt32(0);
-        var salt = (byte[])reader[1];
-        var stored = (byte[])reader[2];
-        var iterations = reader.GetInt32(3);
-        return CryptographicOperations.FixedTimeEquals(HashPassword(password, salt, iterations), stored) ? uid : 0;
+        return new PasswordRecord(reader.GetInt32(0), (byte[])reader[1], (byte[])reader[2], reader.GetInt32(3));
     }
 
     /// <summary>Makes a new random session key for the account and returns it.</summary>
@@ -179,6 +183,10 @@ public sealed class WebStore : IDisposable
         Execute("UPDATE accounts SET did = $a, pf = $b, push_enable = $c, regid = $d WHERE uid = $e", did, pf, enable ? 1 : 0, regId, uid);
 
     /// <summary>Marks the account as held in a game by the game server (a login then answers code 2).</summary>
+    /// <summary>The push switch and token the account last reported.</summary>
+    public (bool Enable, string RegId) GetPush(int uid) =>
+        (Scalar<long>("SELECT push_enable FROM accounts WHERE uid = $a", uid) != 0, Scalar<string>("SELECT regid FROM accounts WHERE uid = $a", uid) ?? "");
+
     public void SetInGame(int uid, bool inGame) => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid);
 
     /// <summary>Books a finished match: money change, win or loss, and this week's ranking row.</summary>
@@ -312,14 +320,20 @@ public sealed class WebStore : IDisposable
 
     // ---- answers to handled bodies
 
-    public string? FindReplay(string bodyHash) => Scalar<string>("SELECT reply FROM replay WHERE body_hash = $a", bodyHash);
+    public string? FindReplay(string requestKey) => Scalar<string>("SELECT reply FROM replay WHERE body_hash = $a", requestKey);
 
-    public void StoreReplay(string bodyHash, string reply)
+    /// <summary>
+    /// Keeps an answer under the request's key until the request's own time stamp leaves the replay window; from
+    /// then on the endpoint refuses the request by its age.
+    /// </summary>
+    public void StoreReplay(string requestKey, string reply, long requestMillisecond)
     {
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        Execute("DELETE FROM replay WHERE at < $a", now - (long)m_options.ReplayWindow.TotalSeconds);
-        Execute("INSERT OR REPLACE INTO replay (body_hash, reply, at) VALUES ($a, $b, $c)", bodyHash, reply, now);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Execute("DELETE FROM replay WHERE at < $a", now - (long)m_options.ReplayWindow.TotalMilliseconds);
+        Execute("INSERT OR REPLACE INTO replay (body_hash, reply, at) VALUES ($a, $b, $c)", requestKey, reply, requestMillisecond);
     }
+
+    internal static string? FoldCase(string? text) => text?.ToUpperInvariant().ToLowerInvariant();
 
     public static byte[] HashPassword(string password, byte[] salt, int iterations) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, 32);

@@ -19,6 +19,14 @@ public abstract class SerializerJson
     public int m_nJsonInfoIndex;
     public List<JsonObject> m_listJsonInfo = [];
 
+    /// <summary>
+    /// How every record text is read: a member given twice is an error of the text, not a crash of the reader.
+    /// </summary>
+    public static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
+
+    /// <summary>Parses record text with <see cref="ReadOptions"/>; throws <see cref="JsonException"/> on bad text.</summary>
+    public static JsonNode? Parse(string text) => JsonNode.Parse(text, documentOptions: ReadOptions);
+
     internal static readonly JsonSerializerOptions WriteOptions = new()
     {
         WriteIndented = true,
@@ -74,7 +82,7 @@ public abstract class SerializerJson
         JsonObject parsed;
         try
         {
-            if (JsonNode.Parse(strDecoder ?? "") is not JsonObject obj)
+            if (Parse(strDecoder ?? "") is not JsonObject obj)
             {
                 DataPlatform.Warning("Unable to parse jsonObject");
                 return false;
@@ -92,7 +100,7 @@ public abstract class SerializerJson
             JsonDecode();
             return true;
         }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException or JsonException or InvalidCastException)
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidOperationException or JsonException or InvalidCastException or ArgumentException)
         {
             DataPlatform.Warning("Unable to parse jsonObject");
             return false;
@@ -142,7 +150,7 @@ public abstract class SerializerJson
         if (!m_JsonObject.TryGetPropertyValue(propertyName, out var node))
             return null;
         var text = node?.ToJsonString() ?? "null";
-        return JsonNode.Parse(text) as JsonArray ?? throw new InvalidOperationException("'" + propertyName + "' is no array");
+        return Parse(text) as JsonArray ?? throw new InvalidOperationException("'" + propertyName + "' is no array");
     }
 
     public void GetJsonObjectValue(string propertyName, ref string value) => GetJsonObjectValue(m_JsonObject, propertyName, ref value);

@@ -66,16 +66,10 @@ public static class SerializerLib
             DataPlatform.Warning(string.Format(CultureInfo.InvariantCulture, "File is null - Path :{0}", strFileName));
             return false;
         }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(strFileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DataPlatform.Error("load failed: " + strFileName + " (" + e.Message + ")");
+        // Missing between the check and the read, unreadable or oversized (kept aside there): defaults.
+        var bytes = Engine.Storage.SafeFile.ReadSaved(strFileName);
+        if (bytes == null)
             return false;
-        }
         var decoded = LoadToBinaryJson(data, bytes, bDecrypt);
         if (!decoded)
             KeepAside(strFileName);
@@ -126,7 +120,10 @@ public static class SerializerLib
             DataPlatform.Warning(string.Format(CultureInfo.InvariantCulture, "File is null - Path :{0}", strFileName));
             return false;
         }
-        LoadToBinary(data, File.ReadAllBytes(strFileName), bDecrypt);
+        var bytes = Engine.Storage.SafeFile.ReadSaved(strFileName);
+        if (bytes == null)
+            return false;
+        LoadToBinary(data, bytes, bDecrypt);
         return true;
     }
 
@@ -151,36 +148,8 @@ public static class SerializerLib
     }
 
     /// <summary>Temporary file, flush to disk, then rename over the target: a crash never leaves half a file.</summary>
-    internal static bool WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(true);
-            }
-            File.Move(temp, path, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DataPlatform.Error("save failed: " + path + " (" + e.Message + ")");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do; the old file is intact.
-            }
-            return false;
-        }
-    }
+    internal static bool WriteAtomically(string path, byte[] bytes) =>
+        Engine.Storage.SafeFile.WriteAtomically(path, bytes, "file " + Path.GetFileName(path));
 
     private static void KeepAside(string path)
     {
@@ -211,7 +180,7 @@ public static class Json
     {
         try
         {
-            return System.Text.Json.Nodes.JsonNode.Parse(json ?? "") is System.Text.Json.Nodes.JsonObject obj
+            return SerializerJson.Parse(json ?? "") is System.Text.Json.Nodes.JsonObject obj
                 ? (Dictionary<string, object?>?)FromNode(obj) : null;
         }
         catch (System.Text.Json.JsonException)

@@ -8,27 +8,47 @@ namespace Matgo;
 public partial class SingleModeEngine
 {
     /// <summary>A new game. Ignored while a game is still running or its records are still queued.</summary>
-    public void recvPK_MATGO_Start()
+    public void recvPK_MATGO_Start() => recvPK_MATGO_Start(-1);
+
+    /// <summary>
+    /// A new game whose first player is the seat at <paramref name="nBoss"/> (a refereed room's winner plays first);
+    /// -1 draws the first player. False when the start was ignored.
+    /// </summary>
+    public bool recvPK_MATGO_Start(int nBoss)
     {
         if (!IsGameOver())
         {
             Log.Warning("SingleModeEngine: start ignored, a game is running (phase " + m_eSinglePlayPhase + ")");
-            return;
+            return false;
         }
         if (m_listCardData.Count == 0)
             GatherDeck(null);
         if (m_listCardData.Count == 0)
         {
             Log.Error("SingleModeEngine: no card table, single play cannot start");
-            return;
+            return false;
         }
         m_MyPlayer.InitGame();
         m_EnemyPlayer.InitGame();
         InitGame();
+        if (nBoss == 0 || nBoss == 1)
+        {
+            m_nTurnIndex = nBoss;
+            m_nBossIndex = nBoss;
+        }
         var start = new stSPK_MATGO_START();
         start.nBoss = m_nTurnIndex;
         SendPacket(start, 0f);
-        StartChooseBoss();
+        if (m_nTurnIndex < 0)
+        {
+            StartChooseBoss();
+        }
+        else
+        {
+            m_eSinglePlayPhase = SinglePlayPhase.SPP_Deliver;
+            sendPK_MATGO_Deliver();
+        }
+        return true;
     }
 
     /// <summary>True when no game runs: before the first, after a result or a nagari once its records are delivered.</summary>
@@ -80,16 +100,20 @@ public partial class SingleModeEngine
     }
 
     /// <summary>The user's first pick; dropped once the user's seat has picked or outside the first pick.</summary>
-    public void recvPK_MATGO_ChooseBoss(int nIndex)
+    public void recvPK_MATGO_ChooseBoss(int nIndex) => recvPK_MATGO_ChooseBoss(m_MyPlayer, nIndex);
+
+    /// <summary>A seat's first pick of a slot still face down; false when it was dropped.</summary>
+    public bool recvPK_MATGO_ChooseBoss(SinglePlayer seat, int nIndex)
     {
-        if (!AcceptUserChoice("first pick", SinglePlayPhase.SPP_ChoiceBoss, bNeedTurn: false))
-            return;
+        if (!AcceptUserChoice(seat, "first pick", SinglePlayPhase.SPP_ChoiceBoss, bNeedTurn: false))
+            return false;
         if (nIndex < 0 || nIndex > 2)
         {
             Log.Warning("SingleModeEngine: first pick of slot " + nIndex + " ignored");
-            return;
+            return false;
         }
-        sendPK_MATGO_ChooseBoss(m_MyPlayer.GetPos(), nIndex);
+        sendPK_MATGO_ChooseBoss(seat.GetPos(), nIndex);
+        return true;
     }
 
     public void sendPK_MATGO_ChooseBoss(int nPos, int nIndex)
@@ -268,11 +292,14 @@ public partial class SingleModeEngine
     }
 
     /// <summary>The user's answer to four cards of a month in hand.</summary>
-    public void recvPK_MATGO_FourCard(int nGo)
+    public void recvPK_MATGO_FourCard(int nGo) => recvPK_MATGO_FourCard(m_MyPlayer, nGo);
+
+    public bool recvPK_MATGO_FourCard(SinglePlayer seat, int nGo)
     {
-        if (!m_MyPlayer.m_bFourCardChoise || !AcceptUserChoice("four-card answer", SinglePlayPhase.SPP_FourCardWait, bNeedTurn: false))
-            return;
-        OnFourCardApply(m_MyPlayer, nGo);
+        if (!seat.m_bFourCardChoise || !AcceptUserChoice(seat, "four-card answer", SinglePlayPhase.SPP_FourCardWait, bNeedTurn: false))
+            return false;
+        OnFourCardApply(seat, nGo);
+        return true;
     }
 
     public void OnFourCardApply(SinglePlayer player, int nGo)

@@ -56,16 +56,19 @@ public partial class SingleModeEngine
     }
 
     /// <summary>The user's go (non-zero) or stop (0); only while the user's go/stop question is open.</summary>
-    public void recvPK_MATGO_CHOOSEGOSTOP(int nGo)
+    public void recvPK_MATGO_CHOOSEGOSTOP(int nGo) => recvPK_MATGO_CHOOSEGOSTOP(m_MyPlayer, nGo);
+
+    public bool recvPK_MATGO_CHOOSEGOSTOP(SinglePlayer seat, int nGo)
     {
-        if (!AcceptUserChoice("go/stop answer", SinglePlayPhase.SPP_ChooseGoStop))
-            return;
-        m_MyPlayer.MarkDecided();
+        if (!AcceptUserChoice(seat, "go/stop answer", SinglePlayPhase.SPP_ChooseGoStop))
+            return false;
+        seat.MarkDecided();
         var nCall = nGo != 0 ? 1 : 0;
         if (nCall == 1)
-            m_MyPlayer.AddGoCount();
-        m_MyPlayer.SetGamePointForNextGo();
-        sendPK_MATGO_GoStop(nCall, m_MyPlayer.m_nGoCount);
+            seat.AddGoCount();
+        seat.SetGamePointForNextGo();
+        sendPK_MATGO_GoStop(nCall, seat.m_nGoCount);
+        return true;
     }
 
     public void sendPK_MATGO_GoStop(int nGo, int nGoCnt)
@@ -114,8 +117,8 @@ public partial class SingleModeEngine
         2 => winPlayer.m_bChoDan,
         3 => winPlayer.m_nGwangPoint > 0 && losePlayer.CheckLoseGwangBak(),
         4 => winPlayer.m_nPiPoint > 0 && losePlayer.CheckLosePiBak(),
-        5 => ReferenceEquals(winPlayer, m_MyPlayer),
-        6 => ReferenceEquals(winPlayer, m_MyPlayer),
+        5 => IsUsersSeat(winPlayer),
+        6 => IsUsersSeat(winPlayer),
         _ => false,
     };
 

@@ -29,17 +29,20 @@ public partial class SingleModeEngine
     // ---- Throw -------------------------------------------------------------------------------------
 
     /// <summary>The user's card. Dropped (and logged) off turn, outside the throw wait, or for a card not in the hand.</summary>
-    public void recvPK_MATGO_THROW(int nThrowCard)
+    public void recvPK_MATGO_THROW(int nThrowCard) => recvPK_MATGO_THROW(m_MyPlayer, nThrowCard);
+
+    public bool recvPK_MATGO_THROW(SinglePlayer seat, int nThrowCard)
     {
-        if (!AcceptUserChoice("throw", SinglePlayPhase.SPP_Turn))
-            return;
-        if (!m_MyPlayer.HasHandCard(nThrowCard))
+        if (!AcceptUserChoice(seat, "throw", SinglePlayPhase.SPP_Turn))
+            return false;
+        if (!seat.HasHandCard(nThrowCard))
         {
-            Log.Warning("SingleModeEngine: throw of card " + nThrowCard + " ignored, not in the user's hand");
-            return;
+            Log.Warning("SingleModeEngine: throw of card " + nThrowCard + " ignored, not in the hand of seat " + seat.GetPos());
+            return false;
         }
-        m_MyPlayer.MarkDecided();
+        seat.MarkDecided();
         ApplyThrow(nThrowCard);
+        return true;
     }
 
     /// <summary>A seat's expired throw wait.</summary>
@@ -116,12 +119,15 @@ public partial class SingleModeEngine
     }
 
     /// <summary>The user's shake answer; only while the user's shake question is open.</summary>
-    public void recvPK_MATGO_CHOOSESHAKE(int nShakeType)
+    public void recvPK_MATGO_CHOOSESHAKE(int nShakeType) => recvPK_MATGO_CHOOSESHAKE(m_MyPlayer, nShakeType);
+
+    public bool recvPK_MATGO_CHOOSESHAKE(SinglePlayer seat, int nShakeType)
     {
-        if (!AcceptUserChoice("shake answer", SinglePlayPhase.SPP_ChooseShake))
-            return;
-        m_MyPlayer.MarkDecided();
+        if (!AcceptUserChoice(seat, "shake answer", SinglePlayPhase.SPP_ChooseShake))
+            return false;
+        seat.MarkDecided();
         sendPK_MATGO_Shake(nShakeType);
+        return true;
     }
 
     private void OnSeatShake(int nShakeType)
@@ -368,19 +374,22 @@ public partial class SingleModeEngine
     /// The user's floor-card picks. An asked side answered with -1 (the choice window timed out) takes the seat's
     /// prepared pick; a card that was not offered, or a pick for a side not asked, drops the whole answer.
     /// </summary>
-    public void recvPK_MATGO_CHOOSECARD(int nThrow, int nOpen)
+    public void recvPK_MATGO_CHOOSECARD(int nThrow, int nOpen) => recvPK_MATGO_CHOOSECARD(m_MyPlayer, nThrow, nOpen);
+
+    public bool recvPK_MATGO_CHOOSECARD(SinglePlayer seat, int nThrow, int nOpen)
     {
-        if (!AcceptUserChoice("card choice", SinglePlayPhase.SPP_ChooseCard))
-            return;
+        if (!AcceptUserChoice(seat, "card choice", SinglePlayPhase.SPP_ChooseCard))
+            return false;
         var ask = m_packetChooseCard;
-        if (!CheckPick(ref nThrow, ask.nChooseThrow > 0, ask.cNeeded1, m_MyPlayer.m_nThrowChooseCardIndex) ||
-            !CheckPick(ref nOpen, ask.nChooseOpen > 0, ask.cNeeded2, m_MyPlayer.m_nOpenChooseCardIndex))
+        if (!CheckPick(ref nThrow, ask.nChooseThrow > 0, ask.cNeeded1, seat.m_nThrowChooseCardIndex) ||
+            !CheckPick(ref nOpen, ask.nChooseOpen > 0, ask.cNeeded2, seat.m_nOpenChooseCardIndex))
         {
             Log.Warning("SingleModeEngine: card choice " + nThrow + ", " + nOpen + " ignored, not among the offered cards");
-            return;
+            return false;
         }
-        m_MyPlayer.MarkDecided();
+        seat.MarkDecided();
         sendPK_MATGO_TurnResult(nThrow, nOpen);
+        return true;
 
         static bool CheckPick(ref int nPick, bool bAsked, sbyte[] cOffered, int nPrepared)
         {
@@ -590,12 +599,15 @@ public partial class SingleModeEngine
     }
 
     /// <summary>The user's guja answer; only while the user's guja question is open.</summary>
-    public void recvPK_MATGO_CHOOSEGUJA(int nGuja)
+    public void recvPK_MATGO_CHOOSEGUJA(int nGuja) => recvPK_MATGO_CHOOSEGUJA(m_MyPlayer, nGuja);
+
+    public bool recvPK_MATGO_CHOOSEGUJA(SinglePlayer seat, int nGuja)
     {
-        if (!AcceptUserChoice("guja answer", SinglePlayPhase.SPP_ChooseGuja))
-            return;
-        m_MyPlayer.MarkDecided();
+        if (!AcceptUserChoice(seat, "guja answer", SinglePlayPhase.SPP_ChooseGuja))
+            return false;
+        seat.MarkDecided();
         ApplyGuja(nGuja);
+        return true;
     }
 
     private void OnSeatGuja(int nGuja)

@@ -89,6 +89,9 @@ public partial class SingleModeEngine
     private readonly List<rtDataCard> m_listShuffle = new(50);
     private float m_fDeltaTime;
 
+    /// <summary>Seconds added to a person's waits; 0 offline, where no network stands between the question and the answer.</summary>
+    protected float m_fPersonWaitAllowance;
+
     /// <summary>Made once for the run by the protocol front; the deck comes from the loaded card table.</summary>
     public SingleModeEngine(IProtocolHandler pHandler) : this(pHandler, null, null, new MatchRandom())
     {
@@ -544,26 +547,35 @@ public partial class SingleModeEngine
 
     public void SetCardChoiceWaitTime(SinglePlayer player, float fMyTime, float fEnemyMaxTime, float fEnemyMinTime, SinglePlayPhase eWaitPhase)
     {
-        var fTime = ReferenceEquals(player, m_MyPlayer) ? fMyTime : m_random.Range(fEnemyMinTime, fEnemyMaxTime);
+        var fTime = IsSeatAnsweredInPerson(player) ? fMyTime + m_fPersonWaitAllowance : m_random.Range(fEnemyMinTime, fEnemyMaxTime);
         player.StartWait(fTime, eWaitPhase);
     }
 
-    /// <summary>Whether a choice from the user may be applied now; otherwise it is logged and dropped.</summary>
-    private bool AcceptUserChoice(string strWhat, SinglePlayPhase ePhase, bool bNeedTurn = true)
+    /// <summary>
+    /// Whether a person answers for the seat, so its waits are the long ones; offline only the user's seat. A
+    /// refereed room answers both seats by their players until one is put on automatic play.
+    /// </summary>
+    protected virtual bool IsSeatAnsweredInPerson(SinglePlayer player) => ReferenceEquals(player, m_MyPlayer);
+
+    /// <summary>Whether the seat is a player's own, for the missions only a player can fulfil; offline the user's seat.</summary>
+    protected virtual bool IsUsersSeat(SinglePlayer player) => ReferenceEquals(player, m_MyPlayer);
+
+    /// <summary>Whether a choice from the seat may be applied now; otherwise it is logged and dropped.</summary>
+    private bool AcceptUserChoice(SinglePlayer seat, string strWhat, SinglePlayPhase ePhase, bool bNeedTurn = true)
     {
         if (m_eSinglePlayPhase != ePhase)
         {
-            Log.Warning("SingleModeEngine: " + strWhat + " ignored in phase " + m_eSinglePlayPhase);
+            Log.Warning("SingleModeEngine: " + strWhat + " of seat " + seat.GetPos() + " ignored in phase " + m_eSinglePlayPhase);
             return false;
         }
-        if (bNeedTurn && m_nTurnIndex != m_MyPlayer.GetPos())
+        if (bNeedTurn && m_nTurnIndex != seat.GetPos())
         {
-            Log.Warning("SingleModeEngine: " + strWhat + " ignored, not the user's turn");
+            Log.Warning("SingleModeEngine: " + strWhat + " ignored, not the turn of seat " + seat.GetPos());
             return false;
         }
-        if (!m_MyPlayer.IsWaitingFor(ePhase))
+        if (!seat.IsWaitingFor(ePhase))
         {
-            Log.Warning("SingleModeEngine: " + strWhat + " ignored, no open question for the user");
+            Log.Warning("SingleModeEngine: " + strWhat + " ignored, no open question for seat " + seat.GetPos());
             return false;
         }
         return true;

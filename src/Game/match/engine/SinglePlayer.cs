@@ -47,6 +47,9 @@ public class SinglePlayer
     public WelkonEventListenerTParam<int>? OnUseGujaEvent;
     public WelkonEventListenerIntIntParam? OnGoStopEvent;
 
+    /// <summary>Told when one of the seat's waits runs out unanswered, just before the automatic choice is made.</summary>
+    public WelkonEventListenerTParam<SinglePlayer>? OnWaitRunOutEvent;
+
     /// <summary>The engine's random source; set by the engine that owns the seat.</summary>
     internal MatchRandom m_random = new();
 
@@ -384,6 +387,7 @@ public class SinglePlayer
         if (m_bAutoChoiced || m_fChoiceWaitTime > 0)
             return false;
         m_bAutoChoiced = true;
+        OnWaitRunOutEvent?.Invoke(this);
         return true;
     }
 
@@ -423,4 +427,27 @@ public class SinglePlayer
 /// <summary>The user's seat: answered for by the engine's automatic choices when its waits run out.</summary>
 public class MySinglePlayer : SinglePlayer
 {
+    private readonly List<rtDataCard> m_listShakeCard = new(4);
+    private readonly List<rtDataCard> m_listGetableCard = new(16);
+
+    /// <summary>
+    /// When set, the automatic choices are the computer player's rules instead of random ones, so a refereed room
+    /// plays both seats' automatic turns alike.
+    /// </summary>
+    public bool m_bComputerRules;
+
+    public override rtDataCard? GetSelectedCardThrow(Dictionary<byte, List<rtDataCard>> dicBoard) => m_bComputerRules
+        ? EnemySinglePlayer.SelectCardThrow(this, dicBoard, m_listGetableCard, m_listShakeCard, m_random)
+        : base.GetSelectedCardThrow(dicBoard);
+
+    public override void OnChooseCardSelect(stSPK_MATGO_CHOOSECARD packet)
+    {
+        if (!m_bComputerRules)
+        {
+            base.OnChooseCardSelect(packet);
+            return;
+        }
+        m_nThrowChooseCardIndex = packet.nChooseThrow > 0 ? EnemySinglePlayer.ChooseCardSelect(this, packet.cNeeded1, m_random) : -1;
+        m_nOpenChooseCardIndex = packet.nChooseOpen > 0 ? EnemySinglePlayer.ChooseCardSelect(this, packet.cNeeded2, m_random) : -1;
+    }
 }

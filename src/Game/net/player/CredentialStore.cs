@@ -22,6 +22,8 @@ public static class CredentialStore
     private const byte FormatVersion = 1;
     private const int KeySize = 32;
     private const int NonceSize = 12;
+    // An entry holds one enciphered password; anything larger is not ours.
+    private const long MaxEntryBytes = 64 * 1024;
     private const int TagSize = 16;
     private static readonly byte[] s_associatedData = Encoding.UTF8.GetBytes("matgo account password v1");
     private static readonly object s_lock = new();
@@ -71,13 +73,13 @@ public static class CredentialStore
             {
                 if (!File.Exists(EntryPath))
                     return "";
-                var entry = File.ReadAllBytes(EntryPath);
+                var entry = Engine.Storage.SafeFile.ReadSaved(EntryPath, MaxEntryBytes) ?? [];
                 if (entry.Length < 1 + NonceSize + TagSize || entry[0] != FormatVersion || !File.Exists(KeyPath))
                 {
                     Log.Error("Credential store: the entry is unreadable");
                     return "";
                 }
-                var key = File.ReadAllBytes(KeyPath);
+                var key = Engine.Storage.SafeFile.ReadSaved(KeyPath, MaxEntryBytes) ?? [];
                 if (key.Length != KeySize)
                 {
                     Log.Error("Credential store: the key is unreadable");
@@ -125,7 +127,7 @@ public static class CredentialStore
     {
         if (File.Exists(KeyPath))
         {
-            var existing = File.ReadAllBytes(KeyPath);
+            var existing = Engine.Storage.SafeFile.ReadSaved(KeyPath, MaxEntryBytes) ?? [];
             if (existing.Length == KeySize)
                 return existing;
             Log.Warning("Credential store: the key is unreadable, a new one replaces it");
@@ -137,40 +139,6 @@ public static class CredentialStore
     }
 
     /// <summary>Writes a user-only file through a temporary file and a rename, so no reader sees half of it.</summary>
-    private static bool WritePrivate(string path, byte[] bytes)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        Directory.CreateDirectory(folder);
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(true);
-            }
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            File.Move(temp, path, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Credential store: a file could not be written (" + e.GetType().Name + ")");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The old file is intact.
-            }
-            return false;
-        }
-    }
+    private static bool WritePrivate(string path, byte[] bytes) =>
+        Engine.Storage.SafeFile.WriteAtomically(path, bytes, "credential store file", userOnly: true);
 }

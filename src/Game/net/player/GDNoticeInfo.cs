@@ -90,7 +90,7 @@ public class GDNoticeInfo : SerializerJson
         JsonArray? list;
         try
         {
-            if (JsonNode.Parse(strJson ?? "") is not JsonObject reply)
+            if (Parse(strJson ?? "") is not JsonObject reply)
             {
                 DataPlatform.Warning("Unable to parse jsonObject");
                 return;

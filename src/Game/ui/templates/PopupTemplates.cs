@@ -7,8 +7,8 @@ using Engine.Widgets;
 namespace Matgo;
 
 /// <summary>
-/// The object templates of the framework's own pop-ups (message box, one-line message, loading, web view, debug
-/// text), registered in the resource store under "UI/Popup".
+/// The object templates of the framework's own pop-ups (message box, one-line message, loading, ready, web view,
+/// debug text), registered in the resource store under "UI/Popup".
 /// </summary>
 public static class PopupTemplates
 {
@@ -36,6 +36,7 @@ public static class PopupTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIMessageBox", BuildMessageBox);
         ResourceStore.RegisterTemplate(Folder + "/UILineMessage", BuildLineMessage);
         ResourceStore.RegisterTemplate(Folder + "/UILoading", BuildLoading);
+        ResourceStore.RegisterTemplate(Folder + "/UIReady", BuildReady);
         ResourceStore.RegisterTemplate(Folder + "/UIWebView", BuildWebView);
         ResourceStore.RegisterTemplate(Folder + "/UIDebugString", BuildDebugString);
     }
@@ -173,6 +174,16 @@ public static class PopupTemplates
         var loading = NewPopupRoot<UILoading>("UILoading", out var root);
         loading.m_widgetBackScreen = AddBackScreen(root, 0.35f);
         var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, Vector2.Zero, 96, 96, 2);
+        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildReady()
+    {
+        var ready = NewPopupRoot<UIReady>("UIReady", out var root);
+        ready.m_widgetBackScreen = AddBackScreen(root, 0.25f);
+        var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, Vector2.Zero, 80, 80, 2);
         spinner.SceneObject.AddComponent<UILoadingSpinner>();
         FinishLayer(root);
         return root;

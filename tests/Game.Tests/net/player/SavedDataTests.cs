@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Storage;
 
 namespace Matgo.Tests.net.player;
 
@@ -104,6 +105,7 @@ public sealed class SavedDataTests : IDisposable
     [InlineData("cut")]
     [InlineData("not json")]
     [InlineData("array")]
+    [InlineData("member twice")]
     public void AnUnreadableFileIsKeptAsideAndTheGameStartsWithDefaults(string damage)
     {
         var data = TarvexGameSystem.LoadPlayerGameInfo();
@@ -116,6 +118,7 @@ public sealed class SavedDataTests : IDisposable
         {
             "cut" => good[..^3],
             "not json" => SerializerLib.EncryptByte(Encoding.UTF8.GetBytes("hello")),
+            "member twice" => SerializerLib.EncryptByte(Encoding.UTF8.GetBytes("""{"TermsVersion":1,"TermsVersion":2}""")),
             _ => SerializerLib.EncryptByte(Encoding.UTF8.GetBytes("[1,2]")),
         };
         File.WriteAllBytes(TarvexGameSystem.SaveFilePath, bad);
@@ -152,5 +155,31 @@ public sealed class SavedDataTests : IDisposable
 
         Assert.True(CredentialStore.SetAccountPassword(""));
         Assert.False(CredentialStore.HasAccountPassword());
+    }
+
+    [Fact]
+    public void AnOversizedSaveFileIsNotReadButKeptAsideAndTheGameStartsWithDefaults()
+    {
+        var junk = new byte[SafeFile.SavedFileCap + 1];
+        junk.AsSpan().Fill(0x41);
+        File.WriteAllBytes(TarvexGameSystem.SaveFilePath, junk);
+
+        var loaded = TarvexGameSystem.LoadPlayerGameInfo();
+
+        Assert.Equal("", loaded.GetAccountID());
+        Assert.Equal(junk.Length, new FileInfo(TarvexGameSystem.SaveFilePath + ".toolarge").Length);
+        Assert.Contains(_log, line => line.Contains("over the cap", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANoticeFileWithAMemberTwiceKeepsTheRecordAndIsKeptAside()
+    {
+        var bad = SerializerLib.EncryptByte(Encoding.UTF8.GetBytes("""{"HideOneDayNoticeInfoItem":[],"HideOneDayNoticeInfoItem":[]}"""));
+        File.WriteAllBytes(TarvexGameSystem.NoticeFilePath, bad);
+
+        var notice = new GDNoticeInfo();
+        TarvexGameSystem.LoadNoticeInfo(notice);
+
+        Assert.Equal(bad, File.ReadAllBytes(TarvexGameSystem.NoticeFilePath + ".bad"));
     }
 }

@@ -18,12 +18,12 @@ internal sealed class LoopbackGameServer : IDisposable
         (1003, "key-1003", "셋", 10),
     ];
 
-    public LoopbackGameServer(double pingInterval = 5)
+    public LoopbackGameServer(double pingInterval = 5, Action<GameServerOptions>? configure = null)
     {
         var store = new JoinKeyList();
         foreach (var a in Accounts)
             store.Add(new GameAccount(a.Uid, a.Nick, a.Money), a.Key);
-        Server = new StandInGameServer(store, new GameServerOptions
+        var options = new GameServerOptions
         {
             Port = 0,
             MinMoney = MinMoney,
@@ -31,8 +31,24 @@ internal sealed class LoopbackGameServer : IDisposable
             PingIntervalSeconds = pingInterval,
             Clock = () => Volatile.Read(ref _now),
             IdleTimeout = TimeSpan.FromSeconds(60),
-        });
+            Log = line =>
+            {
+                lock (Log)
+                    Log.Add(line);
+            },
+        };
+        configure?.Invoke(options);
+        Server = new StandInGameServer(store, options);
         Server.Start();
+    }
+
+    /// <summary>The server's own log lines.</summary>
+    public readonly List<string> Log = [];
+
+    public bool Logged(string part)
+    {
+        lock (Log)
+            return Log.Exists(l => l.Contains(part, StringComparison.Ordinal));
     }
 
     private double _now;

@@ -11,8 +11,10 @@ public class StandInWebEndpointTests
 {
     private static readonly HttpClient s_http = new HttpClient();
 
-    private static string Envelope(WebEndpoint endpoint, string action, string content, long millisecond = 1)
+    /// <summary>An envelope stamped now (plus <paramref name="order"/> ms, to tell requests apart).</summary>
+    private static string Envelope(WebEndpoint endpoint, string action, string content, long order = 0)
     {
+        var millisecond = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + order;
         var template = "{\"Action\":\"" + action + "\", \"Hash\":\"" + endpoint.Codec.HashPlaceholder + "\", \"Millisecond\":" + millisecond + ", \"Content\":" + content + "}";
         var json = template.Replace(endpoint.Codec.HashPlaceholder, WebEnvelopeCodec.Md5Hex(template), StringComparison.Ordinal);
         return endpoint.Codec.Encipher(json);

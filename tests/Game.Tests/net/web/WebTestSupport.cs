@@ -35,9 +35,10 @@ public sealed class WebHost : IDisposable
     /// </summary>
     public const float TestConnectionTimeout = 3600f;
 
-    public WebHost()
+    /// <summary>A host in its own fresh data folder, or in the given one (which outlives it, as across a restart).</summary>
+    public WebHost(string? dataPath = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataPath: dataPath);
         RPacket.ConnectionTimeout = TestConnectionTimeout;
         RPacket.StackQueryCount = 0;
         RPacket.ServerURL = "";

@@ -80,7 +80,7 @@ public class PopUpManagerTests : IDisposable
     [Fact]
     public void UnknownIdsGiveNoneAndChangeNothing()
     {
-        Assert.Null(Manager.OpenPopUpUI(UI_ID.UI_LOTTERY, false));
+        Assert.Null(Manager.OpenPopUpUI((UI_ID)999, false));
         Assert.Empty(Manager.m_listPopUpUI);
         Assert.False(Manager.IsPopupUIOpened(UI_ID.UI_NOTICE));
         Assert.Null(Manager.GetPopUpUI(UI_ID.UI_NOTICE));

@@ -106,7 +106,7 @@ public class ResourceManagerTests : IDisposable
         manager.InitPopUpUI();
         foreach (var id in new[] { UI_ID.UI_MESSAGEBOX, UI_ID.UI_LINE_MESSAGE, UI_ID.UI_LOADING, UI_ID.UI_WEBVIEW, UI_ID.UI_DEBUG_STRING })
             Assert.NotNull(manager.GetPopUpUITemplate(id));
-        Assert.Null(manager.GetPopUpUITemplate(UI_ID.UI_LOTTERY));
+        Assert.Null(manager.GetPopUpUITemplate((UI_ID)999));
         int builds = s_builds;
         Template("UI/Popup/TestLater");
         manager.InitPopUpUI();

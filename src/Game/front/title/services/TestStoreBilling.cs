@@ -223,20 +223,20 @@ public sealed class TestStoreBilling : IBillingPlugin
             return m_dicOwned;
         var owned = new Dictionary<string, BillingPurchase>(StringComparer.Ordinal);
         var path = InventoryPath;
-        if (File.Exists(path))
+        if (Engine.Storage.SafeFile.ReadSaved(path) is { } bytes)
         {
             try
             {
-                foreach (var node in JsonNode.Parse(File.ReadAllText(path))?.AsArray() ?? [])
+                foreach (var node in SerializerJson.Parse(Encoding.UTF8.GetString(bytes))?.AsArray() ?? [])
                 {
                     if (node is JsonObject o && FromReceipt(o) is { } purchase)
                         owned[purchase.productId] = purchase;
                 }
             }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
             {
                 Log.Error("Test store inventory does not read; set aside: " + e.Message);
-                File.Move(path, path + ".bad", true);
+                Engine.Storage.SafeFile.KeepAside(path, ".bad");
             }
         }
         return m_dicOwned = owned;
@@ -246,7 +246,7 @@ public sealed class TestStoreBilling : IBillingPlugin
     {
         if (receipt["json"]?.GetValue<string>() is not { } json || receipt["signature"]?.GetValue<string>() is not { } signature)
             return null;
-        if (JsonNode.Parse(json) is not JsonObject p)
+        if (SerializerJson.Parse(json) is not JsonObject p)
             return null;
         return new BillingPurchase
         {
@@ -266,11 +266,7 @@ public sealed class TestStoreBilling : IBillingPlugin
         var array = new JsonArray();
         foreach (var purchase in Owned().Values)
             array.Add(JsonNode.Parse(purchase.receiptJson));
-        var path = InventoryPath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, array.ToJsonString());
-        File.Move(temp, path, true);
+        Engine.Storage.SafeFile.WriteAtomically(InventoryPath, Encoding.UTF8.GetBytes(array.ToJsonString()), "test store inventory");
     }
 }
 

@@ -114,4 +114,22 @@ public sealed class TestStoreBillingTests : IDisposable
         m_web.PumpUntil(() => owned != null);
         Assert.Equal(receipt, Assert.Single(owned!).receiptJson);
     }
+
+    [Theory]
+    [InlineData("""[{"json":"{}","signature":"s","json":"{}"}]""")]
+    [InlineData("""[{"json":"{\"orderId\":\"a\",\"orderId\":\"b\"}","signature":"s"}]""")]
+    [InlineData("[{\"json\":")]
+    public void A_damaged_inventory_is_kept_aside_and_the_store_owns_nothing(string damaged)
+    {
+        File.WriteAllText(TestStoreBilling.InventoryPath, damaged);
+        List<BillingPurchase>? owned = null;
+        var store = new TestStoreBilling();
+        store.QueryInventorySucceeded += (purchases, _) => owned = purchases;
+
+        store.QueryInventory(["matgo.ruby.10"]);
+        m_web.PumpUntil(() => owned != null);
+
+        Assert.Empty(owned!);
+        Assert.Equal(damaged, File.ReadAllText(TestStoreBilling.InventoryPath + ".bad"));
+    }
 }

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Objects;
+using Engine.Resources;
+using Engine.Widgets;
+
+namespace Matgo;
+
+/// <summary>
+/// Builds the match table's seat objects in one place: the two player panels, the two seats (hand row, capture
+/// row, pi counter, warning and bak marks), the point label and the mission panel, registered as UI templates
+/// ("UI/UIPlayerInfo", "UI/UIEnemyInfo", "UI/MyPlayer", "UI/EnemyPlayer", "UI/UI_InGamePoint", "UI/UIMission").
+/// Every position is in interface units of the 1280 × 720 root, whose centre is (0, 0): seats, panels and the
+/// board frame are meant to sit side by side under one unscaled node of that root.
+/// </summary>
+public static partial class SeatTemplates
+{
+    public const string Folder = "UI";
+    public const string PlayerInfoName = "UIPlayerInfo";
+    public const string EnemyInfoName = "UIEnemyInfo";
+    public const string MyPlayerName = "MyPlayer";
+    public const string EnemyPlayerName = "EnemyPlayer";
+    public const string MissionName = "UIMission";
+
+    // The card object's full size; the own hand shows cards at it, the floor at 0.66, capture piles at 0.5.
+    public const int CardWidth = 82;
+    public const int CardHeight = 130;
+
+    // Where the board frame (floor centre and draw pile) sits on the root; the mission panel parks beside it.
+    public static readonly Vector3 BoardFramePosition = new(-80, 20, 0);
+
+    // Panels: opponent top right, own bottom right.
+    public const int PanelWidth = 236;
+    public const int PanelHeight = 176;
+    public static readonly Vector3 EnemyPanelPosition = new(520, 262, 0);
+    public static readonly Vector3 MyPanelPosition = new(520, -262, 0);
+
+    // Hands: own row of full-size cards along the bottom (first slot), opponent's small backs along the top.
+    public static readonly Vector3 MyHandAnchor = new(-559, -291, 0);
+    public static readonly Vector3 EnemyHandAnchor = new(90, 300, 0);
+
+    // Capture rows: the origin of each row's pile offsets (gwang from -455 to pi from -104).
+    public static readonly Vector3 MyCaptureRow = new(-150, -190, 0);
+    public static readonly Vector3 EnemyCaptureRow = new(-150, 300, 0);
+
+    // The pi counter sits on the pi pile's last card, over its upper edge (own) or lower edge (opponent).
+    public const float PiCountRise = 30;
+
+    // Warning marks stand in a column left of the panel, one slot per entry.
+    public const float WarningColumnX = 340;
+    public const float WarningStep = 34;
+    public const float MyWarningTop = -180;
+    public const float EnemyWarningTop = 316;
+
+    static readonly Color NameColor = Color.White;
+    static readonly Color MoneyColor = Color.FromHex("F2C230");
+    static readonly Color CaptionColor = Color.FromHex("E8D8B0");
+    static readonly Color PointColor = Color.FromHex("5A1A08");
+
+    static bool s_registered;
+
+#pragma warning disable CA2255 // The seat templates must be in the store before a match screen asks for them.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
+    public static void Register()
+    {
+        if (s_registered)
+            return;
+        s_registered = true;
+        SeatArt.Register();
+        ResourceStore.RegisterTemplate(Folder + "/" + UIUnitInfo.PointTemplateName, BuildPointLabel);
+        ResourceStore.RegisterTemplate(Folder + "/" + PlayerInfoName, () => BuildPanel<UIPlayerInfo>(PlayerInfoName, MyPanelPosition));
+        ResourceStore.RegisterTemplate(Folder + "/" + EnemyInfoName, () => BuildPanel<UIEnemyInfo>(EnemyInfoName, EnemyPanelPosition));
+        RegisterSeats();
+    }
+
+    static partial void RegisterSeats();
+
+    static int UILayer => Layers.NameToLayer("UI");
+
+    static SceneObject Node(Transform? parent, string name, Vector3 pos)
+    {
+        var obj = new SceneObject(name) { Layer = UILayer };
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = pos;
+        return obj;
+    }
+
+    static Sprite Image(Transform parent, string name, string sprite, Vector3 pos, int w, int h, int depth)
+    {
+        var s = Node(parent, name, pos).AddComponent<Sprite>();
+        s.SpriteName = sprite;
+        s.Width = w;
+        s.Height = h;
+        s.Depth = depth;
+        return s;
+    }
+
+    /// <summary>An image at the art's own size (scaled).</summary>
+    static Sprite Picture(Transform parent, string name, string sprite, Vector3 pos, float scale, int depth)
+    {
+        var s = Node(parent, name, pos).AddComponent<Sprite>();
+        s.SpriteName = sprite;
+        s.MakePixelPerfect();
+        s.Width = (int)(s.Width * scale);
+        s.Height = (int)(s.Height * scale);
+        s.Depth = depth;
+        return s;
+    }
+
+    static Label Text(Transform parent, string name, Vector3 pos, int size, Color color, int depth, int maxWidth = 0, TextAlignment align = TextAlignment.Center)
+    {
+        var l = Node(parent, name, pos).AddComponent<Label>();
+        l.FontSize = size;
+        l.Color = color;
+        l.Depth = depth;
+        l.Alignment = align;
+        l.Effect = LabelEffect.Outline;
+        l.EffectColor = Color.FromRgba(0, 0, 0, 200);
+        if (maxWidth > 0)
+            l.MaxWidth = maxWidth;
+        return l;
+    }
+
+    /// <summary>Builds a tree with its root inactive, so its components wake once everything is wired.</summary>
+    static SceneObject Root(string name, Vector3 pos)
+    {
+        var root = Node(null, name, pos);
+        root.SetActive(false);
+        return root;
+    }
+
+    static SceneObject Finish(SceneObject root)
+    {
+        root.SetLayerRecursively(UILayer);
+        root.SetActive(true);
+        return root;
+    }
+
+    // ---- Point label -------------------------------------------------------------------------------
+
+    public const int PointBadgeWidth = 104;
+    public const int PointBadgeHeight = 42;
+
+    static SceneObject BuildPointLabel()
+    {
+        var root = Root(UIUnitInfo.PointTemplateName, Vector3.Zero);
+        Image(root.Transform, "Badge", SeatArt.PointBadge, Vector3.Zero, PointBadgeWidth, PointBadgeHeight, 12);
+        var number = Text(root.Transform, "Point", new Vector3(-12, 1, 0), 30, PointColor, 13);
+        number.Effect = LabelEffect.None;
+        number.Text = "0";
+        var unit = Text(root.Transform, "Unit", new Vector3(30, -2, 0), 18, PointColor, 13);
+        unit.Effect = LabelEffect.None;
+        unit.Text = "점";
+        return Finish(root);
+    }
+
+    // ---- Panels ------------------------------------------------------------------------------------
+
+    static SceneObject BuildPanel<T>(string name, Vector3 pos) where T : UIUnitInfo, new()
+    {
+        var root = Root(name, pos);
+        var t = root.Transform;
+        Image(t, "Frame", SeatArt.PanelFrame, Vector3.Zero, PanelWidth, PanelHeight, 10);
+        var turn = Image(t, "Turn", SeatArt.PanelTurn, Vector3.Zero, PanelWidth + 16, PanelHeight + 16, 30);
+
+        Image(t, "AvatarFrame", SeatArt.AvatarFrame, new Vector3(-66, 30, 0), 88, 88, 11);
+        var avatar = Image(t, "Avatar", UIUnitInfo.BasicAvatar, new Vector3(-66, 30, 0), 78, 78, 12);
+        var grade = Image(t, "Grade", "Level_icon_1", new Vector3(-100, -6, 0), 34, 34, 13);
+
+        var nameLabel = Text(t, "Name", new Vector3(48, 58, 0), 20, NameColor, 14, 124);
+        var money = Text(t, "ReadyMoney", new Vector3(48, 30, 0), 17, MoneyColor, 14, 128);
+        var variable = Text(t, "VariableMoney", new Vector3(48, 10, 0), 15, MoneyColor, 14, 128);
+        var point = Node(t, "GamePoint", new Vector3(48, -8, 0));
+
+        // Gauges: a caption and an empty track under each counter's own sprite.
+        Text(t, "GoCaption", new Vector3(-100, -44, 0), 15, CaptionColor, 14).Text = "고";
+        Image(t, "GoTrack", "Go_guage_00", new Vector3(-6, -44, 0), 150, 19, 13);
+        var go = Image(t, "Go", "", new Vector3(-6, -44, 0), 150, 19, 14);
+        Text(t, "ShakeCaption", new Vector3(-94, -70, 0), 15, CaptionColor, 14).Text = "흔들";
+        Image(t, "ShakeTrack", "Shake_guage_00", new Vector3(-34, -70, 0), 70, 19, 13);
+        var shake = Image(t, "Shake", "", new Vector3(-34, -70, 0), 70, 19, 14);
+        Text(t, "FuckCaption", new Vector3(20, -70, 0), 15, CaptionColor, 14).Text = "뻑";
+        Image(t, "FuckTrack", "Triple_guage_00", new Vector3(64, -70, 0), 54, 19, 13);
+        var fuck = Image(t, "Fuck", "", new Vector3(64, -70, 0), 54, 19, 14);
+
+        var exit = Picture(t, "ExitReserve", SeatArt.ExitReserve, new Vector3(0, -PanelHeight / 2f - 4, 0), 1f, 32);
+        var first = Image(t, "First", SeatArt.FirstIcon, new Vector3(-104, 70, 0), 44, 44, 33);
+        var stamp = Image(t, "FirstStamp", SeatArt.FirstStamp, Vector3.Zero, 150, 150, 95);
+
+        var panel = root.AddComponent<T>();
+        panel.m_transFirstStamp = stamp.Transform;
+        panel.m_objFirst = first.SceneObject;
+        panel.m_labelName = nameLabel;
+        panel.m_labelReadyMoney = money;
+        panel.m_labelVariableMoney = variable;
+        panel.m_objTurn = turn.SceneObject;
+        panel.m_objExitReserve = exit.SceneObject;
+        panel.m_spriteAvata = avatar;
+        panel.m_spriteGrade = grade;
+        panel.m_spriteGo = go;
+        panel.m_spriteShake = shake;
+        panel.m_spriteFuck = fuck;
+        panel.m_transGamePoint = point.Transform;
+        if (panel is UIPlayerInfo player)
+        {
+            exit.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(exit.Width, exit.Height, 0);
+            exit.SceneObject.AddComponent<Button>().OnClick += player.OnClickExitReserve;
+        }
+        return Finish(root);
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Objects;
+using Engine.Resources;
+using Engine.Widgets;
+using static Matgo.PopupTemplates;
+
+namespace Matgo;
+
+/// <summary>
+/// The object templates of the match dialogs (go/stop, nagari, message, network error, auto-play) under
+/// "UI/Popup", and the countdown "Effect_Timer" under "Effect".
+/// </summary>
+public static class MatchDialogTemplates
+{
+    public const string EffectFolder = "Effect";
+
+    const int GoStopWidth = 620;
+    const int GoStopHeight = 330;
+    const int NagariWidth = 560;
+    const int NagariHeight = 300;
+    const int MessageWidth = 620;
+    const int MessageHeight = 150;
+    const int AutoPlayWidth = 520;
+    const int AutoPlayHeight = 150;
+    const int ButtonWidth = 200;
+    const int ButtonHeight = 64;
+    const int TimerRingSize = 96;
+    const int TimerDigitSize = 52;
+
+    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
+    static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
+    static readonly Color MoneyColor = Color.FromRgba(0xB0, 0x18, 0x18);
+    static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
+
+#pragma warning disable CA2255 // The templates must be in the store before the pop-up index is read.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void RegisterOnLoad() => Register();
+#pragma warning restore CA2255
+
+    public static void Register()
+    {
+        ResourceStore.RegisterTemplate(EffectFolder + "/" + EffectTimer.TemplateName, BuildEffectTimer);
+        ResourceStore.RegisterTemplate(Folder + "/UIGoStop", BuildGoStop);
+        ResourceStore.RegisterTemplate(Folder + "/UINagari", BuildNagari);
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", BuildIngameMessage);
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", BuildNetworkError);
+        ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", BuildAutoPlay);
+    }
+
+    static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
+
+    static Sprite InGameSprite(Transform parent, string name, string sprite, Vector2 pos, int w, int h, int depth)
+    {
+        var s = AddSprite(parent, name, sprite, pos, w, h, depth);
+        s.AtlasName = GameArt.InGameAtlas;
+        return s;
+    }
+
+    /// <summary>A second camera of the pop-up that draws its effect layer (its countdown) over the window.</summary>
+    static void AddEffectCamera(UIPopUp popup, SceneObject root)
+    {
+        var obj = new SceneObject("EffectCamera");
+        obj.Transform.SetParent(root.Transform, false);
+        var camera = obj.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.None;
+        camera.CullingMask = 1 << MatchLayers.Effect;
+        camera.OrthographicSize = 1f;
+        camera.Depth = PopUpManager.FirstPopupDepth + 1;
+        popup.m_PopupEffectCamera = camera;
+    }
+
+    static SceneObject BuildEffectTimer()
+    {
+        var root = new SceneObject(EffectTimer.TemplateName);
+        var timer = root.AddComponent<EffectTimer>();
+        var shadow = InGameSprite(root.Transform, "Shadow", "Effect_timer_shadow", new Vector2(3, -4), TimerRingSize, TimerRingSize, 40);
+        var face = new SceneObject("Timer");
+        face.Transform.SetParent(root.Transform, false);
+        InGameSprite(face.Transform, "Back", "Effect_timer_shadow", Vector2.Zero, TimerRingSize - 8, TimerRingSize - 8, 41);
+        var ring = InGameSprite(face.Transform, "Ring", "Effect_timer_ring", Vector2.Zero, TimerRingSize, TimerRingSize, 42);
+        ring.FillMode = FillMode.Radial360;
+        var digit = InGameSprite(face.Transform, "Number", EffectTimer.DigitSpritePrefix + "9", Vector2.Zero, TimerDigitSize, TimerDigitSize, 43);
+        digit.MakePixelPerfect();
+        var clips = root.AddComponent<ClipAnimation>();
+        clips.AddClip(new AnimationClip(EffectTimer.PulseClipName, 0.3f)
+            .Track("Timer/Number", ClipProperty.LocalScale, (0f, new Vector3(1.35f)), (0.3f, Vector3.One)));
+        timer.m_objTimer = face;
+        timer.m_objShadow = shadow.SceneObject;
+        timer.m_spriteTimer = digit;
+        timer.m_spriteProgress = ring;
+        timer.m_aniTimer = clips;
+        face.SetActive(false);
+        shadow.SceneObject.SetActive(false);
+        root.SetLayerRecursively(MatchLayers.Effect);
+        return root;
+    }
+
+    static SceneObject BuildGoStop()
+    {
+        var dialog = NewPopupRoot<UIGoStop>("UIGoStop", out var root);
+        AddEffectCamera(dialog, root);
+        dialog.m_widgetBackScreen = AddBackScreen(root, 0.45f);
+        var window = AddWindow(root, GoStopWidth, GoStopHeight, true);
+        dialog.m_transUIPopup = window;
+        float titleY = GoStopHeight / 2f - 38;
+        var title = AddLabel(window, "Title", new Vector2(0, titleY), 30, TitleColor, 4);
+        title.Effect = LabelEffect.Shadow;
+        var quest = AddLabel(window, "Question", new Vector2(0, 66), 26, TextColor, 4, GoStopWidth - 80);
+        var moneyText = AddLabel(window, "GetMoneyText", new Vector2(-70, 18), 22, TextColor, 4);
+        dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(110, 18), 28, MoneyColor, 4);
+        var allin = InGameSprite(window, "Allin", "Ingame_popup_Icon_notice", new Vector2(-GoStopWidth / 2f + 50, -28), 36, 36, 4);
+        dialog.m_objAllin = allin.SceneObject;
+        var allinText = AddLabel(window, "AllinDescription", new Vector2(10, -28), 20, MoneyColor, 4, GoStopWidth - 140);
+        dialog.m_objAllinDescription = allinText.SceneObject;
+        var go = AddButton(window, "BtnGo", PopupArt.ButtonYes, new Vector2(-150, -GoStopHeight / 2f + 56), ButtonWidth, ButtonHeight, ButtonTextColor, out var goLabel);
+        go.OnClick += dialog.OnGo;
+        dialog.m_labelGo = goLabel;
+        var stop = AddButton(window, "BtnStop", PopupArt.ButtonNo, new Vector2(90, -GoStopHeight / 2f + 56), ButtonWidth, ButtonHeight, Color.White, out var stopLabel);
+        stop.OnClick += dialog.OnStop;
+        dialog.m_labelLocalize = [title, allinText, quest, moneyText, stopLabel];
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildNagari()
+    {
+        var dialog = NewPopupRoot<UINagari>("UINagari", out var root);
+        dialog.m_widgetBackScreen = AddBackScreen(root, 0.45f);
+        var window = AddWindow(root, NagariWidth, NagariHeight, true);
+        dialog.m_transUIPopup = window;
+        var title = AddLabel(window, "Title", new Vector2(0, NagariHeight / 2f - 38), 30, TitleColor, 4);
+        title.Effect = LabelEffect.Shadow;
+        dialog.m_labelUserName = AddLabel(window, "UserName", new Vector2(0, 52), 24, TextColor, 4);
+        dialog.m_labelNagariDesciprion = AddLabel(window, "Description", new Vector2(0, 12), 22, MoneyColor, 4, NagariWidth - 80);
+        AddSprite(window, "GageBack", PopupArt.White, new Vector2(0, -30), NagariWidth - 100, 14, 3).Color = Color.FromRgba(0x50, 0x38, 0x28);
+        var gage = AddSprite(window, "Gage", PopupArt.White, new Vector2(0, -30), NagariWidth - 104, 10, 4);
+        gage.Color = Color.FromRgba(0xF2, 0xC2, 0x30);
+        dialog.m_spriteGage = gage;
+        var ok = AddButton(window, "BtnStart", PopupArt.ButtonYes, new Vector2(-120, -NagariHeight / 2f + 54), ButtonWidth, ButtonHeight, ButtonTextColor, out var okLabel);
+        ok.OnClick += dialog.OnOK;
+        var exit = AddButton(window, "BtnExit", PopupArt.ButtonNo, new Vector2(120, -NagariHeight / 2f + 54), ButtonWidth, ButtonHeight, Color.White, out var exitLabel);
+        exit.OnClick += dialog.OnCancle;
+        dialog.m_labelLocalize = [title, okLabel, exitLabel];
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildIngameMessage()
+    {
+        var dialog = NewPopupRoot<UIIngameMessage>("UIIngameMessage", out var root);
+        AddEffectCamera(dialog, root);
+        var window = AddWindow(root, MessageWidth, MessageHeight, false);
+        dialog.m_transUIPopup = window;
+        dialog.m_labelDescription = AddLabel(window, "Description", Vector2.Zero, 26, TextColor, 4, MessageWidth - 160);
+        dialog.m_labelTopDescription = AddLabel(window, "TopDescription", new Vector2(0, 22), 24, TextColor, 4, MessageWidth - 160);
+        dialog.m_labelBottomDescription = AddLabel(window, "BottomDescription", new Vector2(0, -22), 24, TextColor, 4, MessageWidth - 160);
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildNetworkError()
+    {
+        var dialog = NewPopupRoot<UIIngameNetworkError>("UIIngameNetworkError", out var root);
+        dialog.m_widgetBackScreen = AddBackScreen(root, 0.5f);
+        var window = AddWindow(root, MessageWidth, MessageHeight + 30, false);
+        dialog.m_transUIPopup = window;
+        var top = AddLabel(window, "Line1", new Vector2(0, 24), 24, TextColor, 4, MessageWidth - 80);
+        var bottom = AddLabel(window, "Line2", new Vector2(0, -24), 22, TextColor, 4, MessageWidth - 80);
+        dialog.m_labelLocalize = [top, bottom];
+        FinishLayer(root);
+        return root;
+    }
+
+    static SceneObject BuildAutoPlay()
+    {
+        var dialog = NewPopupRoot<UIAutoPlay>("UIAutoPlay", out var root);
+        // No backdrop: the table stays in view while it plays itself; the notice itself is the button.
+        var window = AddWindow(root, AutoPlayWidth, AutoPlayHeight, false);
+        dialog.m_transUIPopup = window;
+        window.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(AutoPlayWidth, AutoPlayHeight, 0);
+        window.SceneObject.AddComponent<Button>().OnClick += dialog.OnClickAutoPlay;
+        var top = AddLabel(window, "Line1", new Vector2(0, 22), 26, TextColor, 4, AutoPlayWidth - 60);
+        var bottom = AddLabel(window, "Line2", new Vector2(0, -22), 20, TextColor, 4, AutoPlayWidth - 60);
+        dialog.m_labelLocalize = [top, bottom];
+        FinishLayer(root);
+        return root;
+    }
+}

@@ -1,0 +1,65 @@
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.data;
+
+[Collection("Engine")]
+public sealed class GameResourceCheckTests : IDisposable
+{
+    private readonly string m_folder = Directory.CreateTempSubdirectory("matgo-res").FullName;
+
+    public void Dispose()
+    {
+        DataPlatform.ResourceRootOverride = null;
+        Directory.Delete(m_folder, true);
+    }
+
+    private void CopyResources()
+    {
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot, "resources")))
+            File.Copy(file, Path.Combine(m_folder, Path.GetFileName(file)));
+    }
+
+    [Fact]
+    public void TheRepositoryResourcesPass()
+    {
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        Assert.Empty(GameResourceCheck.FindProblems());
+    }
+
+    [Theory]
+    [InlineData("no folder", "resource folder not found")]
+    [InlineData("empty folder", "template data missing")]
+    [InlineData("garbage string table", "string table is no JSON object")]
+    [InlineData("string table without URL", "no web address")]
+    [InlineData("cut template data", "template data does not decode")]
+    [InlineData("no language table", "language table missing")]
+    public void MissingOrDamagedResourcesAreNamed(string damage, string expected)
+    {
+        DataPlatform.ResourceRootOverride = m_folder;
+        if (damage != "empty folder" && damage != "no folder")
+            CopyResources();
+        switch (damage)
+        {
+            case "no folder":
+                DataPlatform.ResourceRootOverride = Path.Combine(m_folder, "missing");
+                break;
+            case "garbage string table":
+                File.WriteAllText(Path.Combine(m_folder, "string.json"), "{ not json");
+                break;
+            case "string table without URL":
+                File.WriteAllText(Path.Combine(m_folder, "string.json"), """{"URL":"ftp://x/"}""");
+                break;
+            case "cut template data":
+                var path = Path.Combine(m_folder, "TemplateData.bytes");
+                File.WriteAllBytes(path, File.ReadAllBytes(path)[..2000]);
+                break;
+            case "no language table":
+                File.Delete(Path.Combine(m_folder, "TemplateData_LanguageKorean.bytes"));
+                break;
+        }
+
+        var problems = GameResourceCheck.FindProblems();
+
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,137 @@
+using Engine.Objects;
+using Engine.Widgets;
+using Matgo.Tests.net.web;
+using Tools.StandIn.Web;
+
+namespace Matgo.Tests.front.lobby;
+
+/// <summary>Records whether the ready pop-up was open in any frame since the last reset.</summary>
+public sealed class ReadyWatcher : Behaviour
+{
+    public bool m_bSeen;
+
+    protected override void Update()
+    {
+        if (PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_READY) == true)
+            m_bSeen = true;
+    }
+}
+
+/// <summary>
+/// A headless lobby: the template data and texts, the pop-up manager with every template, the player state and,
+/// when asked, the stand-in web endpoint on a free port with a logged-in account.
+/// </summary>
+public sealed class LobbyPopupFixture : IDisposable
+{
+    public readonly string DataPath = Directory.CreateTempSubdirectory("matgo-lobby-").FullName;
+    public WebHost Web;
+    public PopUpManager Manager;
+    public PlayerGameInfo Info;
+    public ReadyWatcher Ready;
+    public WebEndpoint? Endpoint;
+    public int Uid;
+
+    private readonly int m_nStoreDelay = TestStoreBilling.AnswerDelayMilliseconds;
+
+    public LobbyPopupFixture(bool bEndpoint = true)
+    {
+        TestStoreBilling.AnswerDelayMilliseconds = 1;
+        Web = new WebHost(DataPath);
+        (Manager, Ready, Info) = MakeScene();
+        if (bEndpoint)
+        {
+            Endpoint = StandInWeb.Start();
+            RPacket.ServerURL = Endpoint.Url;
+        }
+    }
+
+    private static (PopUpManager, ReadyWatcher, PlayerGameInfo) MakeScene()
+    {
+        TarvexDataManager.ResetForTests();
+        TarvexDataManager.LoadLocal();
+        PopupTemplates.Register();
+        LobbyPopupTemplates.Register();
+        ResourceManager.Instance!.InitPopUpUI();
+        var ui = new SceneObject("UI Root");
+        ui.AddComponent<UIRoot>();
+        var managerObj = new SceneObject("PopUpManager");
+        managerObj.Transform.SetParent(ui.Transform, false);
+        return (managerObj.AddComponent<PopUpManager>(), managerObj.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
+    }
+
+    /// <summary>Ends the run and starts the next in the same data folder; the account logs in again.</summary>
+    public void Restart(string id)
+    {
+        Web.Dispose();
+        Web = new WebHost(DataPath);
+        (Manager, Ready, Info) = MakeScene();
+        RPacket.ServerURL = Endpoint!.Url;
+        Hashtable? login = null;
+        Web.RunToEnd(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }));
+        Info.SetMyInfo(login!);
+    }
+
+    public ProtocolManager Pm => ProtocolManager.Instance!;
+
+    /// <summary>Registers and logs in an account; the player state holds its login reply.</summary>
+    public void Login(string id, string nick)
+    {
+        var registered = false;
+        Web.RunToEnd(Pm.co_Register(id, "pw-" + id, nick, "device-1", "Name", "010", "M", _ => registered = true));
+        Assert.True(registered);
+        Hashtable? login = null;
+        Web.RunToEnd(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }));
+        Assert.NotNull(login);
+        Info.SetMyInfo(login!);
+        Uid = Info.GetMyUID();
+    }
+
+    /// <summary>Sets the server's amounts without the client hearing of it.</summary>
+    public void ServerMoney(long hand, long bank) => Endpoint!.WithStore(s => { s.SetMoney(Uid, hand, bank); return 0; });
+
+    /// <summary>Sets the client's amounts as a transfer reply would.</summary>
+    public void ClientMoney(long hand, long bank) => Info.SetBankInfo(new Hashtable { { "MONEY", hand }, { "BANKMONEY", bank } });
+
+    public T Open<T>(UI_ID id) where T : UIPopUp => (T)Manager.OpenPopUpUI(id, false)!;
+
+    public bool IsOpen(UI_ID id) => Manager.IsPopupUIOpened(id);
+
+    public UIMessageBox? Box => IsOpen(UI_ID.UI_MESSAGEBOX) ? (UIMessageBox)Manager.GetPopUpUI(UI_ID.UI_MESSAGEBOX)! : null;
+
+    /// <summary>Closes an open message box (and lets the close run) so the next one can be read.</summary>
+    public void DismissBox()
+    {
+        Box?.Close();
+        Web.Host.RunFrames(20);
+    }
+
+    public void StartWatching() => Ready.m_bSeen = false;
+
+    /// <summary>Pumps until the ready pop-up was seen and is closed again: the web request has ended.</summary>
+    public void UntilRequestEnded()
+    {
+        Web.PumpUntil(() => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY));
+        Web.Host.RunFrames(20);
+    }
+
+    public static string L(string key) => TarvexDataManager.ToLocalize(key);
+
+    public static string F(string key, params object[] args) => string.Format(System.Globalization.CultureInfo.InvariantCulture, L(key), args);
+
+    public static string Money(double value) => UIFunction.GetMeasureString(value, false);
+
+    public void Dispose()
+    {
+        Endpoint?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Web.Dispose();
+        TarvexDataManager.ResetForTests();
+        TestStoreBilling.AnswerDelayMilliseconds = m_nStoreDelay;
+        try
+        {
+            Directory.Delete(DataPath, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using CorvinSocket;
+using Tools.StandIn.GameServer;
+
+namespace Matgo.Tests.net.referee;
+
+/// <summary>A client of a room that keeps what the room sends it (by kind) and sends nothing on its own.</summary>
+internal sealed class RecordingRoomClient : IRoomClient
+{
+    public readonly List<byte[]> Sent = [];
+
+    public GameAccount? Account { get; set; }
+    public GameRoom? Room { get; set; }
+    public int Seat { get; set; } = -1;
+
+    public bool SendBytes(byte[] bytes)
+    {
+        Sent.Add(bytes);
+        return true;
+    }
+
+    public IEnumerable<E_PACKET_TYPE> Kinds => Sent.Select(b => (E_PACKET_TYPE)BitConverter.ToUInt16(b, 2));
+
+    public int Count(E_PACKET_TYPE kind) => Kinds.Count(k => k == kind);
+
+    public T Last<T>() where T : struct, IPacketRecord<T>
+    {
+        var bytes = Sent.Last(b => BitConverter.ToUInt16(b, 2) == (ushort)T.PacketType);
+        Assert.True(PacketConvert.TryRead(bytes, out T record));
+        return record;
+    }
+}
+
+/// <summary>One room of the referee, driven in process on a simulated clock, with two seated accounts.</summary>
+internal sealed class RoomFixture
+{
+    public readonly JoinKeyList Accounts = new();
+    public readonly GameRoom Room;
+    public readonly RecordingRoomClient[] Clients = [new(), new()];
+    public readonly List<RoomGameEnd> Endings = [];
+    public readonly List<string> Log = [];
+    public double Now;
+
+    public static MatchRules Rules
+    {
+        get
+        {
+            var data = MatchData.Shipped;
+            data.UseSets();
+            return new MatchRules { Cards = data.Cards, Sets = data.Sets, FirstStartCardList = data.FirstStartCardList };
+        }
+    }
+
+    public RoomFixture(int seed = 1, Action<GameServerOptions>? configure = null)
+    {
+        var options = new GameServerOptions { SeedMoney = 100, MatchSeed = seed, FirstGameDelaySeconds = 1, NextGameDelaySeconds = 2 };
+        configure?.Invoke(options);
+        Room = new GameRoom(1, new RoomContext
+        {
+            Options = options,
+            Accounts = Accounts,
+            Rules = Rules,
+            Say = Log.Add,
+            GameEnded = Endings.Add,
+        });
+        for (int i = 0; i < 2; i++)
+        {
+            var account = new GameAccount(2001 + i, "seat" + i, 1_000_000);
+            Accounts.Add(account, "key" + i);
+            Clients[i].Account = account;
+            Assert.Equal(i, Room.Sit(Clients[i]));
+        }
+    }
+
+    public void Tick(double seconds = 0.05)
+    {
+        Now += seconds;
+        Room.Tick(Now);
+    }
+
+    public bool RunUntil(Func<bool> done, double maxSeconds)
+    {
+        for (double t = 0; t < maxSeconds; t += 0.05)
+        {
+            if (done())
+                return true;
+            Tick();
+        }
+        return done();
+    }
+
+    public long Money(int seat) => Accounts.Find(2001 + seat)!.Money;
+}

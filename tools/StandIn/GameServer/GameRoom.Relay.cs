@@ -1,0 +1,131 @@
+using CorvinSocket;
+
+namespace Tools.StandIn.GameServer;
+
+// The receiving side of the room's engine: every record it delivers goes to both seats as it stands, except the
+// deal, which each seat gets as its own, and the result, which is booked before it goes out.
+internal sealed partial class GameRoom : IProtocolHandler
+{
+    private void Relay<T>(in T record) where T : struct, IPacketRecord<T>
+    {
+        var bytes = PacketConvert.StructureToByte(in record);
+        if (bytes is null)
+            return;
+        foreach (var seat in Seats)
+            seat.Session?.SendBytes(bytes);
+        _context.Options.RecordObserver?.Invoke(T.PacketType, View());
+    }
+
+    private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
+    {
+        if (Seats[pos].Session is { } s)
+            s.Send(in record);
+    }
+
+    public void doPK_MATGO_DELIVER(stSPK_MATGO_DELIVER packet)
+    {
+        // The engine's record holds seat 0's hand; seat 1 gets its own hand and position instead.
+        SendTo(0, in packet);
+        var other = packet;
+        other.nPos = 1;
+        other.cCardIndex = new sbyte[packet.cCardIndex.Length];
+        Array.Fill(other.cCardIndex, (sbyte)-1);
+        var hand = _engine!.Seat(1).m_listHandCard;
+        for (int i = 0; i < hand.Count && i < other.cCardIndex.Length; i++)
+            other.cCardIndex[i] = (sbyte)hand[i].Index;
+        other.cBoardIndex = (sbyte[])packet.cBoardIndex.Clone();
+        SendTo(1, in other);
+        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_DELIVER, View());
+    }
+
+    public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet)
+    {
+        // Each seat reads its own month first.
+        SendTo(0, in packet);
+        var other = packet;
+        other.nMonth = [packet.nMonth[1], packet.nMonth[0]];
+        SendTo(1, in other);
+        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD, View());
+    }
+
+    public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet)
+    {
+        Relay(in packet);
+        _context.GameEnded(new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0));
+        Say("nagari");
+    }
+
+    public void doPK_MATGO_RESULT(stSPK_MATGO_RESULT packet)
+    {
+        int win = Array.FindIndex(Seats, s => s.Account?.Uid == packet.nWinUID);
+        if (win < 0)
+        {
+            Say($"result for account {packet.nWinUID}, who holds no seat: nothing booked");
+            Relay(in packet);
+            return;
+        }
+        int lose = 1 - win;
+        long amount = (long)packet.nTotalPoint * packet.nSeedMoney;
+        var winner = Seats[win].Account!;
+        var loser = Seats[lose].Account!;
+        var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
+        Seats[win].Account = winner with { Money = booked.WinnerMoney };
+        Seats[lose].Account = loser with { Money = booked.LoserMoney };
+        foreach (var seat in Seats)
+        {
+            if (seat.Session is { } s)
+                s.Account = seat.Account;
+        }
+        _nextBoss = win;
+        Relay(in packet);
+        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));
+        Say($"seat {win} won {packet.nTotalPoint} points: {booked.Paid} paid, money now {booked.WinnerMoney} / {booked.LoserMoney}");
+    }
+
+    public void doPK_VERSION(stSPK_VERSION packet) => Relay(in packet);
+    public void doPK_TEST(stSPK_TEST packet) => Relay(in packet);
+    public void doPK_ECHO(stSPK_ECHO packet) => Relay(in packet);
+    public void doPK_JOIN(stSPK_JOIN packet) => Relay(in packet);
+    public void doPK_ROOM_LIST(stSPK_ROOM_LIST packet) => Relay(in packet);
+    public void doPK_ROOM_ADD(stSPK_ROOM_ADD packet) => Relay(in packet);
+    public void doPK_ROOM_DEL(stSPK_ROOM_DEL packet) => Relay(in packet);
+    public void doPK_ROOM_CHANGE(stSPK_ROOM_CHANGE packet) => Relay(in packet);
+    public void doPK_USER_LIST(stSPK_USER_LIST packet) => Relay(in packet);
+    public void doPK_USER_ADD(stSPK_USER_ADD packet) => Relay(in packet);
+    public void doPK_USER_DEL(stSPK_USER_DEL packet) => Relay(in packet);
+    public void doPK_JACKPOT_MONEY(stSPK_JACKPOT_MONEY packet) => Relay(in packet);
+    public void doPK_CHAT(stSPK_CHAT packet) => Relay(in packet);
+    public void doPK_PING_REQ(stSPK_PING_REQ packet) => Relay(in packet);
+    public void doPK_USER_ANTENNA(stSPK_USER_ANTENNA packet) => Relay(in packet);
+    public void doPK_FREE_CHARGE(stSPK_FREE_CHARGE packet) => Relay(in packet);
+    public void doPK_UPDATE_USERMONEY(stSPK_UPDATE_USERMONEY packet) => Relay(in packet);
+    public void doPK_CREATE_ROOM(stSPK_CREATE_ROOM packet) => Relay(in packet);
+    public void doPK_QUICK_START(stSPK_QUICK_START packet) => Relay(in packet);
+    public void doPK_ROOM_INFO(stSPK_ROOM_INFO packet) => Relay(in packet);
+    public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet) => Relay(in packet);
+    public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet) => Relay(in packet);
+    public void doPK_ROOM_DETAIL(stSPK_ROOM_DETAIL packet) => Relay(in packet);
+    public void doPK_EXIT_ROOM(stSPK_EXIT_ROOM packet) => Relay(in packet);
+    public void doPK_MATGO_START(stSPK_MATGO_START packet) => Relay(in packet);
+    public void doPK_MATGO_CHOOSEBOSS(stSPK_MATGO_CHOOSEBOSS packet) => Relay(in packet);
+    public void doPK_MATGO_FLOORBONUSCARD(stSPK_MATGO_FLOORBONUSCARD packet) => Relay(in packet);
+    public void doPK_MATGO_FOURCARD(stSPK_MATGO_FOURCARD packet) => Relay(in packet);
+    public void doPK_MATGO_FLOORFOURCARD(stSPK_MATGO_FLOORFOURCARD packet) => Relay(in packet);
+    public void doPK_MATGO_SORTCARD(stSPK_MATGO_SORTCARD packet) => Relay(in packet);
+    public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => Relay(in packet);
+    public void doPK_MATGO_MISSION(stSPK_MATGO_MISSION packet) => Relay(in packet);
+    public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet) => Relay(in packet);
+    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => Relay(in packet);
+    public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => Relay(in packet);
+    public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => Relay(in packet);
+    public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => Relay(in packet);
+    public void doPK_MATGO_CHOOSECARD(stSPK_MATGO_CHOOSECARD packet) => Relay(in packet);
+    public void doPK_MATGO_TURNRESULT(stSPK_MATGO_TURNRESULT packet) => Relay(in packet);
+    public void doPK_MATGO_THIRDBBUK(stSPK_MATGO_THIRDBBUK packet) => Relay(in packet);
+    public void doPK_MATGO_LOOTCARD(stSPK_MATGO_LOOTCARD packet) => Relay(in packet);
+    public void doPK_MATGO_CHOOSEGUJA(stSPK_MATGO_CHOOSEGUJA packet) => Relay(in packet);
+    public void doPK_MATGO_GUJATOPI(stSPK_MATGO_GUJATOPI packet) => Relay(in packet);
+    public void doPK_MATGO_CHOOSEGOSTOP(stSPK_MATGO_CHOOSEGOSTOP packet) => Relay(in packet);
+    public void doPK_MATGO_GOSTOP(stSPK_MATGO_GOSTOP packet) => Relay(in packet);
+    public void doPK_MATGO_END(stSPK_MATGO_END packet) => Relay(in packet);
+}

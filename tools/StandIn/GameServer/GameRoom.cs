@@ -1,0 +1,334 @@
+using CorvinSocket;
+using Matgo;
+using TarvexCommon.Data;
+
+namespace Tools.StandIn.GameServer;
+
+/// <summary>A seat of a room: who holds it, and how the referee answers for it.</summary>
+internal sealed class RoomSeat
+{
+    /// <summary>The seat's connection; null once its client has gone (the seat is then played out automatically).</summary>
+    public IRoomClient? Session;
+
+    /// <summary>The seated account; null while the seat is free.</summary>
+    public GameAccount? Account;
+
+    /// <summary>The referee answers for the seat (its player was silent past a wait, or has gone).</summary>
+    public bool Automatic;
+
+    /// <summary>The player asked to leave during a game; the seat is freed at the game's end.</summary>
+    public bool ExitReserved;
+
+    public bool IsTaken => Account is not null;
+}
+
+/// <summary>What a room needs of its server: settings, rules, the account store and the log.</summary>
+internal sealed class RoomContext
+{
+    public required GameServerOptions Options { get; init; }
+    public required IGameAccountStore Accounts { get; init; }
+    public MatchRules? Rules { get; init; }
+    public required Action<string> Say { get; init; }
+    public required Action<RoomGameEnd> GameEnded { get; init; }
+}
+
+/// <summary>
+/// A two-seat room and its referee. The offline engine judges the game; the room seats the players, starts each
+/// game itself, hands every record the engine delivers to both seats (the deal to each seat as its own), takes
+/// answers only from the seat that was asked, puts silent seats on automatic play and books every result.
+/// Every call comes under the server's lock.
+/// </summary>
+internal sealed partial class GameRoom
+{
+    private readonly RoomContext _context;
+    private readonly rtDataChannel _channel;
+    private RoomMatchEngine? _engine;
+    private bool _playing;
+    private double _now;
+    private double? _startAt;
+    private int _nextBoss = -1;
+
+    public GameRoom(int id, RoomContext context)
+    {
+        Id = id;
+        _context = context;
+        _channel = MatchRules.Channel(context.Options.SeedMoney);
+    }
+
+    public int Id { get; }
+    public RoomSeat[] Seats { get; } = [new(), new()];
+    public bool IsPlaying => _playing;
+    public int GamesPlayed { get; private set; }
+
+    public int FreeSeat() => Array.FindIndex(Seats, s => !s.IsTaken);
+    public bool IsEmpty => Array.TrueForAll(Seats, s => !s.IsTaken);
+
+    private GameServerOptions Options => _context.Options;
+
+    private void Say(string line) => _context.Say($"room {Id}: {line}");
+
+    // ---- Seats -----------------------------------------------------------------------------------
+
+    /// <summary>Seats the session in a free seat (the caller checked there is one) and marks its account as held.</summary>
+    public int Sit(IRoomClient s)
+    {
+        int seat = FreeSeat();
+        Seats[seat] = new RoomSeat { Session = s, Account = s.Account };
+        s.Room = this;
+        s.Seat = seat;
+        _context.Accounts.SetHeldInGame(s.Account!.Uid, true);
+        _startAt = null;
+        return seat;
+    }
+
+    /// <summary>The client asked to leave: at once between games, reserved (or unreserved) during one.</summary>
+    public void RequestExit(IRoomClient s)
+    {
+        var seat = Seats[s.Seat];
+        int uid = seat.Account!.Uid;
+        if (!_playing)
+        {
+            s.Send(new stSPK_EXIT_ROOM { nUID = uid, nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
+            Release(s.Seat);
+            return;
+        }
+        seat.ExitReserved = !seat.ExitReserved;
+        var answer = new stSPK_EXIT_ROOM
+        {
+            nUID = uid,
+            nResult = (int)(seat.ExitReserved ? E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT : E_RESULT_CODE.eRC_EXITROOM_UNAPPOINTMENT),
+        };
+        foreach (var other in Seats)
+            other.Session?.Send(answer);
+        Say($"seat {s.Seat} exit {(seat.ExitReserved ? "reserved" : "unreserved")}");
+    }
+
+    /// <summary>The client's connection is gone: a running game goes on with the seat played automatically.</summary>
+    public void Dropped(IRoomClient s)
+    {
+        int pos = s.Seat;
+        var seat = Seats[pos];
+        if (!_playing)
+        {
+            Release(pos);
+            return;
+        }
+        seat.Session = null;
+        seat.Automatic = true;
+        seat.ExitReserved = true;
+        s.Room = null;
+        s.Seat = -1;
+        // The opponent sees the leaving player's exit mark until the game is played out.
+        var mark = new stSPK_EXIT_ROOM { nUID = seat.Account!.Uid, nResult = (int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT };
+        foreach (var other in Seats)
+            other.Session?.Send(mark);
+        Say($"seat {pos} dropped mid-game; played automatically to the end");
+    }
+
+    /// <summary>Frees a seat: the account is no longer held, the opponent is told, the next pair draws for first.</summary>
+    private void Release(int pos)
+    {
+        var seat = Seats[pos];
+        if (seat.Account is not { } account)
+            return;
+        if (seat.Session is { } s)
+        {
+            s.Room = null;
+            s.Seat = -1;
+        }
+        Seats[pos] = new RoomSeat();
+        _context.Accounts.SetHeldInGame(account.Uid, false);
+        foreach (var other in Seats)
+            other.Session?.Send(new stSPK_ROOM_USEREXIT { nUID = account.Uid });
+        _nextBoss = -1;
+        _startAt = null;
+    }
+
+    /// <summary>Frees every seat (the server stops).</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < Seats.Length; i++)
+        {
+            if (Seats[i].Account is { } a)
+                _context.Accounts.SetHeldInGame(a.Uid, false);
+            Seats[i] = new RoomSeat();
+        }
+        _playing = false;
+    }
+
+    // ---- Game flow -------------------------------------------------------------------------------
+
+    /// <summary>Moves the room on to <paramref name="now"/> (server clock seconds): starts games, runs the engine.</summary>
+    public void Tick(double now)
+    {
+        float dt = (float)Math.Clamp(now - _now, 0, 1);
+        _now = now;
+        if (_playing)
+        {
+            RunEngine(dt);
+            if (_engine!.IsGameOver())
+                EndGame();
+            return;
+        }
+        if (!Seats[0].IsTaken || !Seats[1].IsTaken || _context.Rules is null)
+            return;
+        _startAt ??= now + (GamesPlayed == 0 ? Options.FirstGameDelaySeconds : Options.NextGameDelaySeconds);
+        if (now >= _startAt)
+            StartGame();
+    }
+
+    private void RunEngine(float dt)
+    {
+        var engine = _engine!;
+        engine.OnUpdate(dt);
+        // Records already due go out in the same tick, not one per tick.
+        for (int n = 0; n < 64 && engine.m_listReservePacket.Count > 0 && engine.m_listReservePacket[0].fDelayTime <= 0; n++)
+            engine.OnUpdate(0f);
+    }
+
+    private void StartGame()
+    {
+        _startAt = null;
+        if (_engine is null)
+        {
+            var random = Options.MatchSeed is { } seed ? new MatchRandom(seed + Id) : new MatchRandom();
+            _engine = new RoomMatchEngine(this, _context.Rules!, random, (float)Options.DecisionAllowanceSeconds, pos => Seats[pos].Automatic);
+            _engine.m_MyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
+            _engine.m_EnemyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
+        }
+        _engine.SetSeats(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel);
+        if (!_engine.recvPK_MATGO_Start(_nextBoss))
+            return;
+        _playing = true;
+        Say($"game {GamesPlayed + 1} started (first player {(_nextBoss < 0 ? "drawn" : "seat " + _nextBoss)})");
+    }
+
+    private void EndGame()
+    {
+        _playing = false;
+        GamesPlayed++;
+        for (int pos = 0; pos < Seats.Length; pos++)
+        {
+            var seat = Seats[pos];
+            if (!seat.IsTaken || !seat.ExitReserved)
+                continue;
+            // A reserved exit is carried out now; the answer for the own account takes the client to the lobby.
+            seat.Session?.Send(new stSPK_EXIT_ROOM { nUID = seat.Account!.Uid, nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
+            Release(pos);
+        }
+    }
+
+    private void OnWaitRunOut(SinglePlayer player)
+    {
+        var seat = Seats[player.GetPos()];
+        if (seat.Automatic)
+            return;
+        seat.Automatic = true;
+        seat.Session?.Send(new stSPK_MATGO_AUTOPLAY { nEnable = 1 });
+        Say($"seat {player.GetPos()} silent past its wait: automatic play on");
+    }
+
+    internal static stSPK_ROOM_USERINFO SeatRecord(GameAccount a, int pos)
+    {
+        var record = new stSPK_ROOM_USERINFO { nPos = pos };
+        ref var user = ref record.stUser;
+        user.nUID = a.Uid;
+        Utils.StringToByte(user.szNick, a.Nick);
+        Utils.StringToByte(user.szName, a.Name);
+        user.cSex = a.Sex;
+        user.cLevel = a.Level;
+        user.nAvata = a.Avata;
+        user.nMoney = a.Money;
+        user.shWin = a.Win;
+        user.shLose = a.Lose;
+        user.nBankMoney = a.BankMoney;
+        return record;
+    }
+
+    // ---- Answers from the seats --------------------------------------------------------------------
+
+    /// <summary>
+    /// A match message from the client in seat <paramref name="pos"/>. Applied only when it answers that seat's
+    /// open question; anything else is logged and changes nothing. True when it was applied.
+    /// </summary>
+    public bool OnClientMessage(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
+    {
+        bool applied = _playing && _engine is not null && Apply(pos, kind, message);
+        if (!applied)
+            Say($"seat {pos}: {kind} refused ({(_playing ? "not an answer to its open question" : "no game running")})");
+        return applied;
+    }
+
+    private bool Apply(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
+    {
+        var engine = _engine!;
+        var seat = engine.Seat(pos);
+        switch (kind)
+        {
+            case E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS:
+                {
+                    if (!PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEBOSS pick))
+                        return false;
+                    if (engine.GetPhase() == SingleModeEngine.SinglePlayPhase.SPP_ChoiceBoss && !seat.IsAutoChoiced()
+                        && pick.nIndex is >= 0 and <= 2 && !engine.m_listBossChoiceCardIndex.Contains(pick.nIndex))
+                    {
+                        // The opponent took that card first: this seat picks again.
+                        Seats[pos].Session?.Send(new stSPK_MATGO_CHOOSEBOSS { nPos = pos, nIndex = -1, nCard = -1 });
+                        return false;
+                    }
+                    return engine.recvPK_MATGO_ChooseBoss(seat, pick.nIndex);
+                }
+            case E_PACKET_TYPE.PK_MATGO_FOURCARD:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_FOURCARD four) && engine.recvPK_MATGO_FourCard(seat, four.nGo);
+            case E_PACKET_TYPE.PK_MATGO_THROW:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_THROW card) && engine.recvPK_MATGO_THROW(seat, card.nCardIndex);
+            case E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSESHAKE shake) && engine.recvPK_MATGO_CHOOSESHAKE(seat, shake.nShakeType);
+            case E_PACKET_TYPE.PK_MATGO_CHOOSECARD:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSECARD choice)
+                       && engine.recvPK_MATGO_CHOOSECARD(seat, choice.nChooseThrow, choice.nChooseOpen);
+            case E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEGUJA guja) && engine.recvPK_MATGO_CHOOSEGUJA(seat, guja.nGuja);
+            case E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP:
+                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEGOSTOP go) && engine.recvPK_MATGO_CHOOSEGOSTOP(seat, go.nGo);
+            case E_PACKET_TYPE.PK_MATGO_AUTOPLAY:
+                {
+                    // The client can only ask for automatic play to end.
+                    if (!PacketConvert.TryRead(message, out stLPK_MATGO_AUTOPLAY auto) || auto.nEnable != 0 || !Seats[pos].Automatic)
+                        return false;
+                    Seats[pos].Automatic = false;
+                    Seats[pos].Session?.Send(new stSPK_MATGO_AUTOPLAY { nEnable = 0 });
+                    Say($"seat {pos}: automatic play off");
+                    return true;
+                }
+            default:
+                return false;
+        }
+    }
+
+    // ---- State for checks --------------------------------------------------------------------------
+
+    /// <summary>The referee's table now: phase, turn, hands, floor, captures, draw pile and queued records.</summary>
+    public RefereeView View()
+    {
+        if (_engine is not { } e)
+            return new RefereeView(Id, "none", -1, [[], []], [], [[], []], 0, 0);
+        int[] Hand(SinglePlayer p) => [.. p.m_listHandCard.Select(c => c.Index).Order()];
+        int[] Captured(SinglePlayer p) => [.. p.m_dicGetCard.Values.SelectMany(l => l).Select(c => c.Index).Order()];
+        int[] floor = [.. e.m_dicDeliverBoardCard.Values.SelectMany(l => l).Select(c => c.Index).Order()];
+        return new RefereeView(Id, e.GetPhase().ToString(), e.m_nTurnIndex, [Hand(e.Seat(0)), Hand(e.Seat(1))], floor,
+            [Captured(e.Seat(0)), Captured(e.Seat(1))], e.GetUnOpenCardCount(), e.m_listReservePacket.Count);
+    }
+}
+
+/// <summary>A referee's table at one moment, for checks and logs.</summary>
+public sealed record RefereeView(int RoomId, string Phase, int TurnPos, int[][] Hands, int[] Floor, int[][] Captures, int PileCount,
+    int QueuedRecords)
+{
+    public override string ToString() =>
+        $"room {RoomId} {Phase} turn {TurnPos} hands [{string.Join(",", Hands[0])}] [{string.Join(",", Hands[1])}] floor [{string.Join(",", Floor)}] " +
+        $"captures [{string.Join(",", Captures[0])}] [{string.Join(",", Captures[1])}] pile {PileCount} queued {QueuedRecords}";
+}
+
+/// <summary>How one game of a room ended: a result (with the money it moved) or a nagari.</summary>
+public sealed record RoomGameEnd(int RoomId, bool Nagari, int WinUid, int LoseUid, int TotalPoint, long Paid, long WinnerMoney, long LoserMoney);

@@ -1,0 +1,56 @@
+using Matgo;
+using TarvexCommon.Data;
+using TarvexCommon.Data.Engine;
+
+namespace Tools.StandIn.GameServer;
+
+/// <summary>
+/// The card records, combination sets and first-pick values a referee plays with, read from the game's own template
+/// data so the rooms judge exactly as the offline game does.
+/// </summary>
+public sealed class MatchRules
+{
+    public required rtDataCard[] Cards { get; init; }
+    public required rtDataCardCollection[] Sets { get; init; }
+    public required string FirstStartCardList { get; init; }
+
+    /// <summary>The template data next to the program (resources/TemplateData.bytes); null (and why) when it does not load.</summary>
+    public static MatchRules? LoadShipped(out string? error)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "resources", "TemplateData.bytes");
+        error = null;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var store = new rtDataMethod();
+            store.Init();
+            if (!store.LoadFromBinary(bytes, bytes.Length, false))
+            {
+                error = "template data did not decode: " + path;
+                return null;
+            }
+            var cards = store.GetTable(rtDataEnum.TABLE.Card)?.Values.OfType<rtDataCard>().OrderBy(c => c.Index).ToArray() ?? [];
+            var sets = store.GetTable(rtDataEnum.TABLE.CardCollection)?.Values.OfType<rtDataCardCollection>().ToArray() ?? [];
+            if (cards.Length == 0)
+            {
+                error = "template data has no card table: " + path;
+                return null;
+            }
+            return new MatchRules
+            {
+                Cards = cards,
+                Sets = sets,
+                FirstStartCardList = store.GetKeyValue(SingleModeEngine.FirstStartCardListKey)?.m_strValue ?? "",
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = "template data not readable: " + path + " (" + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>A channel record carrying the rooms' stake, which the engine reads as money per point.</summary>
+    public static rtDataChannel Channel(int moneyPerPoint) =>
+        new(rtDataEnum.TABLE.Channel, 0) { m_strChannelName = "stand-in", m_nMoneyPerPoint = moneyPerPoint };
+}
