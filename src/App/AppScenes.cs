@@ -17,6 +17,8 @@ public static class AppScenes
 
     public static void Register()
     {
+        SceneManager.Register(Title, TitleScene.Build);
+        SceneManager.Register(Loading, LoadingScene.Build);
         foreach (var name in new[] { Title, Loading, Lobby, Game })
         {
             var scene = name;
@@ -43,41 +45,9 @@ public static class AppScenes
         felt.Height = 660;
         felt.Color = Color.FromHex("1F5A36");
 
-        if (scene == Title)
-            BuildTitle(panel.Transform);
-        else
-            Text(panel.Transform, "Scene", new Vector3(0, 20, 0), scene, 56, Color.White, 10);
+        Text(panel.Transform, "Scene", new Vector3(0, 20, 0), scene, 56, Color.White, 10);
         Text(panel.Transform, "Back key", new Vector3(0, -300, 0),
             scene == Title ? "Esc: quit" : "Esc: back to the title", 20, Color.FromHex("A8C8B0"), 10);
-    }
-
-    static void BuildTitle(Transform parent)
-    {
-        // A fan of the twelve months' bright or first cards behind the logo.
-        int[] months = [0, 4, 8, 12, 16, 20, 24, 28, 32, 36, 40, 44];
-        for (var i = 0; i < months.Length; i++)
-        {
-            var angle = (i - (months.Length - 1) / 2f) * 9f;
-            var radians = angle * MathF.PI / 180f;
-            var card = Child("Card" + i, parent, new Vector3(MathF.Sin(radians) * 520f, MathF.Cos(radians) * 520f - 420f, 0));
-            card.Transform.LocalEulerAngles = new Vector3(0, 0, -angle);
-            var sprite = card.AddComponent<Sprite>();
-            sprite.AtlasName = GameArt.CardAtlas;
-            sprite.SpriteName = CardArt.SpriteName(months[i]);
-            sprite.Width = 96;
-            sprite.Height = 150;
-            sprite.Depth = 2 + i;
-        }
-
-        var logo = Child("Logo", parent, new Vector3(0, -120, 0)).AddComponent<Sprite>();
-        logo.AtlasName = GameArt.CommonAtlas;
-        logo.SpriteName = "Logo";
-        logo.MakePixelPerfect();
-        logo.Depth = 20;
-
-        var name = Text(parent, "Name", new Vector3(0, -235, 0), "맞고 · Matgo", 44, Color.FromHex("FFE27A"), 21);
-        name.Effect = LabelEffect.Shadow;
-        Text(parent, "Coming", new Vector3(0, 290, 0), "The title screen is coming soon · 타이틀 화면 준비 중", 24, Color.White, 21);
     }
 
     static SceneObject Child(string name, Transform parent, Vector3 position)

@@ -11,6 +11,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        GameEngineOptions.Apply();
         int? frames = null;
         string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
@@ -21,7 +22,7 @@ public static class Program
                 screenshot = args[i + 1];
         }
 
-        using var host = new WindowHost("Matgo") { Renderer = new WidgetRenderer() };
+        using var host = new WindowHost() { Renderer = new WidgetRenderer() };
         if (!host.Open())
             return 1;
         AppScenes.Register();

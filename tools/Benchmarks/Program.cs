@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Matgo.GameEngineOptions.Apply();
         if (args.Length > 0 && s_benchmarks.TryGetValue(args[0], out var b))
             return b.Run(args[1..]);
         Console.WriteLine("usage: Benchmarks NAME [options]");

@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
         if (dataPath is null)
         {
-            dataPath = Path.Combine(Path.GetTempPath(), "matgo-headless", Guid.NewGuid().ToString("N"));
+            dataPath = Path.Combine(Path.GetTempPath(), EngineOptions.Current.DataFolderName.ToLowerInvariant() + "-headless", Guid.NewGuid().ToString("N"));
             _ownedDataPath = dataPath;
         }
         Directory.CreateDirectory(dataPath);

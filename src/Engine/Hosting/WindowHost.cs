@@ -36,9 +36,12 @@ public sealed class WindowHost : IDisposable
     private bool _inDrawing;
     private bool _open;
 
-    public WindowHost(string title = "Matgo", int width = DefaultWidth, int height = DefaultHeight, string? dataPath = null)
+    private static string Product => EngineOptions.Current.ProductName;
+
+    /// <param name="title">The window title; none gives the product name of <see cref="EngineOptions"/>.</param>
+    public WindowHost(string? title = null, int width = DefaultWidth, int height = DefaultHeight, string? dataPath = null)
     {
-        _title = title;
+        _title = title ?? Product;
         Width = width;
         Height = height;
         _dataPath = dataPath;
@@ -132,8 +135,8 @@ public sealed class WindowHost : IDisposable
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");
             Console.Error.WriteLine(string.IsNullOrEmpty(display)
-                ? "Matgo needs a display to open its window: set DISPLAY (or run it under xvfb-run)."
-                : "Matgo cannot reach the display \"" + display + "\": check DISPLAY (or run it under xvfb-run).");
+                ? Product + " needs a display to open its window: set DISPLAY (or run it under xvfb-run)."
+                : Product + " cannot reach the display \"" + display + "\": check DISPLAY (or run it under xvfb-run).");
             return false;
         }
         EngineState.Reset(deterministicClock: false, _dataPath);
@@ -144,12 +147,12 @@ public sealed class WindowHost : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
-            Console.Error.WriteLine("Matgo could not load its graphics library: " + e.Message);
+            Console.Error.WriteLine(Product + " could not load its graphics library: " + e.Message);
             return false;
         }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Matgo could not open its window on this display.");
+            Console.Error.WriteLine(Product + " could not open its window on this display.");
             return false;
         }
         _open = true;
@@ -255,7 +258,7 @@ public sealed class WindowHost : IDisposable
     {
         var text = Scenes.SceneManager.ActiveSceneName;
         if (text.Length == 0)
-            text = "Matgo";
+            text = Product;
         const int size = 48;
         var w = Raylib.MeasureText(text, size);
         Raylib.DrawText(text, (Raylib.GetScreenWidth() - w) / 2, (Raylib.GetScreenHeight() - size) / 2, size, Raylib_cs.Color.RayWhite);

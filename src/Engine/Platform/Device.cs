@@ -10,7 +10,7 @@ namespace Engine.Platform;
 public static class Device
 {
     /// <summary>Environment variable that moves the data folder (tests point it at a temporary folder).</summary>
-    public const string DataDirVariable = "MATGO_DATA_DIR";
+    public static string DataDirVariable => EngineOptions.Current.Variable("DATA_DIR");
 
     private static readonly object s_lock = new();
     private static string? s_dataPathOverride;
@@ -57,7 +57,7 @@ public static class Device
             : OperatingSystem.IsWindows()
                 ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Matgo");
+        return Path.Combine(baseDir, EngineOptions.Current.DataFolderName);
     }
 
     /// <summary>A stable id of this installation: made once and kept in the data folder.</summary>
@@ -91,24 +91,7 @@ public static class Device
                     Log.Warning("device id file unreadable: " + e.Message);
                 }
                 var id = Guid.NewGuid().ToString("N");
-                var tmp = file + ".tmp";
-                try
-                {
-                    File.WriteAllText(tmp, id);
-                    File.Move(tmp, file, true);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("device id could not be kept: " + e.Message);
-                    try
-                    {
-                        File.Delete(tmp);
-                    }
-                    catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-                    {
-                        // Left behind; the next successful write replaces it.
-                    }
-                }
+                Storage.SafeFile.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(id), "device id");
                 return s_deviceId = id;
             }
         }
@@ -150,7 +133,7 @@ public static class Device
     /// <summary>The application version (a platform setting; defaults to the entry assembly's version).</summary>
     public static string ApplicationVersion { get; set; } = DefaultVersion();
 
-    internal const string DefaultApplicationId = "com.tarvex.matgo";
+    internal static string DefaultApplicationId => EngineOptions.Current.ApplicationId;
 
     private static string DefaultVersion()
     {

@@ -116,7 +116,7 @@ public sealed class Font
 
     static IEnumerable<string> CandidatePaths()
     {
-        var env = Environment.GetEnvironmentVariable("MATGO_FONT");
+        var env = Environment.GetEnvironmentVariable(Hosting.EngineOptions.Current.Variable("FONT"));
         if (!string.IsNullOrEmpty(env))
             yield return env;
         yield return "/usr/share/fonts/truetype/nanum/NanumGothic.ttf";

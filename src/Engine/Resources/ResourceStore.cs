@@ -25,7 +25,7 @@ public static class ResourceStore
 
     static readonly string[] TextExtensions = [".bytes", ".json", ".txt", ".xml", ".xml.bytes"];
 
-    /// <summary>The resources folder: MATGO_RESOURCES, else "resources" beside the program, else the nearest
+    /// <summary>The resources folder: PREFIX_RESOURCES (see EngineOptions), else "resources" beside the program, else the nearest
     /// "resources" folder above the working directory.</summary>
     public static string Root
     {
@@ -35,7 +35,7 @@ public static class ResourceStore
 
     static string FindRoot()
     {
-        var env = Environment.GetEnvironmentVariable("MATGO_RESOURCES");
+        var env = Environment.GetEnvironmentVariable(Hosting.EngineOptions.Current.Variable("RESOURCES"));
         if (!string.IsNullOrEmpty(env))
             return env;
         var beside = Path.Combine(AppContext.BaseDirectory, "resources");

@@ -124,33 +124,10 @@ public static class Preferences
         lock (s_lock)
         {
             EnsureLoaded();
-            var path = FilePath;
-            var tmp = path + ".tmp";
-            try
-            {
-                var bytes = Serialize();
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(true);
-                }
-                File.Move(tmp, path, true);
-                s_dirty = false;
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("preferences could not be saved: " + e.Message);
-                try
-                {
-                    File.Delete(tmp);
-                }
-                catch (Exception)
-                {
-                    // Nothing more to do; the old file is intact.
-                }
+            if (!SafeFile.WriteAtomically(FilePath, Serialize(), "preferences"))
                 return false;
-            }
+            s_dirty = false;
+            return true;
         }
     }
 

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 namespace Engine.Storage;
 
 /// <summary>
-/// Reading of the small files the game writes itself (preferences, save files, receipts, keys). Such a file is a
+/// Writing and reading of the small files the game writes itself (preferences, save files, receipts, keys). Such a file is a
 /// few kilobytes; one far larger is damage or junk, and reading it whole would stall the start, so it is refused
 /// before a byte is read and kept aside for a look.
 /// </summary>
@@ -48,6 +48,53 @@ public static class SafeFile
         {
             Log.Error("saved file " + Path.GetFileName(path) + " could not be read: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes a file so that no reader ever sees half of it: a temporary file beside it, flushed to disk, then
+    /// renamed over the old one. When anything fails the old file is kept as it was, the temporary one removed, and
+    /// false returned with the reason logged (under <paramref name="what"/>, never the contents). With
+    /// <paramref name="userOnly"/> the file and its folder are readable by the user alone.
+    /// </summary>
+    public static bool WriteAtomically(string path, ReadOnlySpan<byte> bytes, string what, bool userOnly = false)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+                if (userOnly && !OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (userOnly && !OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            // A temporary file left by an older run keeps its mode on re-creation: set it again.
+            if (userOnly && !OperatingSystem.IsWindows())
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.Move(temp, path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(what + " could not be saved (" + e.GetType().Name + ": " + e.Message + ")");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The old file is intact; the next write replaces the temporary one.
+            }
+            return false;
         }
     }
 

@@ -32,11 +32,9 @@ public class WindowHostTests
         return Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "screens");
     }
 
-    [Fact]
+    [WindowFact]
     public void OpensDrawsAFrameAndSavesAScreenshot()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         var renderer = new RectRenderer();
         using var host = new WindowHost("window test") { Renderer = renderer, ClearColor = new Engine.Color(0f, 0f, 1f), FixedFrameSeconds = 1f / 60 };
         Assert.True(host.Open());

@@ -8,7 +8,7 @@ public class DeviceTests
     [Fact]
     public void DeviceIdIsMadeOnceAndKept()
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-device").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-device").FullName;
         string id;
         using (new HeadlessHost(dataPath: dir))
         {
@@ -24,7 +24,7 @@ public class DeviceTests
     [Fact]
     public void ADeviceIdPathThatIsAFolderGivesOneIdForTheRunAndTouchesNothing()
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-device").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-device").FullName;
         var path = Path.Combine(dir, "device-id");
         Directory.CreateDirectory(path);
         File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");

@@ -6,7 +6,7 @@ public class PreferencesTests
     [Fact]
     public void ValuesSurviveARestart()
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-prefs").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-prefs").FullName;
         using (new HeadlessHost(dataPath: dir))
         {
             Preferences.SetInt("n", 42);
@@ -35,7 +35,7 @@ public class PreferencesTests
     [InlineData("")]
     public void CorruptFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-prefs").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-prefs").FullName;
         File.WriteAllText(Path.Combine(dir, Preferences.FileName), content);
         using (new HeadlessHost(dataPath: dir))
         {
@@ -55,7 +55,7 @@ public class PreferencesTests
     [Fact]
     public void QuitSavesUnsavedChanges()
     {
-        var dir = Directory.CreateTempSubdirectory("matgo-prefs").FullName;
+        var dir = Directory.CreateTempSubdirectory("engine-prefs").FullName;
         using (var host = new HeadlessHost(dataPath: dir))
         {
             Preferences.SetInt("k", 9);

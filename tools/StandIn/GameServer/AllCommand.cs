@@ -43,16 +43,15 @@ public static class AllCommand
             return 2;
         }
 
+        // Listening for the stop signals first: a parent may send one as soon as the servers say they are up.
+        using var stop = new StopSignal();
         var endpoint = WebEndpoint.StartAsync(web).GetAwaiter().GetResult();
         Console.WriteLine("Stand-in web endpoint on " + endpoint.Url);
         using var game = new StandInGameServer(new WebEndpointAccounts(endpoint),
             new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine });
         game.Start();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            game.Stop();
-        };
+        stop.Wait();
+        game.Stop();
         game.Stopped.Wait();
         endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;

@@ -42,13 +42,11 @@ public static class GameServerCommand
     {
         if (Parse(args, Console.Error) is not var (options, accounts))
             return 2;
+        using var stop = new StopSignal();
         using var server = new StandInGameServer(accounts, options);
         server.Start();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            server.Stop();
-        };
+        stop.Wait();
+        server.Stop();
         server.Stopped.Wait();
         return 0;
     }

@@ -18,8 +18,8 @@ namespace Tools.StandIn.Web;
 /// </summary>
 public sealed class WebEndpoint : IAsyncDisposable
 {
-    public const string TermsOfUseText = "Terms of use of the local stand-in server.\nPlay fair and have fun.";
-    public const string ServiceTermsText = "Game service terms of the local stand-in server.\nGame money has no cash value.";
+    public const string TermsOfUseText = StandInTerms.TermsOfUseEnglish;
+    public const string ServiceTermsText = StandInTerms.GameServiceEnglish;
     public const string StoreVersion = "1.0.0";
     private const int HardBodyLimit = 1024 * 1024;
     private static readonly int PasswordChecksAtOnce = Math.Max(1, Environment.ProcessorCount / 4);
@@ -291,11 +291,12 @@ public sealed class WebEndpoint : IAsyncDisposable
             var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
             return Results.Text(reply, "text/plain", Encoding.UTF8, status);
         });
-        app.MapGet("/terms1.txt", () => Results.Text(TermsOfUseText, "text/plain", Encoding.UTF8));
-        app.MapGet("/terms2.txt", () => Results.Text(ServiceTermsText, "text/plain", Encoding.UTF8));
+        app.MapGet("/terms1.txt", (HttpContext context) => Results.Text(StandInTerms.TermsOfUse(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
+        app.MapGet("/terms2.txt", (HttpContext context) => Results.Text(StandInTerms.GameService(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
         app.MapGet("/store", () => Results.Text(
             "<html><body><div class=\"title\">Matgo</div><div itemprop=\"softwareVersion\"> " + StoreVersion + " </div></body></html>",
             "text/html", Encoding.UTF8));
+        AgeVerificationPage.Map(app);
         app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)
             ? Results.Bytes(NoticeImage.Png, "image/png")
             : Results.NotFound());

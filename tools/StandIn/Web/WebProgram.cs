@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Tools.StandIn.Web;
 
-/// <summary>Runs the stand-in web endpoint until Ctrl+C: web [--port 8090] [--data DIR] [--game-host H] [--game-port N].</summary>
+/// <summary>Runs the stand-in web endpoint until Ctrl+C, SIGINT or SIGTERM: web [--port 8090] [--data DIR] [--game-host H] [--game-port N].</summary>
 public static class WebProgram
 {
     public static int Run(string[] args)
@@ -21,14 +21,9 @@ public static class WebProgram
                     return 2;
             }
         }
+        using var stop = new StopSignal();
         var endpoint = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
         Console.WriteLine("Stand-in web endpoint on " + endpoint.Url + " (data in " + options.DataFolder + ")");
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
         stop.Wait();
         endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;

@@ -148,36 +148,8 @@ public static class SerializerLib
     }
 
     /// <summary>Temporary file, flush to disk, then rename over the target: a crash never leaves half a file.</summary>
-    internal static bool WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(true);
-            }
-            File.Move(temp, path, true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DataPlatform.Error("save failed: " + path + " (" + e.Message + ")");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do; the old file is intact.
-            }
-            return false;
-        }
-    }
+    internal static bool WriteAtomically(string path, byte[] bytes) =>
+        Engine.Storage.SafeFile.WriteAtomically(path, bytes, "file " + Path.GetFileName(path));
 
     private static void KeepAside(string path)
     {

@@ -69,6 +69,10 @@ public partial class SocketClient
     /// <summary>Seconds a connect may take before it counts as failed.</summary>
     public float ConnectTimeoutSeconds { get; set; } = 10f;
 
+    /// <summary>Opens the connection; tests put a connect here that never answers, to see the time-out alone.</summary>
+    internal Func<Socket, string, int, CancellationToken, ValueTask> ConnectOperation { get; set; } =
+        static (socket, host, port, token) => socket.ConnectAsync(host, port, token);
+
     public bool Connected => m_Current is { } c && c.m_Connected && !c.IsClosed;
 
     public bool ConnectError => m_Current is { m_bConnecctError: true };
@@ -131,7 +135,7 @@ public partial class SocketClient
         try
         {
             using var cts = new CancellationTokenSource(timeout);
-            await conn.Socket!.ConnectAsync(hostName, hostPort, cts.Token).ConfigureAwait(false);
+            await ConnectOperation(conn.Socket!, hostName, hostPort, cts.Token).ConfigureAwait(false);
         }
         catch (Exception e)
         {

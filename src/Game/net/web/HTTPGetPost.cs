@@ -11,6 +11,9 @@ public class HTTPGetPost
 {
     public bool m_bDoing;
 
+    /// <summary>Seconds (unscaled) after which an unanswered request is abandoned and reported as failed; 0 waits as long as the transfer runs.</summary>
+    public float m_fTimeoutSeconds;
+
     public bool IsDoing() => m_bDoing;
 
     /// <summary>A waiting routine that performs one request; the caller runs it on its own component.</summary>
@@ -30,14 +33,23 @@ public class HTTPGetPost
             {
                 startError = exception.Message;
             }
+            bool timedOut = false;
             if (transfer != null)
             {
+                float waited = 0f;
                 while (!transfer.IsDone)
                 {
                     yield return null;
+                    waited += Engine.Timing.GameTime.UnscaledDeltaTime;
+                    if (m_fTimeoutSeconds > 0f && waited > m_fTimeoutSeconds && !transfer.IsDone)
+                    {
+                        transfer.Cancel();
+                        timedOut = true;
+                        break;
+                    }
                 }
             }
-            var error = startError ?? transfer!.Error;
+            var error = startError ?? (timedOut ? "no answer within " + m_fTimeoutSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s" : transfer!.Error);
             try
             {
                 if (error != null)

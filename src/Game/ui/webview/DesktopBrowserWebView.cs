@@ -111,7 +111,8 @@ public sealed class LoopbackRedirectListener : IDisposable
                 // the browser's own icon request is no page of ours
                 string path = context.Request.Url?.AbsolutePath ?? "";
                 if (!path.EndsWith("/favicon.ico", StringComparison.OrdinalIgnoreCase))
-                    m_onRequest(context.Request.Url?.ToString() ?? "");
+                    // The address as asked for: its escapes are what the page wrote, unlike the decoded Url text.
+                    m_onRequest(Address.TrimEnd('/') + (context.Request.RawUrl ?? "/"));
             }
             catch (Exception e) when (e is HttpListenerException or IOException)
             {

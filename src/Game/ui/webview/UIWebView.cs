@@ -41,10 +41,13 @@ public class UIWebView : UIPopUp
             return;
         s_IgnorePageMessage ??= _ => { };
         view.Init(s_IgnorePageMessage, false, "", OnWebViewError, OnWebViewStarted, OnWebViewLoaded, false);
-        view.LoadURL(strURL);
+        view.LoadURL(PageAddress(strURL));
         view.SetVisibility(true);
         view.SetMargins(0, (int)UIFunction.webviewTitleBarTopMargins, 0, 0);
     }
+
+    /// <summary>The address actually loaded, once the native view exists (a pop-up may add what its page needs).</summary>
+    protected virtual string PageAddress(string strURL) => strURL;
 
     public virtual void OnWebViewStarted(string url)
     {

@@ -42,11 +42,9 @@ public class DemoSceneScreenTests
     static bool Near((byte R, byte G, byte B, byte A) p, Color c, int tolerance = 24) =>
         Math.Abs(p.R - c.R * 255) <= tolerance && Math.Abs(p.G - c.G * 255) <= tolerance && Math.Abs(p.B - c.B * 255) <= tolerance;
 
-    [Fact]
+    [WindowFact]
     public void DemoSceneDealsCardsOpensTheSecondPanelAndScrollsTheList()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         using var host = new WindowHost("widgets demo") { FixedFrameSeconds = 1f / 60 };
         Assert.True(host.Open());
         Device.RunInBackground = true;

@@ -193,51 +193,23 @@ public class SocketClientConnectTimeoutTests
     [Fact]
     public void AConnectThatHangsTimesOutWithoutBlockingTheCaller()
     {
-        // A listener that never accepts, with its backlog filled, leaves further connects hanging.
-        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        listener.Listen(0);
-        int port = ((IPEndPoint)listener.LocalEndPoint!).Port;
-        var fillers = new List<Socket>();
-        try
+        // A peer that never answers the connect: only the time-out can end it.
+        var client = new SocketClient(new RecordingHandler())
         {
-            for (int i = 0; i < 8; i++)
-            {
-                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                fillers.Add(s);
-                s.Blocking = false;
-                try
-                {
-                    s.Connect(IPAddress.Loopback, port);
-                }
-                catch (SocketException)
-                {
-                    // in progress
-                }
-                if (!s.Poll(200_000, SelectMode.SelectWrite))
-                    break;
-            }
+            ConnectTimeoutSeconds = 0.2f,
+            ConnectOperation = static (_, _, _, token) => new ValueTask(Task.Delay(Timeout.Infinite, token)),
+        };
+        bool? result = null;
 
-            // A call that blocked until the time-out would return with the connect already resolved; the
-            // time-out is long enough that a busy machine cannot resolve it between the call and the check.
-            var client = new SocketClient(new RecordingHandler()) { ConnectTimeoutSeconds = 1f };
-            bool? result = null;
-            var started = DateTime.UtcNow;
-            client.ConnectToServer("127.0.0.1", port, ok => result = ok);
-            Assert.True(client.IsConnecting);
-            client.OnFixedStep();
-            Assert.Null(result);
-            LoopbackGameServer.PumpUntil(() => result is not null, client);
-            Assert.True(DateTime.UtcNow - started >= TimeSpan.FromMilliseconds(900), "the connect ended before its time-out");
-            Assert.False(result);
-            Assert.False(client.Connected);
-            Assert.False(client.ConnectError);
-        }
-        finally
-        {
-            foreach (var s in fillers)
-                s.Dispose();
-        }
+        client.ConnectToServer("127.0.0.1", 9, ok => result = ok);
+
+        Assert.True(client.IsConnecting);
+        client.OnFixedStep();
+        Assert.Null(result);
+        LoopbackGameServer.PumpUntil(() => result is not null, client);
+        Assert.False(result);
+        Assert.False(client.Connected);
+        Assert.False(client.ConnectError);
     }
 }
 

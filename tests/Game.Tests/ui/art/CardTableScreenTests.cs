@@ -13,11 +13,9 @@ public class CardTableScreenTests
 {
     static readonly string[] Months = ["1월 송학", "2월 매조", "3월 벚꽃", "4월 흑싸리", "5월 난초", "6월 모란", "7월 홍싸리", "8월 공산", "9월 국진", "10월 단풍", "11월 오동", "12월 비"];
 
-    [Fact]
+    [WindowFact]
     public void EveryCardReadsAtHandAndFloorSize()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         using var host = new WindowHost("cards") { FixedFrameSeconds = 1f / 60 };
         Assert.True(host.Open());
         Device.RunInBackground = true;
@@ -74,11 +72,9 @@ public class CardTableScreenTests
         host.Close();
     }
 
-    [Fact]
+    [WindowFact]
     public void InterfaceSpritesShowFillsDigitsFramesAndEffects()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         using var host = new WindowHost("sprites") { FixedFrameSeconds = 1f / 60 };
         Assert.True(host.Open());
         Device.RunInBackground = true;

@@ -119,11 +119,9 @@ public class PopupScreensTests
         return root;
     }
 
-    [Fact]
+    [WindowFact]
     public void PopupsAndAScrolledListLookRight()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
         s_ownShots = Directory.CreateTempSubdirectory("matgo-screens-");
         try

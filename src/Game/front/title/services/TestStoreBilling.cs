@@ -266,11 +266,7 @@ public sealed class TestStoreBilling : IBillingPlugin
         var array = new JsonArray();
         foreach (var purchase in Owned().Values)
             array.Add(JsonNode.Parse(purchase.receiptJson));
-        var path = InventoryPath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, array.ToJsonString());
-        File.Move(temp, path, true);
+        Engine.Storage.SafeFile.WriteAtomically(InventoryPath, Encoding.UTF8.GetBytes(array.ToJsonString()), "test store inventory");
     }
 }
 

@@ -62,11 +62,9 @@ public class StandInScreensTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_test_store_says_so_on_screen_and_its_buttons_answer_touches()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
         int storeDelay = TestStoreBilling.AnswerDelayMilliseconds, videoDelay = DesktopRewardedVideo.LoadDelayMilliseconds;
         try
