@@ -173,6 +173,7 @@ public partial class GameMode
         if (Popups?.OpenPopUpUI(UI_ID.UI_GAMERESULT, false) is UIGameResult result)
         {
             result.Front = Front;
+            RefreshSeats(packet);
             result.SetEvent(OnGameResultNextGame, OnGameExit, OnActiveExitButton);
             if (m_getUIBoard != null)
                 m_getUIBoard.SetGameResultInfo(result, packet, m_bExitReserve);
@@ -217,6 +218,9 @@ public partial class GameMode
         if (bSingle && !IsEnemySeated())
             OnSingleGameStart();
     }
+
+    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
+    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }
