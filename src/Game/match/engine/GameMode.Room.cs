@@ -134,6 +134,8 @@ public partial class GameMode
         if (m_bSingleGamePlay)
             return;
         m_bSingleGamePlay = true;
+        // The start buttons go at once: the engine's start message follows a moment later.
+        m_getUIManager?.OnGameStart();
         var front = Front;
         front?.OnSingleMode();
         m_EnemyRoomUserInfo = front?.GetEnemyRoomInfo() ?? new stSPK_ROOM_USERINFO();
