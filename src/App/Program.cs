@@ -7,19 +7,23 @@ public static class Program
 {
     /// <summary>
     /// Opens the game window and starts the "Title" scene. Options: --frames N (run N frames, then quit) and
-    /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window.
+    /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window;
+    /// --scene Game opens the match table directly, where the practice button plays the computer.
     /// </summary>
     public static int Main(string[] args)
     {
         GameEngineOptions.Apply();
         int? frames = null;
         string? screenshot = null;
+        string? scene = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
                 frames = n;
             else if (args[i] == "--screenshot" && i + 1 < args.Length)
                 screenshot = args[i + 1];
+            else if (args[i] == "--scene" && i + 1 < args.Length)
+                scene = args[i + 1];
         }
 
         using var host = new WindowHost() { Renderer = new WidgetRenderer() };
@@ -34,8 +38,15 @@ public static class Program
             ResourceErrorScene.Register(problems);
             SceneManager.Load(ResourceErrorScene.Name);
         }
+        else if (scene == AppScenes.Game)
+        {
+            GameDirectStart.PrepareTable();
+            SceneManager.Load(AppScenes.Game);
+        }
         else
         {
+            if (scene != null && scene != AppScenes.Title)
+                Log.Warning("start: no scene \"" + scene + "\" to open directly; starting with the title");
             SceneManager.Load(AppScenes.Title);
         }
 
