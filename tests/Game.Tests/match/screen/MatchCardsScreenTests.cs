@@ -33,13 +33,27 @@ public class MatchCardsScreenTests
             var effects = new SceneObject("IEffectManager") { Layer = Layers.UI };
             effects.Transform.SetParent(Root.Transform, false);
             Effects = effects.AddComponent<IEffectManager>();
+            Clear();
+        }
+
+        /// <summary>The node this screen's cards lie under; <see cref="Clear"/> empties it for the next screen.</summary>
+        public Transform Scene = null!;
+
+        public void Clear()
+        {
+            if (Scene != null)
+                SceneObject.DestroyImmediate(Scene.SceneObject);
+            IEffectResourceManager.Instance!.DelAllEffect();
+            var node = new SceneObject("Screen") { Layer = Layers.UI };
+            node.Transform.SetParent(Root.Transform, false);
+            Scene = node.Transform;
         }
 
         public Vector3 World(float x, float y) => Root.Transform.TransformPoint(new Vector3(x, y, 0f));
 
         public Card NewCard(int nIndex, float x, float y, float fScale, bool bFace, int nDepth)
         {
-            var card = WelkonFuntion.CreateObject(ResourceManager.Instance!.GetUITemplate(Card.TemplateName), Root.Transform)!.GetComponent<Card>()!;
+            var card = WelkonFuntion.CreateObject(ResourceManager.Instance!.GetUITemplate(Card.TemplateName), Scene)!.GetComponent<Card>()!;
             card.SetGameStart(true);
             card.SetInfo(nIndex);
             if (bFace)
@@ -87,12 +101,23 @@ public class MatchCardsScreenTests
     // Screen pixel of an interface point (1280 x 720, y up from the centre).
     static (byte R, byte G, byte B, byte A) At(PixelImage shot, float x, float y) => shot.GetPixel((int)(640 + x), (int)(360 - y));
 
+    // One window for every screen: each window opened and closed is one more chance for the GL driver to trip.
     [Fact]
-    public void HandsFloorMarkersAndTheFirstPickRead()
+    public void TheTableAndTheNamedEffectsRead()
     {
         if (!WindowHost.HasDisplay)
             return;
         using var t = new Table();
+        HandsFloorMarkersAndTheFirstPick(t);
+        foreach (var (strShot, names) in EffectRows)
+        {
+            t.Clear();
+            NamedEffectsMidPlay(t, strShot, names);
+        }
+    }
+
+    static void HandsFloorMarkersAndTheFirstPick(Table t)
+    {
         // The opponent's hand, face down and overlapped.
         for (var i = 0; i < 8; i++)
             t.NewCard(i * 5, -180 + i * 50, 285, 0.8f, false, i * 3);
@@ -120,12 +145,12 @@ public class MatchCardsScreenTests
         landing.StartRoutine(landing.StartCardThrowHitEffectPhase(t.World(160, -30), 70, CardSoundType.CST_3Go, CardEffectType.CET_None));
 
         // Two first-pick panels: one waiting for a touch, one with both picks turned up beside their suns.
-        var waiting = FirstStartTemplates.CreateChoicePanel(t.Root.Transform)!;
+        var waiting = FirstStartTemplates.CreateChoicePanel(t.Scene)!;
         waiting.Transform.LocalPosition = new Vector3(-455, 20, 0);
         RUITools.SetActive(waiting, true);
         waiting.SetGameStart(true);
         waiting.SetInfo(0);
-        var shown = FirstStartTemplates.CreateChoicePanel(t.Root.Transform)!;
+        var shown = FirstStartTemplates.CreateChoicePanel(t.Scene)!;
         shown.Transform.LocalPosition = new Vector3(455, 20, 0);
         RUITools.SetActive(shown, true);
         shown.SetGameStart(true);
@@ -146,21 +171,16 @@ public class MatchCardsScreenTests
         Assert.True(shown.m_listSelectObj[1].m_spriteMonth!.SceneObject.ActiveSelf);
     }
 
-    public static TheoryData<string, string[]> EffectRows => new()
-    {
-        { "MatchEffects_cards", ["SA_bomb", "SA_jjock", "SA_fuck", "SA_ddadak"] },
-        { "MatchEffects_sets", ["SA_godori", "SA_hongdan", "SA_chongdan", "SA_chodan"] },
-        { "MatchEffects_gwang", ["SA_3kwang", "SA_bi3kwang", "SA_4kwang", "SA_5kwang"] },
-        { "MatchEffects_calls", ["SA_go", "SA_Stop", "SA_clear", "SA_gold"] },
-    };
+    static readonly (string Shot, string[] Names)[] EffectRows =
+    [
+        ("MatchEffects_cards", ["SA_bomb", "SA_jjock", "SA_fuck", "SA_ddadak"]),
+        ("MatchEffects_sets", ["SA_godori", "SA_hongdan", "SA_chongdan", "SA_chodan"]),
+        ("MatchEffects_gwang", ["SA_3kwang", "SA_bi3kwang", "SA_4kwang", "SA_5kwang"]),
+        ("MatchEffects_calls", ["SA_go", "SA_Stop", "SA_clear", "SA_gold"]),
+    ];
 
-    [Theory]
-    [MemberData(nameof(EffectRows))]
-    public void NamedEffectsReadMidPlay(string strShot, string[] names)
+    static void NamedEffectsMidPlay(Table t, string strShot, string[] names)
     {
-        if (!WindowHost.HasDisplay)
-            return;
-        using var t = new Table();
         for (var i = 0; i < 8; i++)
             t.NewCard(i * 6 + 1, -420 + i * 120, 0, Card.FloorScale, true, i * 3);
         var wide = names[0].Contains("kwang") || names[0] == "SA_godori";
