@@ -12,6 +12,7 @@ public static class Program
         ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
         ["standin-flood"] = ("stand-in web endpoint under a login flood: other requests' and session checks' waits", StandInFloodBenchmark.Run),
+        ["game-server-deaf"] = ("stand-in game server with silent and non-reading clients: a good client's round trips", GameServerDeafClientsBenchmark.Run),
     };
 
     public static int Main(string[] args)
