@@ -26,6 +26,17 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
 
     public static readonly List<string> Loaded = [];
 
+    /// <summary>While set, the age-verification form waits for <see cref="SubmitHeld"/> (so a screen test can look at the page first).</summary>
+    public static bool HoldForm;
+
+    static Action? s_held;
+
+    public static void SubmitHeld()
+    {
+        var held = Interlocked.Exchange(ref s_held, null);
+        held?.Invoke();
+    }
+
     static readonly HttpClient s_http = new(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(30) };
 
     Action<string>? m_onStarted, m_onError;
@@ -49,7 +60,7 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
         var person = Person;
         var started = m_onStarted;
         var error = m_onError;
-        _ = Task.Run(async () =>
+        Action submit = () => _ = Task.Run(async () =>
         {
             try
             {
@@ -75,6 +86,10 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
                 error?.Invoke(e.Message);
             }
         });
+        if (HoldForm)
+            s_held = submit;
+        else
+            submit();
     }
 
     public void SetVisibility(bool bVisible)
@@ -93,6 +108,8 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
     {
         Person = ("김하나", "01012345678", "19900101", "F");
         ForcedResult = null;
+        HoldForm = false;
+        s_held = null;
         lock (Loaded)
             Loaded.Clear();
     }
@@ -105,6 +122,7 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
 public sealed class TitleRig : IDisposable
 {
     public const string LobbyMarker = "LobbyArrived";
+    public const string GameMarker = "MatchArrived";
 
     public readonly string DataFolder = Directory.CreateTempSubdirectory("matgo-title-data-").FullName;
     public readonly string ResourceFolder = Directory.CreateTempSubdirectory("matgo-title-res-").FullName;
@@ -154,7 +172,28 @@ public sealed class TitleRig : IDisposable
         LoginPopupTemplates.Register();
         SceneManager.Register("Title", TitleScene.Build);
         SceneManager.Register("Loading", LoadingScene.Build);
-        SceneManager.Register("Lobby", () => new SceneObject(LobbyMarker));
+        SceneManager.Register("Lobby", BuildLobbyStandIn);
+        SceneManager.Register("Game", () => new SceneObject(GameMarker));
+    }
+
+    /// <summary>Until the lobby lands: a marker scene that says where the player arrived.</summary>
+    static void BuildLobbyStandIn()
+    {
+        var root = new SceneObject(LobbyMarker) { Layer = Engine.Objects.Layers.NameToLayer("UI") };
+        root.AddComponent<Engine.Widgets.UIRoot>();
+        var cam = new SceneObject("Camera") { Layer = root.Layer };
+        cam.Transform.SetParent(root.Transform, false);
+        var camera = cam.AddComponent<Engine.Widgets.Camera>();
+        camera.ClearMode = Engine.Widgets.CameraClearMode.SolidColor;
+        camera.BackgroundColor = Engine.Color.FromHex("1F5A36");
+        camera.CullingMask = 1 << root.Layer;
+        cam.AddComponent<Engine.Widgets.UICamera>();
+        var text = new SceneObject("Text") { Layer = root.Layer };
+        text.Transform.SetParent(root.Transform, false);
+        var label = text.AddComponent<Engine.Widgets.Label>();
+        label.Text = "Lobby";
+        label.FontSize = 56;
+        label.Color = Engine.Color.White;
     }
 
     public void Dispose()
