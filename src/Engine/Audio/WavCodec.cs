@@ -1,71 +1,56 @@
-using System.Buffers.Binary;
-using Engine.Objects;
+using NAudio.Wave;
 
 namespace Engine.Audio;
 
 /// <summary>Reads and writes PCM WAV files (8 or 16 bit, mono or stereo).</summary>
 public static class WavCodec
 {
+    /// <summary>Longest clip read: an hour of 16-bit stereo at 48 kHz is far over any sound the game plays.</summary>
+    public const int MaxSamples = 48_000 * 2 * 3600;
+
+    /// <summary>The clip, or null when the bytes are no PCM WAV of 8 or 16 bits and one or two channels, or are damaged.</summary>
     public static AudioClip? Decode(string name, byte[] data)
     {
-        if (data.Length < 44 || data[0] != 'R' || data[1] != 'I' || data[8] != 'W')
-            return null;
-        int channels = 0, rate = 0, bits = 0, format = 0;
-        var pos = 12;
-        while (pos + 8 <= data.Length)
+        try
         {
-            var id = System.Text.Encoding.ASCII.GetString(data, pos, 4);
-            var len = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos + 4));
-            var body = pos + 8;
-            if (len < 0 || body + len > data.Length)
-                len = data.Length - body;
-            if (id == "fmt ")
+            using var reader = new WaveFileReader(new MemoryStream(data, writable: false));
+            var format = reader.WaveFormat;
+            if (format.Encoding != WaveFormatEncoding.Pcm || format.Channels is < 1 or > 2 || format.SampleRate <= 0
+                || (format.BitsPerSample != 16 && format.BitsPerSample != 8))
+                return null;
+            var bytesPerSample = format.BitsPerSample / 8;
+            var count = (int)Math.Min(reader.Length / bytesPerSample, MaxSamples);
+            var raw = new byte[count * bytesPerSample];
+            var read = 0;
+            while (read < raw.Length)
             {
-                if (len < 16)
-                    return null;
-                format = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(body));
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(body + 2));
-                rate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(body + 4));
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(body + 14));
+                var n = reader.Read(raw, read, raw.Length - read);
+                if (n == 0)
+                    break;
+                read += n;
             }
-            else if (id == "data")
+            var samples = new short[read / bytesPerSample];
+            for (var i = 0; i < samples.Length; i++)
             {
-                if (format != 1 || channels is < 1 or > 2 || rate <= 0 || (bits != 16 && bits != 8))
-                    return null;
-                var count = bits == 16 ? len / 2 : len;
-                var samples = new short[count];
-                for (var i = 0; i < count; i++)
-                {
-                    samples[i] = bits == 16
-                        ? BinaryPrimitives.ReadInt16LittleEndian(data.AsSpan(body + i * 2))
-                        : (short)((data[body + i] - 128) << 8);
-                }
-                return new AudioClip(name, samples, rate, channels);
+                samples[i] = bytesPerSample == 2
+                    ? (short)(raw[i * 2] | (raw[i * 2 + 1] << 8))
+                    : (short)((raw[i] - 128) << 8);
             }
-            pos = body + len + (len & 1);
+            return new AudioClip(name, samples, format.SampleRate, format.Channels);
         }
-        return null;
+        catch (Exception ex) when (ex is FormatException or EndOfStreamException or ArgumentException or InvalidOperationException
+                                       or OverflowException or IOException)
+        {
+            // The reader reports a damaged header by throwing; the caller gets "no clip" and logs it.
+            return null;
+        }
     }
 
     public static byte[] Encode(AudioClip clip)
     {
-        var dataLen = clip.Samples.Length * 2;
-        var bytes = new byte[44 + dataLen];
-        var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataLen);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * clip.Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(clip.Channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataLen);
-        for (var i = 0; i < clip.Samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], clip.Samples[i]);
-        return bytes;
+        using var stream = new MemoryStream();
+        using (var writer = new WaveFileWriter(stream, new WaveFormat(clip.SampleRate, 16, clip.Channels)))
+            writer.WriteSamples(clip.Samples, 0, clip.Samples.Length);
+        return stream.ToArray();
     }
 }

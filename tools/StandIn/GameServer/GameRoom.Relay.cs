@@ -114,7 +114,12 @@ internal sealed partial class GameRoom : IProtocolHandler
     public void doPK_MATGO_SORTCARD(stSPK_MATGO_SORTCARD packet) => Relay(in packet);
     public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => Relay(in packet);
     public void doPK_MATGO_MISSION(stSPK_MATGO_MISSION packet) => Relay(in packet);
-    public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet) => Relay(in packet);
+    public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet)
+    {
+        if (packet.nTurnPos is 0 or 1)
+            _turnSentAt[packet.nTurnPos] = System.Diagnostics.Stopwatch.GetTimestamp();
+        Relay(in packet);
+    }
     public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => Relay(in packet);
     public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => Relay(in packet);
     public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => Relay(in packet);

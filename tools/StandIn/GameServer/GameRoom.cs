@@ -30,6 +30,9 @@ internal sealed class RoomContext
     public MatchRules? Rules { get; init; }
     public required Action<string> Say { get; init; }
     public required Action<RoomGameEnd> GameEnded { get; init; }
+
+    /// <summary>Real seconds from a turn message handed out to that seat's throw arriving.</summary>
+    public Action<double>? TurnAnswered { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,7 @@ internal sealed partial class GameRoom
     private double _now;
     private double? _startAt;
     private int _nextBoss = -1;
+    private readonly long[] _turnSentAt = [-1, -1];
 
     public GameRoom(int id, RoomContext context)
     {
@@ -281,7 +285,14 @@ internal sealed partial class GameRoom
             case E_PACKET_TYPE.PK_MATGO_FOURCARD:
                 return PacketConvert.TryRead(message, out stLPK_MATGO_FOURCARD four) && engine.recvPK_MATGO_FourCard(seat, four.nGo);
             case E_PACKET_TYPE.PK_MATGO_THROW:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_THROW card) && engine.recvPK_MATGO_THROW(seat, card.nCardIndex);
+                {
+                    if (!PacketConvert.TryRead(message, out stLPK_MATGO_THROW card) || !engine.recvPK_MATGO_THROW(seat, card.nCardIndex))
+                        return false;
+                    if (_turnSentAt[pos] >= 0)
+                        _context.TurnAnswered?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(_turnSentAt[pos]).TotalSeconds);
+                    _turnSentAt[pos] = -1;
+                    return true;
+                }
             case E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE:
                 return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSESHAKE shake) && engine.recvPK_MATGO_CHOOSESHAKE(seat, shake.nShakeType);
             case E_PACKET_TYPE.PK_MATGO_CHOOSECARD:

@@ -32,6 +32,7 @@ public sealed class StandInGameServer : IDisposable
     private int _pingAnswers;
     private readonly RoomContext _roomContext;
     private readonly List<RoomGameEnd> _endings = [];
+    private readonly List<double> _turnAnswers = [];
     private int _refused;
 
     public StandInGameServer(IGameAccountStore accounts, GameServerOptions? options = null)
@@ -58,6 +59,11 @@ public sealed class StandInGameServer : IDisposable
                 lock (_endings)
                     _endings.Add(end);
             },
+            TurnAnswered = seconds =>
+            {
+                lock (_turnAnswers)
+                    _turnAnswers.Add(seconds);
+            },
         };
     }
 
@@ -68,6 +74,16 @@ public sealed class StandInGameServer : IDisposable
         {
             lock (_endings)
                 return [.. _endings];
+        }
+    }
+
+    /// <summary>Real seconds from each turn message handed out to the seat's throw arriving, oldest first.</summary>
+    public IReadOnlyList<double> TurnAnswerSeconds
+    {
+        get
+        {
+            lock (_turnAnswers)
+                return [.. _turnAnswers];
         }
     }
 

@@ -183,6 +183,10 @@ public sealed class WebStore : IDisposable
         Execute("UPDATE accounts SET did = $a, pf = $b, push_enable = $c, regid = $d WHERE uid = $e", did, pf, enable ? 1 : 0, regId, uid);
 
     /// <summary>Marks the account as held in a game by the game server (a login then answers code 2).</summary>
+    /// <summary>The push switch and token the account last reported.</summary>
+    public (bool Enable, string RegId) GetPush(int uid) =>
+        (Scalar<long>("SELECT push_enable FROM accounts WHERE uid = $a", uid) != 0, Scalar<string>("SELECT regid FROM accounts WHERE uid = $a", uid) ?? "");
+
     public void SetInGame(int uid, bool inGame) => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid);
 
     /// <summary>Books a finished match: money change, win or loss, and this week's ranking row.</summary>

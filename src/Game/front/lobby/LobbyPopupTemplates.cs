@@ -30,5 +30,10 @@ public static class LobbyPopupTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIShopGemBuyMessageBox", UIShopLayout.BuildGemBox);
         ResourceStore.RegisterTemplate(Folder + "/UIShopAvataBuyMessageBox", UIShopLayout.BuildAvataBox);
         ResourceStore.RegisterTemplate(Folder + "/UIAvata", UIAvataLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UIRank", UIRankLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UISetting", UISettingLayout.Build);
+        ResourceStore.RegisterTemplate(Folder + "/UISettingChangePassword", UISettingLayout.BuildChangePassword);
+        ResourceStore.RegisterTemplate(Folder + "/UICustomerCenter", UISettingLayout.BuildCustomerCenter);
+        ResourceStore.RegisterTemplate(ResourceManager.SharedTemplateFolder + "/" + UISetting.RowTemplateName, UISettingLayout.BuildRadioRow);
     }
 }

@@ -16,12 +16,13 @@ public static class InGameArt
         yield return new("Effect_timer_ring", Ring(96, Gold, 9));
         yield return new("Effect_timer_shadow", Circle(96, Color.FromRgba(0, 0, 0, 150)));
 
-        yield return new("Effect_bbuk_01", SayBadge("뻑", "PPUK", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 44));
-        yield return new("Effect_bbuk_02", SayBadge("2연뻑", "PPUK 2", Color.FromHex("FF8A3A"), Color.FromHex("C0401A"), white, 44));
-        yield return new("Effect_bbuk_03", SayBadge("3연뻑", "PPUK 3", Color.FromHex("FF5A3A"), Color.FromHex("A0201A"), white, 44));
-        yield return new("Effect_bbuk_self", SayBadge("자뻑", "MY PPUK", Color.FromHex("FFC03A"), Color.FromHex("C0801A"), white, 44));
+        // The ppuk words and the go count are the effect's one changeable picture: big and outlined to read at once.
+        yield return new("Effect_bbuk_01", Burst("뻑", "PPUK", Color.FromHex("FFB030"), white));
+        yield return new("Effect_bbuk_02", Burst("2연뻑", "PPUK 2", Color.FromHex("FF8A30"), white));
+        yield return new("Effect_bbuk_03", Burst("3연뻑", "PPUK 3", Color.FromHex("FF5A30"), white));
+        yield return new("Effect_bbuk_self", Burst("자뻑", "MY PPUK", Color.FromHex("FFD040"), white));
         for (var n = 1; n <= 9; n++)
-            yield return new("Effect_go_0" + n, SayBadge(n + "고", n + " GO", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("B01818"), 52));
+            yield return new("Effect_go_0" + n, Say(n + "고", n + " GO", 120, Gold, Color.FromHex("B01818")));
 
         foreach (var (prefix, max, color) in new[] { ("Go_guage_", 9, Color.FromHex("F0B020")), ("Shake_guage_", 4, Color.FromHex("40A0F0")), ("Triple_guage_", 3, Color.FromHex("F05A3A")) })
             for (var n = 0; n <= max; n++)

@@ -1,0 +1,210 @@
+using CorvinSocket;
+using Engine.Scenes;
+using TarvexCommon.Data;
+
+namespace Matgo;
+
+// The room: seats coming and going, single and multi mode, exit and its reservation, jackpot, auto-play, and the
+// end of a game by nagari or result with the way back to the waiting table or out to the lobby.
+public partial class GameMode
+{
+    public const string AlarmSound = "alarm";
+    public const string LoadingSceneName = "Loading";
+    public const int ExitReservedResult = 15;
+
+    public void OnGameReady()
+    {
+        m_bGamePlay = false;
+        m_bSingleGamePlay = false;
+        m_getUIBoard?.Init();
+        m_getUIBoard?.SetGameStart(false);
+        m_getUIManager?.Init();
+        m_getUIManager?.OnActiveGameStartBtn(IsEnemySeated());
+        InitStart();
+    }
+
+    static bool IsEnemySeated() => (Player?.GetEnemyRoomUserInfo().nPos ?? -1) >= 0;
+
+    public void CloseCardPopup()
+    {
+        ClosePopup(UI_ID.UI_CARD_APPLY);
+        ClosePopup(UI_ID.UI_CARD_SELECT);
+    }
+
+    public void CloseAllPopup()
+    {
+        CloseCardPopup();
+        ClosePopup(UI_ID.UI_GAMERESULT);
+        ClosePopup(UI_ID.UI_GOSTOP);
+        ClosePopup(UI_ID.UI_NAGARI);
+    }
+
+    public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet)
+    {
+        Player?.SetRoomUserInfo(packet);
+        if (packet.stUser.nUID != MyUID)
+        {
+            Sound(AlarmSound);
+            m_getUIBoard?.SetEnemyInfo(packet);
+            m_getUIBoard?.InitForceMission();
+            m_EnemyRoomUserInfo = packet;
+            // A real opponent ends offline play: every match pop-up, the countdown and the queue go.
+            OnGameReady();
+            CloseAllPopup();
+            SetStopTimer();
+            AllClearPacketData();
+            Front?.OnSingleModePlayEnd();
+            m_nMyChooseBossIndex = -1;
+            m_nEnemyChooseBossIndex = -1;
+            Front?.OnMultiMode();
+            return;
+        }
+        m_getUIBoard?.SetMyInfo(packet);
+        m_MyRoomUserInfo = packet;
+    }
+
+    public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet)
+    {
+        Player?.SetExitRoomUserInfo(packet);
+        OnGameReady();
+        if (packet.nUID == MyUID)
+            return;
+        m_getUIBoard?.OnEnemyRoomExit();
+        m_getUIManager?.OnInitGameRate();
+        m_getUIManager?.OnDeActiveGameStartReady();
+        m_getUIManager?.OnBossInit();
+    }
+
+    public void OnGameExitReserve()
+    {
+        // With no game server to answer (offline play opened without the lobby), the exit is answered here.
+        if (Front != null && !Front.IsConnectToServer() && (m_bSingleGamePlay || !m_bGamePlay))
+        {
+            LeaveToLobby();
+            return;
+        }
+        Front?.SendPK_EXIT_ROOM();
+    }
+
+    public void OnGameExit()
+    {
+        OnGameReady();
+        m_getUIManager?.OnGameStart();
+        if (Front != null && !Front.IsConnectToServer())
+        {
+            LeaveToLobby();
+            return;
+        }
+        Front?.SendPK_EXIT_ROOM();
+    }
+
+    public void doPK_EXIT_ROOM(stSPK_EXIT_ROOM packet)
+    {
+        bool bMine = packet.nUID == MyUID;
+        if (m_bSingleGamePlay || !m_bGamePlay)
+        {
+            if (bMine)
+                LeaveToLobby();
+            else
+                m_getUIManager?.OnDeActiveGameStartReady();
+            return;
+        }
+        m_getUIBoard?.OnExitReserve(packet);
+        // Only the player's own answer changes the player's reservation; the opponent's leaves it as it was.
+        if (bMine)
+            m_bExitReserve = packet.nResult == ExitReservedResult;
+    }
+
+    void LeaveToLobby()
+    {
+        Player?.InitEnemyRoomUser();
+        Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
+        if (SceneManager.IsRegistered(LoadingSceneName))
+            SceneManager.Load(LoadingSceneName);
+    }
+
+    public void doPK_JACKPOT_MONEY(stSPK_JACKPOT_MONEY packet) => m_dJackpotTotalMoney = packet.nJackpot;
+
+    public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => m_getUIManager?.OnAutoPlay(packet);
+
+    // ---- single and multi mode ----
+
+    public void OnSingleGameStart()
+    {
+        if (m_bSingleGamePlay)
+            return;
+        m_bSingleGamePlay = true;
+        var front = Front;
+        front?.OnSingleMode();
+        m_EnemyRoomUserInfo = front?.GetEnemyRoomInfo() ?? new stSPK_ROOM_USERINFO();
+        m_getUIBoard?.SetEnemyInfo(m_EnemyRoomUserInfo);
+        front?.SendPK_MATGO_Start();
+    }
+
+    public void OnMultiGameStart()
+    {
+        Front?.OnMultiMode();
+        m_getUIManager?.OnActiveGameStartReady();
+    }
+
+    // ---- nagari and result ----
+
+    public void OnMatgoNagari(stSPK_MATGO_NAGARI packet)
+    {
+        m_nNagariSerial++;
+        CloseCardPopup();
+        var seat = IsMySeat(m_nPlayTurnIndex) ? m_MyRoomUserInfo : m_EnemyRoomUserInfo;
+        m_Dialogs?.OpenNagari(seat.stUser, packet, OnNagariGameStart, OnGameExit);
+    }
+
+    public void OnNagariGameStart(int nRate)
+    {
+        OnGameReady();
+        if (Front?.IsSingleGamePlayMode() ?? false)
+            return;
+        m_getUIManager?.OnGameStart();
+        m_getUIManager?.OnGameRate(nRate);
+    }
+
+    public void OnMatgoGameResult(stSPK_MATGO_RESULT packet)
+    {
+        CloseCardPopup();
+        m_bGamePlay = false;
+        if (Popups?.OpenPopUpUI(UI_ID.UI_GAMERESULT, false) is UIGameResult result)
+        {
+            result.Front = Front;
+            result.SetEvent(OnGameResultGameStart, OnGameExit, OnActiveExitButton);
+            if (m_getUIBoard != null)
+                m_getUIBoard.SetGameResultInfo(result, packet, m_bExitReserve);
+            else
+                result.SetInfo(MyUID, UIGameResult.NickOf(m_MyRoomUserInfo.stUser), packet, m_bExitReserve);
+        }
+        m_getUIManager?.OnBossChange(m_getUIBoard != null && packet.nWinUID == m_getUIBoard.GetMyUserUID());
+        if (packet.nJackpot >= 1)
+            m_getUIManager?.OnShowJackpot(packet.nJackpotMoney, true);
+        else
+            m_getUIManager?.OnShowJackpot(m_dJackpotTotalMoney, false);
+        m_getUIBoard?.OnGameResult(packet);
+    }
+
+    public void OnGameResultGameStart()
+    {
+        if (Front?.IsSingleGamePlayMode() ?? false)
+        {
+            OnGameReady();
+            m_getUIBoard?.OnEnemyRoomExit();
+            m_getUIManager?.OnBossInit();
+        }
+        else
+        {
+            bool bExitReserve = m_bExitReserve;
+            m_getUIManager?.OnGameStart();
+            OnGameReady();
+            if (!bExitReserve && IsEnemySeated())
+                m_getUIManager?.OnActiveGameStartReady();
+        }
+        m_getUIManager?.OnHideJackpot();
+    }
+
+    public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
+}
