@@ -77,11 +77,9 @@ public static class TitleScene
     static SceneObject BuildTitleArt(Transform panel)
     {
         var art = TitleViews.Child("TitleArt", panel, Vector3.Zero);
-        TitleViews.Rect(art.Transform, "Felt", Vector2.Zero, 1280, 720, TitleViews.Felt, 0);
-        TitleViews.Rect(art.Transform, "TopShade", new Vector2(0, 330), 1280, 60, Color.FromRgba(0, 0, 0, 50), 1);
-        TitleViews.Rect(art.Transform, "BottomShade", new Vector2(0, -320), 1280, 80, Color.FromRgba(0, 0, 0, 60), 1);
+        TitleViews.Backdrop(art.Transform, 0);
         TitleViews.CardFan(art.Transform, new Vector2(0, FanCentreY), FanRadius, 8.5f, 112, 176, 2);
-        TitleViews.Rect(art.Transform, "LogoShade", new Vector2(0, LogoY - 30), 1280, 250, Color.FromRgba(0, 0, 0, 70), 18);
+        TitleViews.Image(art.Transform, "Glow", TitleArt.AtlasName, TitleArt.Glow, new Vector2(0, LogoY - 10), 760, 360, 18);
         var logo = TitleViews.Image(art.Transform, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, LogoY), 0, 0, 20);
         logo.MakePixelPerfect();
         var subtitle = TitleViews.Text(art.Transform, "Subtitle", new Vector2(0, SubtitleY), "맞고 · Two-player Go-Stop", 30, TitleViews.Gold, 21);

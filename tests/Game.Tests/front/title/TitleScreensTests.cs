@@ -7,6 +7,7 @@ using Engine.Scenes;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
 using Raylib_cs;
+using Tests.Shared;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.front.title;
@@ -70,7 +71,7 @@ public class TitleScreensTests
             Frames(2);
         }
 
-        static Camera CameraOf(Transform t)
+        static Camera CameraOf(Engine.Objects.Transform t)
         {
             for (var p = t; p != null; p = p.Parent)
             {
@@ -115,10 +116,9 @@ public class TitleScreensTests
 
     static TitleManager Title => SceneObject.FindObjectOfType<TitleManager>()!;
 
-    [Fact]
+    [WindowFact]
     public void A_newcomer_registers_and_reaches_the_lobby_and_the_next_start_logs_in_by_itself()
     {
-        Assert.SkipUnless(WindowHost.HasDisplay, "needs a display (./test runs under xvfb-run)");
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
         using var rig = new TitleRig();
         using (var host = new WindowHost("title screens", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 })
@@ -129,9 +129,9 @@ public class TitleScreensTests
             SceneManager.Load("Title");
             var s = new Screen(host);
 
-            s.Until("partner logo shown", () => Title.m_widgetPelmoraLogo!.ActiveSelf && Title.m_widgetPelmoraLogo.Alpha >= 1f);
+            s.Until("partner logo shown", () => Title.m_widgetPelmoraLogo!.SceneObject.ActiveSelf && Title.m_widgetPelmoraLogo!.Alpha >= 1f);
             s.Shot("Title_01_PartnerLogo");
-            s.Until("grade notice shown", () => Title.m_widgetGrade!.ActiveSelf && Title.m_widgetGrade.Alpha >= 1f);
+            s.Until("grade notice shown", () => Title.m_widgetGrade!.SceneObject.ActiveSelf && Title.m_widgetGrade!.Alpha >= 1f);
             var grade = s.Shot("Title_02_GradeNotice");
             Assert.True(Pixel(grade, 640, 360).R > 200, "the grade notice's panel is light");
 
@@ -174,11 +174,11 @@ public class TitleScreensTests
             s.Until("mismatch message", () => Open<UILineMessage>(UI_ID.UI_LINE_MESSAGE) != null);
             s.Frames(20);
             s.Shot("Title_07_RegisterMismatch");
-            Assert.Equal(new string('*', 8), register.m_inputPassword.Label!.Text);
+            Assert.Equal(new string('*', 8), register.m_inputPassword!.Label!.Text);
             s.Touch(Named<Button>(Open<UILineMessage>(UI_ID.UI_LINE_MESSAGE)!, "BtnOK"));
             s.Frames(20);
-            register.m_inputConfirmPassword.Value = "";
-            s.Touch(register.m_inputConfirmPassword);
+            register.m_inputConfirmPassword!.Value = "";
+            s.Touch(register.m_inputConfirmPassword!);
             s.Type("secret-1");
             s.Frames(2);
             s.Shot("Title_08_Register");
@@ -187,12 +187,11 @@ public class TitleScreensTests
             s.Until("logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
             s.Frames(30);
             var ready = s.Shot("Title_09_StartButton");
-            var button = Pixel(ready, 640, 560);
+            var button = Pixel(ready, 520, 575);
             Assert.True(button.R > 200 && button.G > 150 && button.B < 120, $"start button {button}");
 
             s.Touch(Named<Button>(Title, "BtnGameStart"));
-            s.Until("loading scene", () => SceneObject.FindObjectOfType<LoadingBar>() != null);
-            s.Frames(3);
+            s.Until("loading bar moving", () => SceneObject.FindObjectOfType<LoadingBar>() is { Shown: >= 0.4f });
             s.Shot("Title_10_Loading");
             s.Until("lobby", () => SceneManager.ActiveSceneName == "Lobby");
             s.Frames(5);
