@@ -13,13 +13,14 @@ public static class TitleArt
     public const string AtlasName = "Title";
     public const string Backdrop = "Title_bg";
     public const string Glow = "Title_glow";
+    public const string PartnerEmblem = "Title_partner";
 
 #pragma warning disable CA2255 // The art must be in the store before the title scene is built.
     [ModuleInitializer]
     internal static void RegisterOnLoad() => ResourceStore.Register("UI/Atlas/" + AtlasName, Build);
 #pragma warning restore CA2255
 
-    static SpriteAtlas Build() => SpriteAtlas.Build(AtlasName, [new(Backdrop, Felt(320, 180)), new(Glow, GlowDisc(128))]);
+    static SpriteAtlas Build() => SpriteAtlas.Build(AtlasName, [new(Backdrop, Felt(320, 180)), new(Glow, GlowDisc(128)), new(PartnerEmblem, Emblem(110))]);
 
     static PixelImage Felt(int w, int h)
     {
@@ -58,6 +59,19 @@ public static class TitleArt
             }
         }
         return image;
+    }
+
+    /// <summary>The partner's emblem: a gold ring around a red disc with a white crescent.</summary>
+    static PixelImage Emblem(int size)
+    {
+        var c = new Canvas(size, size);
+        float r = size / 2f;
+        c.FillCircle(r, r, r - 1, Engine.Color.FromHex("FFE27A"));
+        c.FillCircle(r, r, r - 8, Engine.Color.FromHex("B01818"));
+        c.FillCircle(r - 6, r, r * 0.5f, Engine.Color.FromHex("FFF4D6"));
+        c.FillCircle(r + 6, r - 4, r * 0.46f, Engine.Color.FromHex("B01818"));
+        c.FillStar(r + 18, r + 14, 12, 5, 5, Engine.Color.FromHex("FFE27A"));
+        return c.Image;
     }
 
     static float Hash(int x, int y)

@@ -79,6 +79,9 @@ internal static class TitleViews
     public static ColorRect Group(Transform parent, string name, Vector2 position) =>
         Rect(parent, name, position, 0, 0, Color.White, 0);
 
+    /// <summary>Size of the game's logo sprite, given here so no atlas is drawn while a screen is only built.</summary>
+    public const int LogoWidth = 420, LogoHeight = 160;
+
     /// <summary>The felt backdrop over the whole screen.</summary>
     public static Sprite Backdrop(Transform parent, int depth) =>
         Image(parent, "Backdrop", TitleArt.AtlasName, TitleArt.Backdrop, Vector2.Zero, 1280, 720, depth);

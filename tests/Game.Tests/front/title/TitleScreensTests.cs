@@ -14,7 +14,7 @@ namespace Matgo.Tests.front.title;
 
 /// <summary>
 /// A newcomer's first minute in a real window, driven by touches and typing: logo, grade notice, terms, login
-/// choice, age verification, registration, start, loading, lobby; then a second start that logs in by itself.
+/// choice, age verification, registration, start, loading, lobby; and a second start that logs in by itself.
 /// Every step is saved to artifacts/screens.
 /// </summary>
 [Collection("Window")]
@@ -117,12 +117,12 @@ public class TitleScreensTests
     static TitleManager Title => SceneObject.FindObjectOfType<TitleManager>()!;
 
     [WindowFact]
-    public void A_newcomer_registers_and_reaches_the_lobby_and_the_next_start_logs_in_by_itself()
+    public void A_newcomer_registers_and_reaches_the_lobby()
     {
         Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
         using var rig = new TitleRig();
-        using (var host = new WindowHost("title screens", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 })
         {
+            using var host = new WindowHost("title screens", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
             Assert.True(host.Open());
             rig.PrepareStart();
             ScriptedWebView.HoldForm = true;
@@ -198,17 +198,40 @@ public class TitleScreensTests
             s.Shot("Title_11_Lobby");
         }
 
-        using (var host = new WindowHost("title screens again", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 })
-        {
-            Assert.True(host.Open());
-            rig.PrepareStart();
-            SceneManager.Load("Title");
-            var s = new Screen(host);
-            s.Until("logged in by itself", () => Title.m_bStartUpDone);
-            Assert.True(PlayerGameInfo.Instance!.IsLoginComplete());
-            Assert.Null(PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_LOGIN_SELECT));
-            s.Frames(30);
-            s.Shot("Title_12_SecondStart");
-        }
     }
+
+    [WindowFact]
+    public void A_second_start_with_a_saved_account_logs_in_by_itself()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        rig.Endpoint.WithStore(s => s.CreateAccount("hana@example.com", "secret-1", "하나", "김하나", "hana@example.com", "01012345678", "F", "d", "ANDROID"));
+        // What the first start left behind: terms agreed, the own account saved for the automatic login.
+        using (var first = new HeadlessHost(dataPath: rig.DataFolder))
+        {
+            rig.PrepareStart();
+            var player = PlayerGameInfo.Instance!;
+            player.Init();
+            player.m_bTitleLoaded = true;
+            player.SetTermsVersion(1);
+            player.SetCheckTermsComplete();
+            player.SetAccountID("hana@example.com");
+            player.SetAccountPassword("secret-1");
+            player.SetActiveLogin(true);
+            player.SaveData();
+        }
+
+        using var host = new WindowHost("title screens again", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        SceneManager.Load("Title");
+        var s = new Screen(host);
+        s.Until("logged in by itself", () => Title.m_bStartUpDone);
+        Assert.True(PlayerGameInfo.Instance!.IsLoginComplete());
+        Assert.Null(PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_LOGIN_SELECT));
+        Assert.Null(PopUpManager.Instance.GetPopUpUI(UI_ID.UI_CHECKTERMS));
+        s.Frames(30);
+        s.Shot("Title_12_SecondStart");
+    }
+
 }

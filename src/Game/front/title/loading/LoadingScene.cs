@@ -17,8 +17,7 @@ public static class LoadingScene
         var root = TitleViews.NewScreenRoot("Loading", out var panel);
         TitleViews.Backdrop(panel, 0);
         TitleViews.CardFan(panel, new Vector2(0, -330), 520, 7.5f, 92, 144, 2);
-        var logo = TitleViews.Image(panel, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, -40), 0, 0, 20);
-        logo.MakePixelPerfect();
+        TitleViews.Image(panel, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, -40), TitleViews.LogoWidth, TitleViews.LogoHeight, 20);
 
         var bar = TitleViews.Child("LoadingBar", panel, new Vector3(0, BarY, 0)).AddComponent<LoadingBar>();
         TitleViews.Image(bar.Transform, "Back", GameArt.CommonAtlas, "Common_gauge_bg", Vector2.Zero, BarWidth + 12, BarHeight + 12, 21);
