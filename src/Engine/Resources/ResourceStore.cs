@@ -62,6 +62,15 @@ public static class ResourceStore
             SceneObject.DestroyImmediate(old);
     }
 
+    /// <summary>Drops the builder and the prototype of a template (for code that registered one for a while only).</summary>
+    public static bool UnregisterTemplate(string path)
+    {
+        path = Normalize(path);
+        if (s_prototypes.Remove(path, out var old) && !old.IsDestroyed)
+            SceneObject.DestroyImmediate(old);
+        return s_templateBuilders.Remove(path);
+    }
+
     public static bool HasTemplate(string path) => s_templateBuilders.ContainsKey(Normalize(path));
 
     /// <summary>

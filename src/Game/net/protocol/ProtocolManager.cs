@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CorvinSocket;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -45,23 +44,6 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
         OnVersionEvent = null;
         OnJoinEvent = null;
         OnQuickStartEvent = null;
-    }
-
-    /// <summary>Connects and waits for the outcome (the connect is blocking for the caller); true when connected.</summary>
-    public bool ConnectToServer(string hostName, int hostPort)
-    {
-        m_fPingTime = 0f;
-        if (m_SocketClient == null)
-        {
-            Log.Warning("ConnectToServer before Init");
-            return false;
-        }
-        m_SocketClient.ConnectToServer(hostName, hostPort);
-        var limit = Stopwatch.StartNew();
-        var seconds = m_SocketClient.ConnectTimeoutSeconds + 1f;
-        while (m_SocketClient.IsConnecting && limit.Elapsed.TotalSeconds < seconds)
-            Thread.Sleep(1);
-        return m_SocketClient.Connected;
     }
 
     /// <summary>

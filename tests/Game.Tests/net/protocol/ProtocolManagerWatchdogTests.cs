@@ -85,7 +85,7 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
     public void TwentySecondsWithoutAPingFromTheStandInServerLeadBackToTheTitle()
     {
         using var server = new LoopbackGameServer();
-        Assert.True(_front.ConnectToServer("127.0.0.1", server.Port));
+        Assert.True(Connect(server.Port));
         _player.SetSceneFromScene(SceneFromSceneType.SFST_ToIngame);
 
         // A ping request resets the timer and is answered.
@@ -110,11 +110,11 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
     public void InTheLobbyThePingTimerDoesNotRun()
     {
         using var server = new LoopbackGameServer();
-        Assert.True(_front.ConnectToServer("127.0.0.1", server.Port));
+        Assert.True(Connect(server.Port));
         _scene.Host.RunSeconds(25f);
         Assert.Equal(0f, _front.m_fPingTime);
         Assert.Null(OpenBox());
-        Assert.False(_front.ConnectToServer("127.0.0.1", 1));
+        Assert.False(Connect(1));
     }
 
     [Fact]
@@ -134,6 +134,18 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         _front.ConnectToServer("127.0.0.1", 1, ok => refused = ok);
         PumpUntil(() => refused != null);
         Assert.False(refused);
+    }
+
+    /// <summary>
+    /// Connects on the callback road and waits for its outcome stepping only the connection, so no game time
+    /// passes meanwhile (the ping timer must not run while the loopback answers).
+    /// </summary>
+    private bool Connect(int port)
+    {
+        bool? connected = null;
+        _front.ConnectToServer("127.0.0.1", port, ok => connected = ok);
+        LoopbackGameServer.PumpUntil(() => connected != null, _front.m_SocketClient!);
+        return connected == true;
     }
 
     /// <summary>Steps frames with real time passing for the socket, until the condition holds.</summary>

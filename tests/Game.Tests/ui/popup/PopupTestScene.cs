@@ -74,5 +74,13 @@ public sealed class PopupTestScene : IDisposable
 
     public StackPopup Open(UI_ID id) => (StackPopup)Manager.OpenPopUpUI(id, false)!;
 
-    public void Dispose() => Host.Dispose();
+    // The store's registrations outlive the engine: the bare templates go again, so a later test that opens the
+    // real pop-up of one of these ids gets that one.
+    public void Dispose()
+    {
+        foreach (var id in BareIds)
+            ResourceStore.UnregisterTemplate("UI/Popup/Test_" + id);
+        ResourceStore.UnregisterTemplate("UI/Popup/Test_Animated");
+        Host.Dispose();
+    }
 }

@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Engine.Objects;
+using Matgo.Tests.net.web;
+using Tools.StandIn.GameServer;
+using Tools.StandIn.Web;
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.front.lobby;
+
+/// <summary>
+/// The stand-in web endpoint and game server on free loopback ports, the game's data and texts, and a logged-in
+/// player whose state holds what the loading road fetches before the lobby opens. The caller owns the host and
+/// gives the step that runs one frame.
+/// </summary>
+internal sealed class LobbyWorld : IDisposable
+{
+    public WebEndpoint Web { get; }
+    public StandInGameServer Game { get; }
+    public RoutineRunner Runner { get; }
+    public int Uid { get; private set; }
+    public string Key { get; private set; } = "";
+
+    readonly Action m_step;
+    TcpListener? m_silent;
+
+    LobbyWorld(Action step, WebEndpoint web, StandInGameServer game)
+    {
+        m_step = step;
+        Web = web;
+        Game = game;
+        Runner = new SceneObject("Runner").AddComponent<RoutineRunner>();
+        SceneObject.DontDestroyOnLoad(Runner.SceneObject);
+    }
+
+    /// <summary>Starts both stand-ins; the game data must already be loaded (see <see cref="LoadGameData"/>).</summary>
+    public static LobbyWorld Start(Action step, Action<GameServerOptions>? gameOptions = null, bool silentGameServer = false)
+    {
+        int gamePort = FreePort();
+        var options = StandInWeb.Options(StandInWeb.NewFolder());
+        options.GameServerPort = gamePort;
+        var web = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
+        var serverOptions = new GameServerOptions { Port = gamePort };
+        gameOptions?.Invoke(serverOptions);
+        var game = new StandInGameServer(new WebEndpointAccounts(web), serverOptions);
+        TcpListener? silent = null;
+        if (silentGameServer)
+        {
+            // accepts connections and never answers a message
+            silent = new TcpListener(IPAddress.Loopback, gamePort);
+            silent.Start();
+        }
+        else
+        {
+            game.Start();
+        }
+        RPacket.ServerURL = web.Url;
+        return new LobbyWorld(step, web, game) { m_silent = silent };
+    }
+
+    /// <summary>The game's template data and texts from the repository's resources, in Korean.</summary>
+    public static void LoadGameData()
+    {
+        TarvexDataManager.ResetForTests();
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        DataPlatform.SystemLanguageOverride = "Korean";
+        TarvexDataManager.LoadLocal();
+    }
+
+    public static void UnloadGameData()
+    {
+        TarvexDataManager.ResetForTests();
+        DataPlatform.ResourceRootOverride = null;
+        DataPlatform.SystemLanguageOverride = null;
+    }
+
+    static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    /// <summary>Steps frames, letting real time pass for the network, until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition, string what, double realSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "timed out: " + what);
+            m_step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void RunToEnd(IEnumerator routine, string what)
+    {
+        var done = false;
+        Runner.Run(WebHost.Wrap(routine, () => done = true));
+        PumpUntil(() => done, what);
+    }
+
+    /// <summary>Registers and logs in a player, then fetches what the loading road fetches for the lobby.</summary>
+    public PlayerGameInfo LogIn(string id = "lobby@test", string nick = "하나")
+    {
+        var pm = ProtocolManager.Instance!;
+        pm.Init();
+        var player = PlayerGameInfo.Instance!;
+        player.Init();
+        RunToEnd(pm.co_Register(id, "pw-" + id, nick, "device-1", "Name", "010", "M", _ => { }), "register");
+        Hashtable? login = null;
+        RunToEnd(pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }), "login");
+        Assert.NotNull(login);
+        player.SetMyInfo(login!);
+        Uid = player.GetMyUID();
+        Key = player.GetKey();
+        FetchLobbyRecords(player);
+        return player;
+    }
+
+    public void FetchLobbyRecords(PlayerGameInfo player)
+    {
+        var pm = ProtocolManager.Instance!;
+        RunToEnd(pm.co_ServerList(player.SetServerList), "server list");
+        RunToEnd(pm.co_UserInfo(player.GetMyUID(), player.GetKey(), player.SetSimpleMyInfo), "user info");
+        if (!player.IsLoadedNoticeInfo())
+        {
+            player.InitNoticeInfo();
+            RunToEnd(pm.co_ImageNoticeInfo(player.SetImageNoticeInfo), "image notices");
+            RunToEnd(pm.co_TextNoticeInfo(player.SetTextNoticeInfo), "text notices");
+            player.LoadDoneNoticeInfo();
+        }
+        RunToEnd(pm.co_Top3RankingInfo(player.SetTop3RankingInfo), "top 3");
+    }
+
+    public void Dispose()
+    {
+        m_silent?.Stop();
+        Game.Dispose();
+        Web.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        RPacket.ServerURL = "";
+    }
+}
