@@ -31,10 +31,11 @@ public static class LobbyScene
     const int MoneyBoxHeight = 46;
 
     const float TickerY = 236;
-    const float TickerX = 70;
-    const int TickerWidth = 1000;
+    const float TickerX = 0;
+    const int TickerWidth = 720;
     const int TickerHeight = 44;
-    const int TickerClipWidth = 900;
+    // Lines enter at x 290 of the clip: a clip of 600 lets them come in at its right edge.
+    const int TickerClipWidth = 600;
 
     const float JackpotX = -436;
     const float JackpotY = -26;
@@ -139,7 +140,7 @@ public static class LobbyScene
         var strip = Art(parent, "Ticker", LobbyArt.AtlasName, LobbyArt.Ticker, new Vector2(TickerX, TickerY), TickerWidth, TickerHeight, 1);
         var ticker = strip.SceneObject.AddComponent<UIOneLineNotice>();
         ticker.m_spriteIcon = Art(strip.Transform, "Icon", GameArt.CommonAtlas, UIOneLineNotice.IconNotice, new Vector2(-TickerWidth / 2f + 32, 0), 34, 30, 3);
-        var clipObj = Node(strip.Transform, "Clip", new Vector2(30, 0));
+        var clipObj = Node(strip.Transform, "Clip", new Vector2(28, 0));
         var panel = clipObj.AddComponent<Panel>();
         panel.Clipping = PanelClipping.Clip;
         panel.ClipRegion = new Vector4(0, 0, TickerClipWidth, TickerHeight);
