@@ -51,6 +51,8 @@ public static class LobbyScene
     const int MenuButtonWidth = 206;
     const int MenuButtonHeight = 66;
     const float MenuGap = 226;
+    const float MenuLabelX = 22;
+    const int MenuFontSize = 24;
 
     static readonly Color Cream = Color.FromRgba(0xFF, 0xF4, 0xD6);
     static readonly Color Gold = Color.FromRgba(0xFF, 0xD8, 0x6A);
@@ -229,7 +231,8 @@ public static class LobbyScene
             var (icon, atlas, click, labelIndex) = buttons[i];
             var button = Art(parent, "Btn" + i, LobbyArt.AtlasName, LobbyArt.MenuButton, new Vector2(x0 + i * MenuGap, MenuY), MenuButtonWidth, MenuButtonHeight, 2);
             Art(button.Transform, "Icon", atlas, icon, new Vector2(-MenuButtonWidth / 2f + 38, 0), 46, 40, 3);
-            var label = PopupTemplates.AddLabel(button.Transform, "Label", new Vector2(20, 1), 24, ButtonInk, 3);
+            var label = PopupTemplates.AddLabel(button.Transform, "Label", new Vector2(MenuLabelX, 1), MenuFontSize, ButtonInk, 3);
+            Fit(label, MenuButtonWidth - 84, MenuFontSize);
             labels[labelIndex] = label;
             Touch(button.SceneObject, MenuButtonWidth, MenuButtonHeight).OnClick += click;
             if (labelIndex == 1)
@@ -242,6 +245,14 @@ public static class LobbyScene
         labels[2] = PopupTemplates.AddLabel(parent, "SettingLabel", new Vector2(SettingX, TopBarY), 1, Color.Clear, 0);
         labels[2].SceneObject.SetActive(false);
         lobby.m_labelLocalize = labels;
+    }
+
+    static void Fit(Label label, int maxWidth, int fontSize)
+    {
+        var fit = label.SceneObject.AddComponent<UILabelFit>();
+        fit.m_label = label;
+        fit.m_nMaxWidth = maxWidth;
+        fit.m_nFontSize = fontSize;
     }
 
     static SceneObject Node(Transform parent, string name, Vector2 pos)
