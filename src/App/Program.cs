@@ -8,6 +8,7 @@ public static class Program
     /// <summary>
     /// Opens the game window and starts the "Title" scene. Options: --frames N (run N frames, then quit) and
     /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window;
+    /// --report-startup (print the time to the first drawn title frame and the peak memory, then quit);
     /// --scene Game opens the match table directly, where the practice button plays the computer.
     /// </summary>
     public static int Main(string[] args)
@@ -16,6 +17,7 @@ public static class Program
         int? frames = null;
         string? screenshot = null;
         string? scene = null;
+        bool reportStartup = false;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
@@ -24,6 +26,8 @@ public static class Program
                 screenshot = args[i + 1];
             else if (args[i] == "--scene" && i + 1 < args.Length)
                 scene = args[i + 1];
+            else if (args[i] == "--report-startup")
+                reportStartup = true;
         }
 
         using var host = new WindowHost() { Renderer = new WidgetRenderer() };
@@ -50,7 +54,12 @@ public static class Program
             SceneManager.Load(AppScenes.Title);
         }
 
-        if (frames is null)
+        if (reportStartup)
+        {
+            host.Step();
+            StartupReport.Print();
+        }
+        else if (frames is null)
         {
             while (!EngineLoop.QuitRequested)
                 host.Step();
