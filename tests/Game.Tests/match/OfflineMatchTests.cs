@@ -15,7 +15,11 @@ public sealed class OfflineMatchTests : IDisposable
     // Ten frames a second: every animation still runs frame by frame, and two hundred games stay fast.
     readonly HeadlessHost _host = new(0.1f);
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        TarvexDataManager.ResetForTests();
+    }
 
     /// <summary>Forwards to the controller and counts what the front delivered, in order.</summary>
     sealed class CountingController : Behaviour, IMatchController
