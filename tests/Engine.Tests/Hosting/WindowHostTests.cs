@@ -71,6 +71,7 @@ public class WindowHostTests
 
     static (int W, int H, (byte, byte, byte) Inside, (byte, byte, byte) Outside) Shot(WindowHost host, string name)
     {
+        Directory.CreateDirectory(ScreensFolder());
         var path = Path.Combine(ScreensFolder(), name + ".png");
         File.Delete(path);
         Assert.True(host.TakeScreenshot(path));
