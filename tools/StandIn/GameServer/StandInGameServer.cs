@@ -362,7 +362,9 @@ public sealed class StandInGameServer : IDisposable
     {
         E_RESULT_CODE result;
         GameAccount? account = null;
-        if (s.Account is not null)
+        if (_options.JoinAnswer is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
+            result = answer;
+        else if (s.Account is not null)
             result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
         else if (!s.VersionDone || join.nGameVersion != _options.GameVersion)
             result = E_RESULT_CODE.eRC_NOT_MATCH_GAME_VERSION;
@@ -389,6 +391,11 @@ public sealed class StandInGameServer : IDisposable
 
     private void OnQuickStart(GameServerSession s)
     {
+        if (_options.QuickStartAnswer is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
+        {
+            s.Send(new stSPK_QUICK_START { nResult = (int)answer });
+            return;
+        }
         if (s.Account is null)
         {
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_ERROR });

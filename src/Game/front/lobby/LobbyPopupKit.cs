@@ -124,8 +124,7 @@ internal static class LobbyPopupKit
         var view = viewObj.AddComponent<UIScrollViewOptimize>();
         view.Movement = ScrollMovement.Vertical;
         view.DisableDragIfFits = true;
-        // Touches anywhere on the list drag it.
-        viewObj.AddComponent<BoxCollider>().Size = new Vector3(width, height, 0);
+        // The rows take the touches and drag the view they sit in.
         var grid = Node(viewObj.Transform, "Grid", new Vector2(-width / 2f + itemWidth / 2f, height / 2f - itemHeight / 2f));
         list.m_ScrollView = view;
         list.m_transGrid = grid.Transform;

@@ -55,7 +55,7 @@ internal static class UIBankLayout
         foreach (var tab in new[] { depositTab, withdrawTab })
         {
             tab.m_Bank = bank;
-            tab.m_btnTab!.OnClick += tab.OnClick;
+            tab.m_btnTab!.OnClick += tab.OnClickTab;
         }
         bank.m_UITap = [depositTab, withdrawTab];
 
@@ -85,6 +85,6 @@ internal static class UIBankLayout
         var key = button.SceneObject.AddComponent<UIBankNumber>();
         key.m_nInputValue = digit;
         key.m_Bank = bank;
-        button.OnClick += key.OnClick;
+        button.OnClick += key.OnClickNumber;
     }
 }

@@ -11,7 +11,7 @@ public class UIBankTap : UIObjTap
     public BankTapType m_eBankTapType;
     public UIBank? m_Bank;
 
-    public void OnClick() => m_Bank?.OnClickTab(this);
+    public void OnClickTab() => m_Bank?.OnClickTab(this);
 }
 
 /// <summary>A key of the bank's number pad.</summary>
@@ -20,7 +20,7 @@ public class UIBankNumber : Engine.Objects.Behaviour
     public int m_nInputValue;
     public UIBank? m_Bank;
 
-    public void OnClick() => m_Bank?.OnClickNumber(this);
+    public void OnClickNumber() => m_Bank?.OnClickNumber(this);
 }
 
 /// <summary>

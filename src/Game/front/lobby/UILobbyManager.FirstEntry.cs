@@ -87,8 +87,6 @@ public partial class UILobbyManager
         long lRuby = player.GetRewardRubyMoney();
         if (lRuby > 0)
         {
-            while (PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) == true)
-                yield return null;
             var text = LobbyScreenText.Format("$strKey_Lobby_GiftReward_Description", LobbyScreenText.L("$strKey_Item_Ruby"),
                 lRuby.ToString(CultureInfo.InvariantCulture) + LobbyScreenText.L("$strKey_UI_Count"));
             yield return WaitForConfirmedBox(strTitle, text, player.InitRewardRubyMoney);
@@ -110,6 +108,9 @@ public partial class UILobbyManager
     /// <summary>A one-button box without exit and deaf to the back key; OK closes it and runs the step's clearing.</summary>
     IEnumerator WaitForConfirmedBox(string strTitle, string strText, Action onConfirm)
     {
+        // The one message box is reused: a box still open (or closing) is waited out first.
+        while (PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) == true)
+            yield return null;
         if (PopUpManager.Instance?.OpenPopUpUI(UI_ID.UI_MESSAGEBOX, false) is not UIMessageBox box)
         {
             onConfirm();

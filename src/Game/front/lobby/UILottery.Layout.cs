@@ -27,8 +27,8 @@ internal static class UILotteryLayout
         Art(ticket.Transform, "Coin", "Icon_Coin", new Vector2(-TicketWidth / 2f + 70, 10), 84, 84, 5);
         Art(ticket.Transform, "CoinRight", "Icon_Coin", new Vector2(TicketWidth / 2f - 70, 10), 84, 84, 5);
         labels[3] = Text(ticket.Transform, "Hundred", new Vector2(0, 26), 34, Red, 6);
-        labels[3].Effect = LabelEffect.Outline;
-        labels[3].EffectColor = Color.White;
+        labels[3].Effect = LabelEffect.Shadow;
+        labels[3].EffectColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
         labels[2] = Text(ticket.Transform, "Touch", new Vector2(0, -44), 22, ButtonInk, 6, TicketWidth - 40);
 
         var result = Node(window, "Result", Vector2.Zero);
@@ -46,17 +46,17 @@ internal static class UILotteryLayout
         return root;
     }
 
-    const int ChargeWidth = 600, ChargeHeight = 380;
+    const int ChargeWidth = 600, ChargeHeight = 410;
 
     public static SceneObject BuildFreeCharge()
     {
         var window = Window<UIFreeCharge>("UIFreeCharge", ChargeWidth, ChargeHeight, out var charge, out var root, out var title);
         var labels = new Label[3];
         labels[0] = title;
-        Art(window, "Coin", "Icon_Coin", new Vector2(0, 70), 80, 80, 4);
-        charge.m_labelFreeChargeDescription = Text(window, "Description", new Vector2(0, 4), 28, Ink, 6, ChargeWidth - 80);
-        charge.m_labelRemainCount = Text(window, "RemainCount", new Vector2(0, -40), 22, Gold, 6);
-        labels[1] = Text(window, "InitDescription", new Vector2(0, -76), 20, SoftInk, 6, ChargeWidth - 80);
+        Art(window, "Coin", "Icon_Coin", new Vector2(0, 82), 80, 80, 4);
+        charge.m_labelFreeChargeDescription = Text(window, "Description", new Vector2(0, 16), 28, Ink, 6, ChargeWidth - 80);
+        charge.m_labelRemainCount = Text(window, "RemainCount", new Vector2(0, -28), 22, Gold, 6);
+        labels[1] = Text(window, "InitDescription", new Vector2(0, -64), 20, SoftInk, 6, ChargeWidth - 80);
         var ok = Button(window, "BtnYes", "Common_button_yellow", new Vector2(0, -ChargeHeight / 2f + 52), 200, 64, ButtonInk, 26, out labels[2]);
         ok.OnClick += charge.Close;
         charge.m_labelLocalize = labels;

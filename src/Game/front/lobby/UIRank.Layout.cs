@@ -16,19 +16,18 @@ internal static class UIRankLayout
     static readonly Vector2 HelpButtonPos = new(Width / 2f - 70, TabY);
     static readonly Vector2 HelpOrigin = new(Width / 2f - 30, -Height / 2f + 30);
     static readonly Vector2 ListPos = new(0, -20);
-    const int ListWidth = 860, ListHeight = 316;
+    const int ListWidth = 860, ListHeight = 320;
     const int RowWidth = 860, RowHeight = 64;
     const float MyRecordY = -236;
-    const float RankX = -370, NameX = -320, CaptionX = 10, ScoreX = 250, RecordX = 410;
+    const float RankX = -370, NameX = -320, CaptionX = -40, ScoreX = 190, RecordX = 410;
+
+    const int HelpPanelDepth = 10;
 
     public static SceneObject Build()
     {
         var window = Window<UIRank>("UIRank", Width, Height, out var rank, out var root, out var title);
         var labels = new Label[7];
         labels[0] = title;
-
-        // Column captions over the list.
-        labels[6] = Text(window, "CaptionScore", new Vector2(ScoreX - 70, 128), 20, SoftInk);
 
         var listObj = Node(window, "RankList", Vector2.Zero);
         var list = listObj.AddComponent<UIRankList>();
@@ -44,6 +43,7 @@ internal static class UIRankLayout
         Art(mine.Transform, "Back", "Common_panel_dark", Vector2.Zero, RowWidth, 76, 3);
         rank.m_labelMyRank = Text(mine.Transform, "Rank", new Vector2(RankX, 0), 28, Color.FromRgba(0xFF, 0xD8, 0x60), 6);
         rank.m_labelMyNickName = LeftText(mine.Transform, "Name", new Vector2(NameX, 0), 26, Color.White);
+        labels[6] = RightText(mine.Transform, "Caption", new Vector2(CaptionX + 40, 0), 16, Color.FromRgba(0xC8, 0xC0, 0xB0));
         rank.m_labelMyScore = RightText(mine.Transform, "Score", new Vector2(ScoreX + 40, 0), 26, Color.FromRgba(0xFF, 0xD8, 0x60));
         rank.m_labelMyWinRate = RightText(mine.Transform, "Record", new Vector2(RecordX, 0), 22, Color.White);
         rank.m_objThisWeekRank = mine;
@@ -55,7 +55,7 @@ internal static class UIRankLayout
         foreach (var tab in new[] { thisWeek, lastWeek })
         {
             tab.m_Rank = rank;
-            tab.m_btnTab!.OnClick += tab.OnClick;
+            tab.m_btnTab!.OnClick += tab.OnClickTab;
         }
         rank.m_UITap = [thisWeek, lastWeek];
 
@@ -64,6 +64,8 @@ internal static class UIRankLayout
         Touch(helpButton, 60, 60).OnPress += press.OnPress;
         rank.m_UIHelpPress = press;
         var help = Node(window, "Help", HelpOrigin);
+        // Over the list, whose own panel would otherwise draw above it.
+        help.AddComponent<Panel>().Depth = HelpPanelDepth;
         var helpBack = Art(help.Transform, "HelpBG", "Common_panel_dark", Vector2.Zero, 300, 200, 20);
         helpBack.Pivot = Pivot.BottomRight;
         rank.m_spriteRankHelpBG = helpBack;

@@ -11,7 +11,7 @@ public class UIRankTap : UIObjTap
     public RankTapType m_eRankTapType;
     public UIRank? m_Rank;
 
-    public void OnClick() => m_Rank?.OnClickTab(this);
+    public void OnClickTab() => m_Rank?.OnClickTab(this);
 }
 
 /// <summary>

@@ -57,13 +57,14 @@ internal static class UISettingLayout
 
     static UIRadioButton Radio(Transform parent, string name, float x)
     {
-        var back = Art(parent, name, "Common_white", new Vector2(x, 0), 108, 46, 4);
-        back.Alpha = 0f;
-        var button = Touch(back, 108, 46);
-        var radio = back.SceneObject.AddComponent<UIRadioButton>();
-        Art(back.Transform, "Circle", "Common_radio_off", new Vector2(-30, 0), 32, 32, 5);
-        radio.m_objCheck = Art(back.Transform, "Check", "Common_radio_on", new Vector2(-30, 0), 32, 32, 6).SceneObject;
-        radio.m_labelName = LeftText(back.Transform, "Label", new Vector2(-8, 0), 24, Ink, 6);
+        var node = Node(parent, name, new Vector2(x, 0));
+        node.AddComponent<BoxCollider>().Size = new Vector3(108, 46, 0);
+        node.AddComponent<UIClickSound>();
+        var button = node.AddComponent<Button>();
+        var radio = node.AddComponent<UIRadioButton>();
+        Art(node.Transform, "Circle", "Common_radio_off", new Vector2(-30, 0), 32, 32, 5);
+        radio.m_objCheck = Art(node.Transform, "Check", "Common_radio_on", new Vector2(-30, 0), 32, 32, 6).SceneObject;
+        radio.m_labelName = LeftText(node.Transform, "Label", new Vector2(-8, 0), 24, Ink, 6);
         button.OnClick += radio.OnClickOnButton;
         return radio;
     }

@@ -76,7 +76,9 @@ public partial class UISetting : UIPopUp
     protected override void Awake()
     {
         base.Awake();
-        CreateSetting();
+        // The template itself is built field by field after its components wake; only its copies make rows.
+        if (m_tranSettingList != null)
+            CreateSetting();
     }
 
     protected override void OnDestroy()

@@ -20,6 +20,8 @@ internal static class UIShopLayout
     const int CardWidth = 192, CardHeight = 300;
     const int Columns = 5;
 
+    const int HelpPanelDepth = 10;
+
     public static SceneObject Build()
     {
         var window = Window<UIShop>("UIShop", Width, Height, out var shop, out var root, out var title);
@@ -39,7 +41,7 @@ internal static class UIShopLayout
         foreach (var tab in new[] { gemTab, avataTab })
         {
             tab.m_Shop = shop;
-            tab.m_btnTab!.OnClick += tab.OnClick;
+            tab.m_btnTab!.OnClick += tab.OnClickTab;
         }
         shop.m_UITap = [gemTab, avataTab];
 
@@ -49,6 +51,8 @@ internal static class UIShopLayout
         Touch(helpButton, 60, 60).OnPress += press.OnPress;
         shop.m_UIHelpPress = press;
         var help = Node(window, "Help", HelpOrigin);
+        // Over the list, whose own panel would otherwise draw above it.
+        help.AddComponent<Panel>().Depth = HelpPanelDepth;
         var helpBack = Art(help.Transform, "HelpBG", "Common_panel_dark", Vector2.Zero, 300, 200, 20);
         helpBack.Pivot = Pivot.BottomRight;
         shop.m_spriteShopHelpBG = helpBack;

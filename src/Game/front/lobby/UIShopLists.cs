@@ -13,7 +13,7 @@ public class UIShopTap : UIObjTap
     public ShopTapType m_eShopTapType;
     public UIShop? m_Shop;
 
-    public void OnClick() => m_Shop?.OnClickTab(this);
+    public void OnClickTab() => m_Shop?.OnClickTab(this);
 }
 
 /// <summary>A shop list: the rows of the shop table of one category, built once per shop screen.</summary>

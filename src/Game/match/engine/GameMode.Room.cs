@@ -173,7 +173,7 @@ public partial class GameMode
         if (Popups?.OpenPopUpUI(UI_ID.UI_GAMERESULT, false) is UIGameResult result)
         {
             result.Front = Front;
-            result.SetEvent(OnGameResultGameStart, OnGameExit, OnActiveExitButton);
+            result.SetEvent(OnGameResultNextGame, OnGameExit, OnActiveExitButton);
             if (m_getUIBoard != null)
                 m_getUIBoard.SetGameResultInfo(result, packet, m_bExitReserve);
             else
@@ -204,6 +204,18 @@ public partial class GameMode
                 m_getUIManager?.OnActiveGameStartReady();
         }
         m_getUIManager?.OnHideJackpot();
+    }
+
+    /// <summary>
+    /// "Next game" on the result screen (by the player or its countdown). Offline the next game against the computer
+    /// starts at once, as the button says; online the server starts it.
+    /// </summary>
+    public void OnGameResultNextGame()
+    {
+        bool bSingle = Front?.IsSingleGamePlayMode() ?? false;
+        OnGameResultGameStart();
+        if (bSingle && !IsEnemySeated())
+            OnSingleGameStart();
     }
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);

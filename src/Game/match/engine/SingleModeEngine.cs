@@ -313,12 +313,24 @@ public partial class SingleModeEngine
 
     // ---- Delivery ----------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Told of every record as it is queued, with its bytes: the table's state at that moment is the one the record
+    /// leaves behind (a replay compares a screen against it).
+    /// </summary>
+    public WelkonEventListenerTParam<byte[]>? OnQueuePacketEvent;
+
     /// <summary>Packs the record at once (its contents are fixed from now on) and queues it behind the others.</summary>
     public void SendPacket(object packet, float fDelayTime)
     {
         var bytes = PacketConvert.StructureToByte(packet);
         if (bytes != null)
-            m_listReservePacket.Add(new stPacket { packet = bytes, fDelayTime = fDelayTime });
+            Queue(bytes, fDelayTime);
+    }
+
+    private void Queue(byte[] bytes, float fDelayTime)
+    {
+        m_listReservePacket.Add(new stPacket { packet = bytes, fDelayTime = fDelayTime });
+        OnQueuePacketEvent?.Invoke(bytes);
     }
 
     /// <summary>Typed form of <see cref="SendPacket(object, float)"/>, without boxing.</summary>
@@ -326,7 +338,7 @@ public partial class SingleModeEngine
     {
         var bytes = PacketConvert.StructureToByte(in packet);
         if (bytes != null)
-            m_listReservePacket.Add(new stPacket { packet = bytes, fDelayTime = fDelayTime });
+            Queue(bytes, fDelayTime);
     }
 
     private void UpdateSendPacket()

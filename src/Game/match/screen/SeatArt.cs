@@ -28,6 +28,7 @@ public static class SeatArt
     public const string MissionStick = "Mission_stick";
     public const string MissionGoldBack = "Mission_gold_back";
     public const string MissionGoldDone = "Mission_gold_done";
+    public const string MissionStampBack = "Mission_stamp_back";
 
     /// <summary>Warning marks by entry: five gwang, godori, cheongdan, hongdan, chodan.</summary>
     public static readonly string[] Warnings = ["Ingame_warning_5gwang", "Ingame_warning_godori", "Ingame_warning_cheongdan", "Ingame_warning_hongdan", "Ingame_warning_chodan"];
@@ -78,6 +79,7 @@ public static class SeatArt
         yield return new(MissionStick, Stick());
         yield return new(MissionGoldBack, Glow(48, 24, Color.FromHex("FFE27A")));
         yield return new(MissionGoldDone, InGameArt.Coin(40));
+        yield return new(MissionStampBack, Circle(96, Color.FromRgba(255, 248, 232, 225)));
     }
 
     /// <summary>A soft glowing ring to lay around a panel.</summary>

@@ -24,8 +24,8 @@ public static partial class SeatTemplates
     public const string MissionName = "UIMission";
 
     // The card object's full size; the own hand shows cards at it, the floor at 0.66, capture piles at 0.5.
-    public const int CardWidth = 82;
-    public const int CardHeight = 130;
+    public const int CardWidth = CardTemplate.CardWidth;
+    public const int CardHeight = CardTemplate.CardHeight;
 
     // Where the board frame (floor centre and draw pile) sits on the root; the mission panel parks beside it.
     public static readonly Vector3 BoardFramePosition = new(-80, 20, 0);
@@ -37,7 +37,7 @@ public static partial class SeatTemplates
     public static readonly Vector3 MyPanelPosition = new(520, -262, 0);
 
     // Hands: own row of full-size cards along the bottom (first slot), opponent's small backs along the top.
-    public static readonly Vector3 MyHandAnchor = new(-559, -291, 0);
+    public static readonly Vector3 MyHandAnchor = new(-557, -290, 0);
     public static readonly Vector3 EnemyHandAnchor = new(90, 300, 0);
 
     // Capture rows: the origin of each row's pile offsets (gwang from -455 to pi from -104).
@@ -162,8 +162,9 @@ public static partial class SeatTemplates
 
     static SceneObject BuildPanel<T>(string name, Vector3 pos) where T : UIUnitInfo, new()
     {
-        var root = Root(name, pos);
-        var t = root.Transform;
+        // The root stays at the table's origin (copies are made at local zero); the body carries the placement.
+        var root = Root(name, Vector3.Zero);
+        var t = Node(root.Transform, "Body", pos).Transform;
         Image(t, "Frame", SeatArt.PanelFrame, Vector3.Zero, PanelWidth, PanelHeight, 10);
         var turn = Image(t, "Turn", SeatArt.PanelTurn, Vector3.Zero, PanelWidth + 16, PanelHeight + 16, 30);
 
@@ -172,7 +173,7 @@ public static partial class SeatTemplates
         var grade = Image(t, "Grade", "Level_icon_1", new Vector3(-100, -6, 0), 34, 34, 13);
 
         var nameLabel = Text(t, "Name", new Vector3(48, 58, 0), 20, NameColor, 14, 124);
-        var money = Text(t, "ReadyMoney", new Vector3(48, 30, 0), 17, MoneyColor, 14, 128);
+        var money = Text(t, "ReadyMoney", new Vector3(46, 30, 0), 17, MoneyColor, 14, 140);
         var variable = Text(t, "VariableMoney", new Vector3(48, 10, 0), 15, MoneyColor, 14, 128);
         var point = Node(t, "GamePoint", new Vector3(48, -8, 0));
 

@@ -1,3 +1,4 @@
+using CorvinSocket;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Objects;
@@ -121,5 +122,38 @@ public sealed class LobbyChannelEntryTests : IDisposable
         {
             LobbyManager.VersionReplyTimeoutSeconds = 10f;
         }
+    }
+
+    [Theory]
+    [InlineData(E_RESULT_CODE.eRC_NOHAVE_ACCOUNT, null, "$strKey_UI_Message_Packet_Error_eRC_NOHAVE_ACCOUNT")]
+    [InlineData(E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY, null, "$strKey_UI_Message_Packet_Error_eRC_NOT_ENOUGH_MONEY")]
+    [InlineData(E_RESULT_CODE.eRC_NOT_MATCH_GAME_VERSION, null, "$strKey_UI_Message_Packet_Error_eRC_NOT_MATCH_GAME_VERSION")]
+    [InlineData(E_RESULT_CODE.eRC_ERROR, null, "$strKey_UI_Message_Packet_Error_Unknown")]
+    [InlineData(E_RESULT_CODE.eRC_REJOIN_SUCCESS, E_RESULT_CODE.eRC_ALREADY_LOGIN, "$strKey_UI_Message_Packet_Error_eRC_ALREADY_LOGIN")]
+    [InlineData(null, E_RESULT_CODE.eRC_ALREADY_INROOM, "$strKey_UI_Message_Packet_Error_eRC_ALREADY_INROOM")]
+    [InlineData(null, E_RESULT_CODE.eRC_NOT_FOUND_ROOM, "$strKey_UI_Message_Packet_Error_eRC_NOT_FOUND_ROOM")]
+    [InlineData(null, E_RESULT_CODE.eRC_NOT_JOIN_ROOM, "$strKey_UI_Message_Packet_Error_eRC_NOT_JOIN_ROOM")]
+    [InlineData(null, E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY, "$strKey_UI_Message_Packet_Error_eRC_NOT_ENOUGH_MONEY")]
+    [InlineData(null, E_RESULT_CODE.eRC_HAVE_OVER_MONEY, "$strKey_UI_Message_Packet_Error_eRC_HAVE_OVER_MONEY")]
+    [InlineData(null, E_RESULT_CODE.eRC_NOT_CREATE_ROOM, "$strKey_UI_Message_Packet_Error_Unknown")]
+    public void ARefusedJoinOrQuickStartShowsItsErrorAndOKLeadsBackToTheLobby(E_RESULT_CODE? join, E_RESULT_CODE? quickStart, string key)
+    {
+        SceneManager.Register(LobbyManager.LoadingSceneName, LoadingScene.Build);
+        var (world, player, lobby) = OpenLobby(o =>
+        {
+            o.JoinAnswer = join;
+            o.QuickStartAnswer = quickStart;
+        });
+        using var _ = world;
+        lobby.OnChannelEnter(1);
+        UIMessageBox? box = null;
+        world.PumpUntil(() => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened(), "error box");
+        Assert.Equal(LobbyManager.LoadingSceneName, SceneManager.ActiveSceneName);
+        Assert.Equal(TarvexDataManager.ToLocalize(key).Replace("\\n", "\n", StringComparison.Ordinal), box!.m_labelDescription!.Text);
+        box.OnClickOK();
+        world.PumpUntil(() => SceneManager.ActiveSceneName == LobbyScene.SceneName && SceneObject.FindObjectOfType<UILobbyManager>() != null, "back in the lobby");
+        _host.RunFrames(2);
+        Assert.False(ProtocolManager.Instance!.IsConnectToServer()); // the lobby closes the match connection
+        Assert.Equal(SceneFromSceneType.SFST_ToLobby, player.GetSceneFromScene());
     }
 }

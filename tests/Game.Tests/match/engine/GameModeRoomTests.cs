@@ -83,12 +83,13 @@ public sealed class GameModeRoomTests : IDisposable
         Assert.False(M.m_bGamePlay);
         Assert.Equal(1, _s.Board.Count(nameof(IMatchBoard.OnGameResult)));
 
-        // Offline, the screen's countdown starts the next game and the table goes back to the single start button.
+        // Offline, the screen's countdown starts the next game against the computer at once.
+        _s.Front.Sends.Clear();
         _s.Host.RunSeconds(5.5f);
         Assert.False(screen.IsOpened());
-        Assert.False(M.m_bSingleGamePlay);
-        Assert.True(_s.Hud.m_objSingle!.ActiveSelf);
         Assert.Equal(1, _s.Board.Count(nameof(IMatchBoard.OnEnemyRoomExit)));
+        Assert.Equal([nameof(IMatchFront.OnSingleMode), "Start"], _s.Front.Sends);
+        Assert.True(M.m_bSingleGamePlay);
     }
 
     [Fact]

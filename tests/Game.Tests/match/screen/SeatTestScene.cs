@@ -46,6 +46,16 @@ public sealed class SeatTestScene : IDisposable
         return user;
     }
 
+    /// <summary>A running card object from the "Card" template, bound to a card-table row.</summary>
+    public static Card NewCard(int nIndex)
+    {
+        var proto = ResourceManager.Instance!.GetUITemplate("Card");
+        var card = proto != null ? SceneObject.Instantiate(proto).GetComponent<Card>()! : new SceneObject("Card").AddComponent<Card>();
+        card.SetGameStart(true);
+        card.SetInfo(nIndex);
+        return card;
+    }
+
     /// <summary>Runs frames until the condition holds; fails naming the step after the bound.</summary>
     public void Until(string step, Func<bool> condition, int maxFrames = 600)
     {
