@@ -178,13 +178,6 @@ public partial class UISetting : UIPopUp
     {
     }
 
-    public void OnClickTermsofUse()
-    {
-    }
-
-    public void OnClickNotice()
-    {
-    }
 
     public void OnClickLogOut()
     {

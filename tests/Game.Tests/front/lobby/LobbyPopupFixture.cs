@@ -116,6 +116,9 @@ public sealed class LobbyPopupFixture : IDisposable
 
     public static string L(string key) => TarvexDataManager.ToLocalize(key);
 
+    /// <summary>A text as a label shows it: its written line breaks made real.</summary>
+    public static string Shown(string key) => L(key).Replace("\\n", "\n", StringComparison.Ordinal);
+
     public static string F(string key, params object[] args) => string.Format(System.Globalization.CultureInfo.InvariantCulture, L(key), args);
 
     public static string Money(double value) => UIFunction.GetMeasureString(value, false);

@@ -132,4 +132,65 @@ public sealed class UISettingTests : IDisposable
         m_lobby.Web.Host.RunFrames(30);
         Assert.False(centre.IsOpened());
     }
+
+    [Fact]
+    public async Task The_terms_come_from_the_web_host_and_open_read_only_and_a_failure_says_so_and_asks_again()
+    {
+        var setting = m_lobby.Open<UISetting>(UI_ID.UI_SETTING);
+        m_lobby.StartWatching();
+
+        setting.OnClickTermsofUse();
+        m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_CHECKTERMS));
+        m_lobby.Web.Host.RunFrames(20);
+
+        var terms = (UICheckTerms)m_lobby.Manager.GetPopUpUI(UI_ID.UI_CHECKTERMS)!;
+        Assert.True(m_lobby.Ready.m_bSeen);
+        Assert.False(m_lobby.IsOpen(UI_ID.UI_READY));
+        Assert.False(terms.m_bCheckMode);
+        Assert.False(string.IsNullOrEmpty(terms.m_labelTerms!.Text));
+        Assert.False(string.IsNullOrEmpty(terms.m_labelGameService!.Text));
+        terms.Close();
+        m_lobby.Web.Host.RunFrames(20);
+
+        // The host is gone: the network error, and once confirmed the texts are asked for again behind the cover.
+        await m_lobby.Endpoint!.DisposeAsync();
+        m_lobby.Endpoint = null;
+        setting.OnClickTermsofUse();
+        m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_LINE_MESSAGE), 30);
+        var line = (UILineMessage)m_lobby.Manager.GetPopUpUI(UI_ID.UI_LINE_MESSAGE)!;
+        Assert.Equal(LobbyPopupFixture.Shown("$strKey_UI_Message_Network_Error"), line.m_labelDescription!.Text);
+        Assert.True(m_lobby.IsOpen(UI_ID.UI_READY));
+        line.OnClickOK();
+        m_lobby.Web.Host.RunFrames(20);
+        Assert.True(m_lobby.IsOpen(UI_ID.UI_READY));
+        Assert.False(m_lobby.IsOpen(UI_ID.UI_CHECKTERMS));
+    }
+
+    [Fact]
+    public void Every_notice_shows_again_one_after_another_without_the_hide_for_a_day_choice()
+    {
+        var info = m_lobby.Info;
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_ImageNoticeInfo(info.SetImageNoticeInfo));
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_TextNoticeInfo(info.SetTextNoticeInfo));
+        int count = info.GetAllNoticeInfo().Count(n => n.m_nIDX > 0);
+        Assert.True(count >= 2);
+        var setting = m_lobby.Open<UISetting>(UI_ID.UI_SETTING);
+
+        setting.OnClickNotice();
+        var kinds = new List<ShowNoticeType>();
+        for (int i = 0; i < count; i++)
+        {
+            m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_NOTICE) && !m_lobby.IsOpen(UI_ID.UI_READY));
+            var notice = (UINotice)m_lobby.Manager.GetPopUpUI(UI_ID.UI_NOTICE)!;
+            Assert.False(notice.m_objHideOneDay!.ActiveSelf);
+            kinds.Add(notice.m_NoticeInfoItem!.GetShowNoticeType());
+            notice.Close();
+            m_lobby.Web.Host.RunFrames(20);
+        }
+
+        Assert.Contains(ShowNoticeType.SNT_Image, kinds);
+        Assert.Contains(ShowNoticeType.SNT_Text, kinds);
+        Assert.False(m_lobby.IsOpen(UI_ID.UI_NOTICE));
+        Assert.All(info.GetAllNoticeInfo(), n => Assert.True(info.GetShowNoticeInfo().Contains(n) || n.m_nIDX == 0));
+    }
 }
