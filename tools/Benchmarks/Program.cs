@@ -13,6 +13,7 @@ public static class Program
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
         ["standin-load"] = ("both stand-ins under web clients, idle and non-reading sockets: good clients' round trips", StandInLoadBenchmark.Run),
         ["standin-flood"] = ("stand-in web endpoint under a login flood: other requests' and session checks' waits", StandInFloodBenchmark.Run),
+        ["game-server-deaf"] = ("stand-in game server with silent and non-reading clients: a good client's round trips", GameServerDeafClientsBenchmark.Run),
     };
 
     public static int Main(string[] args)

@@ -15,8 +15,8 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     public ProtocolManager Front = null!;
     public int Uid;
 
-    /// <summary>Card index of the placeholders a bomb leaves in the hand.</summary>
-    public int BombCardIndex = -1;
+    /// <summary>The table as this seat's records describe it.</summary>
+    public readonly MatchTableModel Table = new();
 
     /// <summary>Answers nothing (automatic play on a silent seat is then the server's).</summary>
     public bool Silent;
@@ -24,12 +24,12 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     /// <summary>Asks for automatic play to end whenever the server turns it on.</summary>
     public bool AskAutoPlayOff = true;
 
-    public int MyPos = -1;
     public int OpponentUid;
-    public readonly List<int> Hand = [];
-    public readonly HashSet<int> Floor = [];
-    public readonly HashSet<int>[] Captures = [[], []];
     public readonly int[] GoCount = new int[2];
+
+    public int MyPos => Table.MyPos;
+    public List<int> Hand => Table.Hand;
+    public List<string> Faults => Table.Faults;
 
     public int GamesStarted;
     public int GamesEnded;
@@ -37,9 +37,8 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     public int OpponentLeft;
     public readonly List<stSPK_MATGO_RESULT> Results = [];
     public readonly List<stSPK_EXIT_ROOM> ExitAnswers = [];
-    public readonly List<string> Faults = [];
 
-    /// <summary>The table at the start of every turn and at every game's end, as <see cref="Describe"/> writes it.</summary>
+    /// <summary>The table at the start of every turn and at every game's end, as <see cref="MatchTableModel.Describe"/> writes it.</summary>
     public readonly List<string> Checkpoints = [];
 
     /// <summary>Seconds from each own turn message to the server's record of the card thrown.</summary>
@@ -66,19 +65,6 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
             _answers.Enqueue(send);
     }
 
-    /// <summary>The table in one line: own seat, own hand, floor and the two seats' captures, each sorted.</summary>
-    public static string Describe(int pos, IEnumerable<int> hand, IEnumerable<int> floor, IEnumerable<int> captures0, IEnumerable<int> captures1) =>
-        $"seat {pos} hand [{string.Join(",", hand.Order())}] floor [{string.Join(",", floor.Order())}] " +
-        $"captures [{string.Join(",", captures0.Order())}] [{string.Join(",", captures1.Order())}]";
-
-    private string DescribeNow() => Describe(MyPos, Hand, Floor, Captures[0], Captures[1]);
-
-    private void Fault(string what)
-    {
-        if (Faults.Count < 100)
-            Faults.Add(what);
-    }
-
     // ---- IMatchController ------------------------------------------------------------------------
 
     public bool StartPacketProcess(E_PACKET_TYPE eType, object packet)
@@ -87,10 +73,7 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
         {
             case stSPK_MATGO_START start:
                 GamesStarted++;
-                Hand.Clear();
-                Floor.Clear();
-                Captures[0].Clear();
-                Captures[1].Clear();
+                Table.NewGame();
                 Array.Clear(GoCount);
                 _bossSlot = 0;
                 if (start.nBoss < 0)
@@ -102,16 +85,10 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
                 Answer(() => Front.SendPK_MATGO_CHOOSEBOSS(_bossSlot));
                 break;
             case stSPK_MATGO_DELIVER deal:
-                MyPos = deal.nPos;
-                Hand.AddRange(deal.cCardIndex.Where(c => c >= 0).Select(c => (int)c));
-                Floor.UnionWith(deal.cBoardIndex.Where(c => c >= 0).Select(c => (int)c));
+                Table.Deal(deal);
                 break;
             case stSPK_MATGO_FLOORBONUSCARD bonus:
-                // Unused slots of both lists are zero, a real card index: only the first nCardCnt count.
-                for (int i = 0; i < bonus.nCardCnt && i < bonus.cBonusCard.Length; i++)
-                    Capture(bonus.nTurnPos, bonus.cBonusCard[i]);
-                for (int i = 0; i < bonus.nCardCnt && i < bonus.cNewCard.Length; i++)
-                    Floor.Add(bonus.cNewCard[i]);
+                Table.FloorBonus(bonus);
                 break;
             case stSPK_MATGO_FOURCARD four when four.nTurnPos == MyPos:
                 Answer(() => Front.SendPK_MATGO_FOURCARD(1));
@@ -129,12 +106,10 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
                     choice.nChooseOpen > 0 ? choice.cNeeded2[0] : -1));
                 break;
             case stSPK_MATGO_TURNRESULT result:
-                for (int i = 0; i < result.nCardCnt && i < result.cCards.Length; i++)
-                    Capture(result.nTurnPos, result.cCards[i]);
+                Table.TurnResult(result);
                 break;
             case stSPK_MATGO_LOOTCARD loot:
-                for (int i = 0; i < loot.nCardCnt && i < loot.cCards.Length; i++)
-                    Steal(loot.nLootPos, loot.nTurnPos, loot.cCards[i]);
+                Table.Loot(loot);
                 break;
             case stSPK_MATGO_CHOOSEGUJA guja when guja.nTurnPos == MyPos:
                 Answer(() => Front.SendPK_MATGO_CHOOSEGUJA(1));
@@ -152,11 +127,11 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
             case stSPK_MATGO_RESULT result:
                 Results.Add(result);
                 GamesEnded++;
-                Checkpoints.Add("end " + DescribeNow());
+                Checkpoints.Add("end " + Table);
                 break;
             case stSPK_MATGO_NAGARI:
                 GamesEnded++;
-                Checkpoints.Add("end " + DescribeNow());
+                Checkpoints.Add("end " + Table);
                 break;
         }
         OnRecord?.Invoke(eType, packet);
@@ -165,7 +140,7 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
 
     public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet)
     {
-        Checkpoints.Add("turn " + DescribeNow());
+        Checkpoints.Add("turn " + Table);
         if (packet.nTurnPos == MyPos)
         {
             _turnAt = Stopwatch.GetTimestamp();
@@ -182,38 +157,14 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
             TurnToThrowSeconds.Add(Stopwatch.GetElapsedTime(_turnAt).TotalSeconds);
             _turnAt = -1;
         }
-        for (int i = 0; i < packet.nThrowCnt && i < packet.cThrowCardIndex.Length; i++)
-        {
-            int card = packet.cThrowCardIndex[i];
-            if (seat == MyPos && !Hand.Remove(card))
-                Fault($"own throw of card {card}, not in the hand");
-            if (card != BombCardIndex)
-                Floor.Add(card);
-        }
-        if (seat == MyPos && packet.nBomb != 0)
-        {
-            for (int i = 1; i < packet.nThrowCnt; i++)
-                Hand.Add(BombCardIndex);
-        }
-        for (int i = 0; i < packet.nOpenCardCnt && i < packet.cOpenCardIndex.Length; i++)
-            Floor.Add(packet.cOpenCardIndex[i]);
+        Table.Throw(packet);
         OnRecord?.Invoke(E_PACKET_TYPE.PK_MATGO_THROW, packet);
     }
 
     private void OnBonusThrow(stSPK_MATGO_BONUSTHROW bonus)
     {
         int seat = bonus.nTurnPos;
-        if (seat == MyPos)
-        {
-            if (!Hand.Remove(bonus.nCardIndex))
-                Fault($"own bonus throw of card {bonus.nCardIndex}, not in the hand");
-            if (bonus.nNewCard >= 0)
-                Hand.Add(bonus.nNewCard);
-        }
-        if (seat is 0 or 1)
-            Captures[seat].Add(bonus.nCardIndex);
-        if (bonus.nLootCard >= 0)
-            Steal(bonus.nLootPos, seat, bonus.nLootCard);
+        Table.BonusThrow(bonus);
         // The same seat plays again.
         if (seat == MyPos)
             ThrowSomething();
@@ -226,24 +177,6 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
             if (Hand.Count > 0)
                 Front.SendPK_MATGO_THROW(Hand[_random.Next(Hand.Count)]);
         });
-    }
-
-    private void Capture(int seat, int card)
-    {
-        if (card < 0 || seat is not (0 or 1))
-            return;
-        if (!Floor.Remove(card))
-            Fault($"seat {seat} captured card {card}, not on the floor");
-        Captures[seat].Add(card);
-    }
-
-    private void Steal(int from, int to, int card)
-    {
-        if (card < 0 || from is not (0 or 1) || to is not (0 or 1))
-            return;
-        if (!Captures[from].Remove(card))
-            Fault($"card {card} taken from seat {from}, which had not captured it");
-        Captures[to].Add(card);
     }
 
     public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet)
@@ -259,7 +192,7 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet)
     {
         if (packet.stUser.nUID == Uid)
-            MyPos = packet.nPos;
+            Table.MyPos = packet.nPos;
         else
             OpponentUid = packet.stUser.nUID;
     }

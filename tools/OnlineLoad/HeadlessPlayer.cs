@@ -13,7 +13,8 @@ namespace Tools.OnlineLoad;
 /// </summary>
 public sealed class HeadlessPlayer
 {
-    public HeadlessPlayer(string name, ProtocolManager? front = null)
+    /// <param name="withSeat">False when another match controller (the game's own) registers with the front.</param>
+    public HeadlessPlayer(string name, ProtocolManager? front = null, bool withSeat = true)
     {
         Name = name;
         var host = new SceneObject("player " + name);
@@ -21,9 +22,13 @@ public sealed class HeadlessPlayer
         Front.Init();
         Seat = host.AddComponent<AutoMatchSeat>();
         Seat.Front = Front;
-        Front.OnInitInGamePlay(Seat);
+        if (withSeat)
+            Front.OnInitInGamePlay(Seat);
         Front.OnMultiMode();
     }
+
+    /// <summary>Told the account number once the login succeeded, before the channel is entered.</summary>
+    public Action<int>? LoggedIn;
 
     public string Name { get; }
     public ProtocolManager Front { get; }
@@ -56,6 +61,7 @@ public sealed class HeadlessPlayer
         Uid = login.GetText("UID").ToInt();
         Key = login.GetText("KEY");
         Seat.Uid = Uid;
+        LoggedIn?.Invoke(Uid);
 
         string? list = null;
         yield return Front.co_ServerList(text => list = text);

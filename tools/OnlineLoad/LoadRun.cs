@@ -103,7 +103,7 @@ public static class LoadRun
         for (int i = 0; i < count; i++)
         {
             var player = new HeadlessPlayer($"{prefix}{i:000}", i == 0 ? ProtocolManager.Instance : null);
-            player.Seat.BombCardIndex = bomb;
+            player.Seat.Table.BombCardIndex = bomb;
             players.Add(player);
         }
         var left = new bool[count];

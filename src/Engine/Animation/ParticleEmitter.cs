@@ -72,6 +72,13 @@ public sealed class ParticleEmitter : Widget
     public bool PlayOnEnable { get; set; } = true;
     public bool IgnoreTimeScale { get; set; }
 
+    /// <summary>Seeds the particles' random directions, speeds and lives (emitters side by side should differ).</summary>
+    public uint Seed
+    {
+        get => _random;
+        set => _random = value == 0 ? 0x9E3779B9u : value;
+    }
+
     public int ParticleCount => _count;
     public bool IsPlaying => _playing && !_paused;
     public bool IsPaused => _paused;

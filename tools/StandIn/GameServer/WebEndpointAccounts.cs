@@ -8,7 +8,19 @@ public sealed class WebEndpointAccounts : IGameAccountStore
 {
     private readonly WebEndpoint _web;
 
-    public WebEndpointAccounts(WebEndpoint web) => _web = web ?? throw new ArgumentNullException(nameof(web));
+    /// <summary>
+    /// The store of a game server that is about to start: accounts a previous run left held in a game (it stopped
+    /// while they were seated) are freed, or they could never log in again.
+    /// </summary>
+    public WebEndpointAccounts(WebEndpoint web)
+    {
+        _web = web ?? throw new ArgumentNullException(nameof(web));
+        _web.WithStore(store =>
+        {
+            store.ClearInGame();
+            return 0;
+        });
+    }
 
     public GameAccount? FindByJoinKey(int uid, string key) => _web.WithStore(store =>
     {

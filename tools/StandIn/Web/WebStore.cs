@@ -189,6 +189,9 @@ public sealed class WebStore : IDisposable
 
     public void SetInGame(int uid, bool inGame) => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid);
 
+    /// <summary>Frees every account held in a game (a game server starting holds nobody yet).</summary>
+    public void ClearInGame() => Execute("UPDATE accounts SET in_game = 0 WHERE in_game <> 0");
+
     /// <summary>Books a finished match: money change, win or loss, and this week's ranking row.</summary>
     public void RecordMatchResult(int uid, bool won, long moneyChange)
     {

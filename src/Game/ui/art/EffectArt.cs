@@ -25,7 +25,7 @@ public static class EffectArt
             yield return new("Effect_point_" + n, SayBadge("+" + n + "점", "+" + n, Color.FromHex("FFF2B0"), Color.FromHex("E0A010"), Color.FromHex("7A2A08"), 34));
         yield return new("Hwatoo_icon_mission", MissionMark());
         yield return new("Hwatoo_icon_fix", LockMark());
-        yield return new("FirstStart_prompt", Prompt("카드 한 장을 골라 선을 정하세요", "PICK A CARD"));
+        yield return new("FirstStart_prompt", Prompt("한 장을 골라 선을 정하세요", "PICK A CARD"));
     }
 
     static PixelImage Rays(int size, int count)
@@ -100,11 +100,12 @@ public static class EffectArt
         return c.Image;
     }
 
+    // A paper strip in a square (particles are drawn square), shaded on one half so its spin shows.
     static PixelImage Confetti()
     {
-        var c = new Canvas(10, 16);
-        c.FillRoundRect(0, 0, 10, 16, 2, Color.White);
-        c.FillRect(0, 10, 10, 6, new Color(0.8f, 0.8f, 0.8f));
+        var c = new Canvas(16, 16);
+        c.FillRoundRect(5, 1, 7, 14, 1.5f, Color.White);
+        c.FillRect(5, 9, 7, 6, new Color(0.78f, 0.78f, 0.78f));
         return c.Image;
     }
 
@@ -173,7 +174,7 @@ public static class EffectArt
 
     static PixelImage Prompt(string korean, string latin)
     {
-        var text = TextArt.Render(korean, 30, Color.White, Ink, 3f);
+        var text = TextArt.Render(korean, 26, Color.White, Ink, 2.5f);
         var textW = text?.Width ?? (int)Canvas.BlockTextWidth(latin, 4f);
         var textH = text?.Height ?? 28;
         var w = textW + 48;

@@ -61,15 +61,18 @@ public static class InGameArt
         yield return new("SA_jjock", Burst("쪽", "KISS", Color.FromHex("FF7AB0"), white));
         yield return new("SA_fuck", Burst("뻑", "PPUK", Color.FromHex("FFB030"), white));
         yield return new("SA_ddadak", Burst("따닥", "TTADAK", Color.FromHex("8AD0FF"), white));
-        yield return new("SA_bi3kwang", Say("비삼광", "BI 3 GWANG", 72, Gold, red));
-        yield return new("SA_3kwang", Say("삼광", "3 GWANG", 72, Gold, red));
-        yield return new("SA_4kwang", Say("사광", "4 GWANG", 72, Gold, red));
-        yield return new("SA_5kwang", Say("오광", "5 GWANG", 72, Gold, red));
-        yield return new("SA_godori", Say("고도리", "GODORI", 72, Color.FromHex("FFF0A0"), Color.FromHex("6A3A10")));
-        yield return new("SA_hongdan", Say("홍단", "HONGDAN", 72, Color.FromHex("FF4A4A"), white));
-        yield return new("SA_chongdan", Say("청단", "CHEONGDAN", 72, Color.FromHex("3A6CFF"), white));
-        yield return new("SA_chodan", Say("초단", "CHODAN", 72, Color.FromHex("2AB04A"), white));
-        yield return new("SA_clear", Say("싹쓸이", "SWEEP", 72, white, Color.FromHex("2060C0")));
+        // Set and gwang words: light letters with a dark rim in the set's colour, read on the effect's banner.
+        var gwangFill = Color.FromHex("FFE27A");
+        var gwangRim = Color.FromHex("5A0808");
+        yield return new("SA_bi3kwang", Say("비삼광", "BI 3 GWANG", 72, gwangFill, gwangRim));
+        yield return new("SA_3kwang", Say("삼광", "3 GWANG", 72, gwangFill, gwangRim));
+        yield return new("SA_4kwang", Say("사광", "4 GWANG", 72, gwangFill, gwangRim));
+        yield return new("SA_5kwang", Say("오광", "5 GWANG", 72, gwangFill, gwangRim));
+        yield return new("SA_godori", Say("고도리", "GODORI", 72, Color.FromHex("FFF4C8"), Color.FromHex("5A2A08")));
+        yield return new("SA_hongdan", Say("홍단", "HONGDAN", 72, white, Color.FromHex("7A0A10")));
+        yield return new("SA_chongdan", Say("청단", "CHEONGDAN", 72, white, Color.FromHex("0A2070")));
+        yield return new("SA_chodan", Say("초단", "CHODAN", 72, white, Color.FromHex("0A4A1A")));
+        yield return new("SA_clear", Say("싹쓸이", "SWEEP", 72, white, Color.FromHex("14407A")));
         yield return new("SA_go", Say("고!", "GO", 96, Gold, red));
         yield return new("SA_GoScreen", Flash());
         yield return new("SA_Stop", Say("스톱!", "STOP", 96, white, red));
@@ -108,13 +111,17 @@ public static class InGameArt
         return c.Image;
     }
 
+    // Small enough to sit on the edge of a first-pick card without hiding it.
     static PixelImage Sun(int month, Color light, Color dark)
     {
-        var c = new Canvas(64, 64);
-        c.FillStar(32, 32, 31, 24, 12, dark);
-        c.FillCircle(32, 32, 22, light);
+        var c = new Canvas(54, 54);
+        c.FillStar(27, 27, 26, 20, 12, dark);
+        c.FillCircle(27, 27, 18.5f, light);
         var t = Num(month);
-        c.BlockTextCentered(t, 32, 32, t.Length > 1 ? 3f : 3.6f, Color.White, dark, 1.2f);
+        if (TextArt.Render(t, 26, Color.White, dark, 2.5f) is { } digits)
+            c.Image.BlitOver(digits, 27 - digits.Width / 2, 27 - digits.Height / 2);
+        else
+            c.BlockTextCentered(t, 27, 27, t.Length > 1 ? 2.6f : 3f, Color.White, dark, 1f);
         return c.Image;
     }
 
@@ -135,13 +142,17 @@ public static class InGameArt
         return c.Image;
     }
 
+    // The pair hint: a round badge with the word for a pair, green when a floor card matches, grey when not.
     static PixelImage Pair(Color color)
     {
         var c = new Canvas(36, 36);
-        c.FillRoundRect(2, 6, 18, 26, 3, Ink);
-        c.FillRoundRect(4, 8, 14, 22, 2, color);
-        c.FillRoundRect(14, 2, 18, 26, 3, Ink);
-        c.FillRoundRect(16, 4, 14, 22, 2, Color.Lerp(color, Color.White, 0.35f));
+        c.FillCircle(18, 18, 17.5f, ArtKit.Ink);
+        c.FillCircle(18, 18, 15, color);
+        c.FillCircle(18, 15, 11, Color.Lerp(color, Color.White, 0.25f));
+        if (TextArt.Render("짝", 20, Color.White, ArtKit.Ink, 2f) is { } word)
+            c.Image.BlitOver(word, 18 - word.Width / 2, 18 - word.Height / 2);
+        else
+            c.BlockTextCentered("P", 18, 18, 3f, Color.White);
         return c.Image;
     }
 

@@ -117,6 +117,49 @@ public class UIBoardTests : IDisposable
     }
 
     [Fact]
+    public void TheTouchedBombCardIsTheOneThrownAndBombCardsComeFromAPoolThatOnlyGrows()
+    {
+        Start();
+        // A bomb of the three month-1 cards 0, 1, 2 leaves two bomb cards in the own hand.
+        var bomb = new stSPK_MATGO_THROW { nTurnPos = 0, nBomb = 1, nThrowCnt = 3, nOpenCardCnt = 1 };
+        bomb.cThrowCardIndex[0] = 0;
+        bomb.cThrowCardIndex[1] = 1;
+        bomb.cThrowCardIndex[2] = 2;
+        bomb.cOpenCardIndex[0] = 47;
+        _replay.Feed(E_PACKET_TYPE.PK_MATGO_THROW, bomb);
+        _host.RunFrames(20);
+        var hand = Board.m_MyPlayer!.GetHandCardList();
+        var bombs = hand.Where(c => c.GetCardIndex() == UIBoard.BombCardIndex).ToList();
+        Assert.Equal(2, bombs.Count);
+        Assert.Equal(2, Board.m_listOrgBombCard.Count);
+        // The player touches the second bomb card; the server's pass names the bomb index only.
+        Board.OnPlayerCardThrow(bombs[1]);
+        var pass = new stSPK_MATGO_THROW { nTurnPos = 0, nThrowCnt = 1 };
+        pass.cThrowCardIndex[0] = UIBoard.BombCardIndex;
+        _replay.Feed(E_PACKET_TYPE.PK_MATGO_THROW, pass);
+        Assert.Contains(bombs[0], hand);
+        Assert.DoesNotContain(bombs[1], hand);
+        Assert.Contains(bombs[1], Board.m_stackDisableBombCard);
+        Assert.DoesNotContain(bombs[1], Board.m_dicOpenCard.Values.SelectMany(l => l));
+        Assert.True(Board.IsCardThrowEffectDone());
+        // The next game reuses the two bomb cards instead of making more.
+        _replay.Feed(E_PACKET_TYPE.PK_MATGO_START, new stSPK_MATGO_START());
+        Assert.Equal(2, Board.m_stackDisableBombCard.Count);
+        Assert.Equal(2, Board.m_listOrgBombCard.Count);
+        Assert.Empty(_replay.Failures);
+    }
+
+    [Fact]
+    public void SetEffectsPlayOneAtATimeAndANameThatMakesNoEffectIsDropped()
+    {
+        Board.m_listReserveCollectionIEffectName.AddRange(["SA_none_1", "SA_none_2"]);
+        _host.Step();
+        Assert.Single(Board.m_listReserveCollectionIEffectName);
+        _host.Step();
+        Assert.Empty(Board.m_listReserveCollectionIEffectName);
+    }
+
+    [Fact]
     public void APositionOfNeitherSeatMeansTheOpponent()
     {
         Assert.Same(Board.m_EnemyPlayer, Board.GetCurUIUnitCard(7));

@@ -61,7 +61,7 @@ public sealed class OnlineMatchTests : IDisposable
         for (int i = 0; i < 2; i++)
         {
             _players[i] = new HeadlessPlayer("p" + i, i == 0 ? ProtocolManager.Instance : null);
-            _players[i].Seat.BombCardIndex = bomb;
+            _players[i].Seat.Table.BombCardIndex = bomb;
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class OnlineMatchTests : IDisposable
             [
                 .. _views.Where(v => v.Kind is E_PACKET_TYPE.PK_MATGO_TURN or E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI)
                     .Select(v => (v.Kind == E_PACKET_TYPE.PK_MATGO_TURN ? "turn " : "end ")
-                                 + AutoMatchSeat.Describe(pos, v.View.Hands[pos], v.View.Floor, v.View.Captures[0], v.View.Captures[1])),
+                                 + MatchTableModel.Describe(pos, v.View.Hands[pos], v.View.Floor, v.View.Captures[0], v.View.Captures[1])),
             ];
         }
     }

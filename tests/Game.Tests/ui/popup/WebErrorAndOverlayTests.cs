@@ -13,7 +13,9 @@ public class WebErrorAndOverlayTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    static string L(string key) => TarvexDataManager.ToLocalize(key);
+    // As a label shows it: the text table writes line breaks as "\n", which the label turns into real ones (whether
+    // the table is loaded depends on which tests ran before in the process).
+    static string L(string key) => TarvexDataManager.ToLocalize(key).Replace("\\n", "\n").Replace("\\t", "\t");
 
     UIMessageBox? OpenBox() =>
         _scene.Manager.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) ? (UIMessageBox)_scene.Manager.GetPopUpUI(UI_ID.UI_MESSAGEBOX)! : null;

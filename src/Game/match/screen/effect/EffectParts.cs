@@ -14,6 +14,7 @@ internal sealed class EffectParts
     readonly Transform m_transEmitters;
     readonly int m_nDepthBase;
     readonly HashSet<Widget> m_setFaded = [];
+    int m_nParticleCount;
 
     public EffectParts(string strName, float fDurationTime, bool bAutoDel, int nDepthBase)
     {
@@ -24,6 +25,15 @@ internal sealed class EffectParts
         Effect.m_bAutoDel = bAutoDel;
         m_nDepthBase = nDepthBase;
         m_transEmitters = Node("Emitters", Root.Transform, Vector2.Zero);
+    }
+
+    // FNV-1a: the same effect flies the same way on every run.
+    static uint NameSeed(string strName)
+    {
+        var h = 2166136261u;
+        foreach (var ch in strName)
+            h = (h ^ ch) * 16777619u;
+        return h;
     }
 
     public static Transform Node(string strName, Transform parent, Vector2 vPos)
@@ -124,6 +134,8 @@ internal sealed class EffectParts
         particle.Rate = 0f;
         particle.Loop = false;
         particle.LifetimeRandom = 0.25f;
+        // Sprays side by side must not fly the same paths.
+        particle.Seed = NameSeed(Root.Name) ^ (uint)(++m_nParticleCount * 0x85EBCA6Bu);
         setUp(particle);
         var e = Emitter<SParticleEmitter>(fStart, 0f);
         e.m_particle = particle;

@@ -29,6 +29,7 @@ public static class NamedEffectTemplates
     ];
 
     static readonly Color GwangGold = Color.FromHex("FFC830");
+    static readonly Color GwangRed = Color.FromHex("C8202A");
     static readonly Color White = Color.White;
 
 #pragma warning disable CA2255 // The effect templates must be in the store before the loading scene pre-creates them.
@@ -43,10 +44,10 @@ public static class NamedEffectTemplates
         Add("SA_jjock", () => Burst("SA_jjock", "SA_jjock", Color.FromHex("FF6AA8"), hearts: true));
         Add("SA_fuck", () => Burst("SA_fuck", "Effect_bbuk_01", Color.FromHex("FFA030"), smoke: true, changeable: true));
         Add("SA_ddadak", () => Burst("SA_ddadak", "SA_ddadak", Color.FromHex("60B8FF"), doubleRing: true));
-        Add("SA_bi3kwang", () => Banner("SA_bi3kwang", "SA_bi3kwang", GwangGold, 2, confetti: false));
-        Add("SA_3kwang", () => Banner("SA_3kwang", "SA_3kwang", GwangGold, 3, confetti: false));
-        Add("SA_4kwang", () => Banner("SA_4kwang", "SA_4kwang", GwangGold, 4, confetti: true));
-        Add("SA_5kwang", () => Banner("SA_5kwang", "SA_5kwang", GwangGold, 15, confetti: true));
+        Add("SA_bi3kwang", () => Banner("SA_bi3kwang", "SA_bi3kwang", GwangRed, 2, confetti: false));
+        Add("SA_3kwang", () => Banner("SA_3kwang", "SA_3kwang", GwangRed, 3, confetti: false));
+        Add("SA_4kwang", () => Banner("SA_4kwang", "SA_4kwang", GwangRed, 4, confetti: true));
+        Add("SA_5kwang", () => Banner("SA_5kwang", "SA_5kwang", GwangRed, 15, confetti: true));
         Add("SA_godori", () => Banner("SA_godori", "SA_godori", Color.FromHex("E88A28"), 5, confetti: true));
         Add("SA_hongdan", () => Banner("SA_hongdan", "SA_hongdan", Color.FromHex("E8323A"), 3, confetti: false));
         Add("SA_chongdan", () => Banner("SA_chongdan", "SA_chongdan", Color.FromHex("3A6CF0"), 3, confetti: false));
@@ -66,40 +67,49 @@ public static class NamedEffectTemplates
     static SceneObject Burst(string strName, string strWord, Color tint, bool smoke = false, bool embers = false, bool hearts = false, bool doubleRing = false, bool changeable = false)
     {
         var p = new EffectParts(strName, BurstTime, true, DepthBase);
-        var rays = p.Image("Rays", "Effect_rays", Vector2.Zero, 0, tint, 320, 320);
+        var light = Color.Lerp(tint, White, 0.35f);
+        var glow = p.Image("Glow", "Effect_glow", Vector2.Zero, 0, tint, 320, 320);
+        p.FadeInOut(glow, 0f, 0.08f, 0.5f, 1.1f, 0.85f);
+        var rays = p.Image("Rays", "Effect_rays", Vector2.Zero, 1, light, 420, 420);
         p.Scale(rays.Transform, 0f, 0.3f, 0.4f, 1.15f, Ease.easeOutCubic);
-        p.FadeInOut(rays, 0f, 0.1f, 0.75f, 1.25f, 0.9f);
+        p.FadeInOut(rays, 0f, 0.1f, 0.75f, 1.25f, 1f);
         p.Spin(rays.Transform, 0f, BurstTime, 0f, 50f);
-        Ring(p, "Ring", 0f, 0.45f, White, 2.4f);
+        Ring(p, "Ring", 0f, 0.45f, White, 2.6f);
         if (doubleRing)
-            Ring(p, "Ring2", 0.14f, 0.6f, tint, 2.8f);
+            Ring(p, "Ring2", 0.14f, 0.6f, light, 3f);
         if (smoke)
         {
-            p.Particles("Smoke", Vector2.Zero, 0f, "Effect_smoke", 1, e =>
+            p.Particles("Smoke", Vector2.Zero, 0f, "Effect_smoke", 3, e =>
             {
-                e.Burst = 12;
-                e.Speed = 150f;
-                e.Lifetime = 0.9f;
-                e.StartSize = 60f;
-                e.EndSize = 130f;
-                e.StartColor = new Color(0.75f, 0.7f, 0.65f, 0.8f);
-                e.EndColor = new Color(0.5f, 0.48f, 0.45f, 0f);
+                e.Burst = 14;
+                e.Speed = 300f;
+                e.SpeedRandom = 0.4f;
+                e.Lifetime = 1.0f;
+                e.StartSize = 80f;
+                e.EndSize = 170f;
+                e.StartColor = new Color(0.62f, 0.56f, 0.5f, 0.95f);
+                e.EndColor = new Color(0.35f, 0.32f, 0.3f, 0f);
+                e.Gravity = new Vector2(0f, 60f);
                 e.SpinRange = 90f;
                 e.Duration = 0.1f;
             });
         }
-        var word = p.Image("Word", strWord, Vector2.Zero, 5, fScale: 1.3f);
+        // The impact: a white flash that swells and dies at once.
+        var flash = p.Image("Flash", "Effect_glow", Vector2.Zero, 4, Color.FromHex("FFF8E0"), 300, 300);
+        p.Scale(flash.Transform, 0f, 0.22f, 0.4f, 1.4f, Ease.easeOutCubic);
+        p.Fade(flash, 0f, 0.22f, 1f, 0f);
+        var word = p.Image("Word", strWord, Vector2.Zero, 5, fScale: 1.5f);
         p.Scale(word.Transform, 0f, 0.25f, 0.2f, 1f, Ease.easeOutBack);
         p.Fade(word, 1.0f, BurstTime, 1f, 0f);
         if (changeable)
             p.Effect.m_spriteChangable = word;
         p.Particles("Sparks", Vector2.Zero, 0.05f, hearts ? "Effect_star" : "Effect_spark", 6, e =>
         {
-            e.Burst = hearts ? 18 : 28;
-            e.Speed = 420f;
-            e.Lifetime = 0.6f;
-            e.StartSize = hearts ? 26f : 24f;
-            e.EndSize = 6f;
+            e.Burst = hearts ? 20 : 30;
+            e.Speed = 460f;
+            e.Lifetime = 0.65f;
+            e.StartSize = hearts ? 34f : 36f;
+            e.EndSize = 8f;
             e.StartColor = White;
             e.EndColor = new Color(tint.R, tint.G, tint.B, 0f);
             e.Gravity = new Vector2(0f, -600f);
