@@ -389,7 +389,9 @@ public sealed class WebStore : IDisposable
             Execute("INSERT INTO notices (idx, kind, url, link, title, msg) VALUES (1, 'image', '/notices/1.png', '', '', '')");
             Execute("INSERT INTO notices (idx, kind, url, link, title, msg) VALUES (2, 'text', '', '', 'Welcome', 'Local stand-in server: have fun!')");
             Execute("INSERT INTO rank_rewards (rank, type, value) VALUES (1, 2, 1000000), (2, 2, 500000), (3, 2, 300000), (4, 1, 10)");
-            Execute("INSERT INTO jackpots (idx, name, money, date) VALUES (1, 'Lucky+Player', 12345678, '2026-01-01 12:00:00')");
+            Execute("INSERT INTO jackpots (idx, name, money, date) VALUES (1, 'Lucky+Player', 12345678, '2026-01-01 12:00:00'), " +
+                "(2, '화투왕', 8520000, '2025-12-24 21:10:00'), (3, '광박킬러', 5100000, '2025-12-20 18:42:00'), " +
+                "(4, '고도리', 3350000, '2025-12-14 09:05:00'), (5, '쓰리고', 2480000, '2025-12-02 23:30:00')");
         }
         // The game server may listen elsewhere in every run.
         Execute("UPDATE servers SET ip = $a, port = $b", m_options.GameServerHost, m_options.GameServerPort);

@@ -31,10 +31,11 @@ public static class LobbyScene
     const int MoneyBoxHeight = 46;
 
     const float TickerY = 236;
-    const float TickerX = 70;
-    const int TickerWidth = 1000;
+    const float TickerX = 0;
+    const int TickerWidth = 720;
     const int TickerHeight = 44;
-    const int TickerClipWidth = 900;
+    // Lines enter at x 290 of the clip: a clip of 600 lets them come in at its right edge.
+    const int TickerClipWidth = 600;
 
     const float JackpotX = -436;
     const float JackpotY = -26;
@@ -50,6 +51,8 @@ public static class LobbyScene
     const int MenuButtonWidth = 206;
     const int MenuButtonHeight = 66;
     const float MenuGap = 226;
+    const float MenuLabelX = 22;
+    const int MenuFontSize = 24;
 
     static readonly Color Cream = Color.FromRgba(0xFF, 0xF4, 0xD6);
     static readonly Color Gold = Color.FromRgba(0xFF, 0xD8, 0x6A);
@@ -139,7 +142,7 @@ public static class LobbyScene
         var strip = Art(parent, "Ticker", LobbyArt.AtlasName, LobbyArt.Ticker, new Vector2(TickerX, TickerY), TickerWidth, TickerHeight, 1);
         var ticker = strip.SceneObject.AddComponent<UIOneLineNotice>();
         ticker.m_spriteIcon = Art(strip.Transform, "Icon", GameArt.CommonAtlas, UIOneLineNotice.IconNotice, new Vector2(-TickerWidth / 2f + 32, 0), 34, 30, 3);
-        var clipObj = Node(strip.Transform, "Clip", new Vector2(30, 0));
+        var clipObj = Node(strip.Transform, "Clip", new Vector2(28, 0));
         var panel = clipObj.AddComponent<Panel>();
         panel.Clipping = PanelClipping.Clip;
         panel.ClipRegion = new Vector4(0, 0, TickerClipWidth, TickerHeight);
@@ -228,7 +231,8 @@ public static class LobbyScene
             var (icon, atlas, click, labelIndex) = buttons[i];
             var button = Art(parent, "Btn" + i, LobbyArt.AtlasName, LobbyArt.MenuButton, new Vector2(x0 + i * MenuGap, MenuY), MenuButtonWidth, MenuButtonHeight, 2);
             Art(button.Transform, "Icon", atlas, icon, new Vector2(-MenuButtonWidth / 2f + 38, 0), 46, 40, 3);
-            var label = PopupTemplates.AddLabel(button.Transform, "Label", new Vector2(20, 1), 24, ButtonInk, 3);
+            var label = PopupTemplates.AddLabel(button.Transform, "Label", new Vector2(MenuLabelX, 1), MenuFontSize, ButtonInk, 3);
+            Fit(label, MenuButtonWidth - 84, MenuFontSize);
             labels[labelIndex] = label;
             Touch(button.SceneObject, MenuButtonWidth, MenuButtonHeight).OnClick += click;
             if (labelIndex == 1)
@@ -241,6 +245,14 @@ public static class LobbyScene
         labels[2] = PopupTemplates.AddLabel(parent, "SettingLabel", new Vector2(SettingX, TopBarY), 1, Color.Clear, 0);
         labels[2].SceneObject.SetActive(false);
         lobby.m_labelLocalize = labels;
+    }
+
+    static void Fit(Label label, int maxWidth, int fontSize)
+    {
+        var fit = label.SceneObject.AddComponent<UILabelFit>();
+        fit.m_label = label;
+        fit.m_nMaxWidth = maxWidth;
+        fit.m_nFontSize = fontSize;
     }
 
     static SceneObject Node(Transform parent, string name, Vector2 pos)

@@ -37,8 +37,14 @@ public static class LobbyTemplates
     internal static void RegisterOnLoad() => Register();
 #pragma warning restore CA2255
 
+    static bool s_registered;
+
+    /// <summary>Registers the templates once: registering again would drop prototypes the pop-up index still holds.</summary>
     public static void Register()
     {
+        if (s_registered)
+            return;
+        s_registered = true;
         ResourceStore.RegisterTemplate(PopupTemplates.Folder + "/UINotice", BuildNotice);
         ResourceStore.RegisterTemplate(ChannelItemPath, BuildChannelItem);
         ResourceStore.RegisterTemplate(RecommendGameItemPath, BuildRecommendGameItem);
@@ -120,6 +126,10 @@ public static class LobbyTemplates
         item.m_labelPointMoney = Text(row.Transform, "PointMoney", new Vector2(-ChannelTileWidth / 2f + 108, 14), 30, Color.White, 5);
         item.m_labelPointMoney.Effect = LabelEffect.Outline;
         item.m_labelPointMoney.EffectColor = Color.FromRgba(0, 0, 0, 160);
+        var fit = item.m_labelPointMoney.SceneObject.AddComponent<UILabelFit>();
+        fit.m_label = item.m_labelPointMoney;
+        fit.m_nMaxWidth = ChannelTileWidth - 124;
+        fit.m_nFontSize = 30;
         item.m_labelUserCount = Text(row.Transform, "UserCount", new Vector2(-ChannelTileWidth / 2f + 110, -24), 20, Cream, 5);
         item.m_spriteEnter = Art(row.Transform, "Enter", LobbyArt.AtlasName, LobbyArt.Enter, new Vector2(ChannelTileWidth / 2f - 62, -24), 0, 0, 5);
         item.m_spriteEnter.MakePixelPerfect();

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Matgo.Tests.ui.screen;
+using Tests.Shared;
 
 namespace Matgo.Tests.front.lobby;
 
@@ -22,11 +23,9 @@ public class LobbyScreenTests
         host.RunFrames(2);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheLobbyShowsItsNoticesPanelsAndTickerAndEntersAChannel()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Font.Rasterizer ??= new RaylibGlyphRasterizer();
         // a fresh data folder: no saved login, no notice hidden from an earlier run
         var data = Directory.CreateTempSubdirectory("matgo-lobby-window-");
@@ -36,6 +35,8 @@ public class LobbyScreenTests
         try
         {
             using var world = LobbyWorld.Start(() => host.Step());
+            world.AddRankedPlayer("best@test", "고수", 52_000_000);
+            world.AddRankedPlayer("second@test", "달인", 8_150_000);
             var player = world.LogIn();
             int loadingLoads = 0;
             SceneManager.Register(LobbyManager.LoadingSceneName, () => loadingLoads++);

@@ -121,6 +121,20 @@ internal sealed class LobbyWorld : IDisposable
         return player;
     }
 
+    /// <summary>Another registered player with a week's winnings, so the top-3 ranking has rows.</summary>
+    public void AddRankedPlayer(string id, string nick, long score)
+    {
+        int uid = 0;
+        RunToEnd(ProtocolManager.Instance!.co_Register(id, "pw-" + id, nick, "device-2", "Name", "010", "F",
+            ht => uid = int.Parse(ht.GetText("UID"), System.Globalization.CultureInfo.InvariantCulture)), "register " + id);
+        Assert.True(uid > 0);
+        Web.WithStore(s =>
+        {
+            s.RecordMatchResult(uid, true, score);
+            return 0;
+        });
+    }
+
     public void FetchLobbyRecords(PlayerGameInfo player)
     {
         var pm = ProtocolManager.Instance!;

@@ -1,0 +1,208 @@
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Widgets;
+using Matgo.Tests.net.web;
+using Matgo.Tests.ui.screen;
+using Tests.Shared;
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.front.lobby;
+
+/// <summary>
+/// The product's main road in a real window from a fresh data folder, with the stand-ins started here and driven
+/// by injected touches and typing: title, login, loading, the lobby with its notices, ticker and lists, a channel,
+/// the loading scene's match road and the match scene. Every step is saved to artifacts/screens.
+/// </summary>
+[Collection("Window")]
+public class LobbyRoadScreenTests
+{
+    const string Id = "road@test";
+    const string Password = "pw-road@test";
+
+    sealed class Driver(WindowHost host, LobbyWorld world)
+    {
+        public void Frames(int n) => host.RunFrames(n);
+
+        public void Until(string step, Func<bool> condition)
+        {
+            try
+            {
+                world.PumpUntil(condition, step, 60);
+            }
+            catch
+            {
+                ScreenShots.Save(host, "Road_Stuck");
+                var n = PlayerGameInfo.Instance!.m_NoticeInfo;
+                var log = File.Exists(Path.Combine(Device.PersistentDataPath, "engine.log")) ? File.ReadAllLines(Path.Combine(Device.PersistentDataPath, "engine.log")) : [];
+                throw new InvalidOperationException("stuck at " + step + ": notices " + string.Join(",", n.m_listNoticeInfoItem.Select(i => i.m_nIDX + ":" + i.GetShowNoticeType())) +
+                    " hidden " + string.Join(",", n.m_listHideOneDayNoticeInfoItem.Select(i => i.m_nIDX + "@" + i.m_dateHideLimiteViewDay)) + "\n" + string.Join("\n", log.TakeLast(60)));
+            }
+        }
+
+        public string Shot(string name)
+        {
+            Frames(1);
+            return ScreenShots.Save(host, name);
+        }
+
+        /// <summary>Touches the middle of an object through the camera that draws it.</summary>
+        public void Touch(Component target)
+        {
+            var at = CameraOf(target.Transform).WorldToPointer(target.Transform.Position);
+            Input.InjectPointer(at, true);
+            Frames(2);
+            Input.InjectPointer(at, false);
+            Frames(2);
+        }
+
+        public void Type(string text)
+        {
+            Input.InjectText(text);
+            Frames(2);
+        }
+
+        static Camera CameraOf(Transform t)
+        {
+            for (var p = t; p != null; p = p.Parent)
+            {
+                if (p.SceneObject.GetComponent<UIPopUp>() is { m_PopupCamera: { } popupCamera })
+                    return popupCamera;
+            }
+            for (var p = t; p != null; p = p.Parent)
+            {
+                foreach (var camera in p.SceneObject.GetComponentsInChildren<Camera>())
+                    return camera;
+            }
+            throw new InvalidOperationException("no camera draws " + t.SceneObject.Name);
+        }
+    }
+
+    static T? Open<T>(UI_ID id) where T : UIPopUp =>
+        PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+
+    static T Named<T>(Component under, string name) where T : Component
+    {
+        foreach (var c in under.SceneObject.GetComponentsInChildren<T>())
+        {
+            if (c.SceneObject.Name == name)
+                return c;
+        }
+        throw new InvalidOperationException("no " + name + " under " + under.SceneObject.Name);
+    }
+
+    /// <summary>The game's resources with a string table that names the stand-in endpoint of this run.</summary>
+    static string ResourcesFor(string url)
+    {
+        var folder = Directory.CreateTempSubdirectory("matgo-road-res-").FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(RepositoryRoot, "resources")))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(folder, "string.json"), JsonSerializer.Serialize(new Dictionary<string, string> { ["URL"] = url }));
+        return folder;
+    }
+
+    [WindowFact]
+    public void FromTheTitleThroughTheLobbyIntoAMatch()
+    {
+        Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        var data = Directory.CreateTempSubdirectory("matgo-road-data-");
+        string? resources = null;
+        using var host = new WindowHost("road", dataPath: data.FullName) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        try
+        {
+            using var world = LobbyWorld.Start(() => host.Step());
+            resources = ResourcesFor(world.Web.Url);
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = resources;
+            RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
+            RPacket.StackQueryCount = 0;
+            TitleSettings.Reset();
+            TitleSettings.PageTimeoutSeconds = WebHost.TestConnectionTimeout;
+            Device.ApplicationVersion = "1.0.0";
+            world.AddRankedPlayer("best@test", "고수", 52_000_000);
+            world.RunToEnd(ProtocolManager.Instance!.co_Register(Id, Password, "길동", "device-1", "Name", "010", "M", _ => { }), "register");
+            SceneManager.Register("Title", TitleScene.Build);
+            SceneManager.Register("Loading", LoadingScene.Build);
+            LobbyScene.Register();
+            // Until the match scene lands: a marker that says the player arrived.
+            SceneManager.Register("Game", () => new SceneObject("MatchArrived"));
+            SceneManager.Load("Title");
+            var s = new Driver(host, world);
+
+            // Title: terms, then the login choice and the login form.
+            UICheckTerms? terms = null;
+            s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+            s.Frames(30);
+            s.Shot("Road_01_Terms");
+            s.Touch(Named<Button>(terms!, "CheckTerms"));
+            s.Touch(Named<Button>(terms!, "CheckGameService"));
+            UILoginSelect? select = null;
+            s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+            s.Frames(30);
+            s.Touch(Named<Button>(select!, "BtnLogin"));
+            UILogin? login = null;
+            s.Until("login form", () => (login = Open<UILogin>(UI_ID.UI_LOGIN)) != null);
+            s.Frames(30);
+            s.Touch(login!.m_inputID!);
+            s.Type(Id);
+            s.Touch(login.m_inputPassword!);
+            s.Type(Password);
+            s.Shot("Road_02_Login");
+            s.Touch(Named<Button>(login, "BtnOK"));
+            var title = SceneObject.FindObjectOfType<TitleManager>()!;
+            s.Until("start button", () => title.m_bStartUpDone && title.m_objGameStart!.ActiveSelf && Open<UILogin>(UI_ID.UI_LOGIN) == null);
+            s.Frames(30);
+            s.Shot("Road_03_Start");
+            s.Touch(Named<Button>(title, "BtnGameStart"));
+
+            // Loading bound for the lobby, then the lobby's notices.
+            s.Until("loading scene", () => SceneManager.ActiveSceneName == "Loading");
+            s.Frames(2);
+            s.Shot("Road_04_Loading");
+            UINotice? notice = null;
+            s.Until("image notice", () => (notice = Open<UINotice>(UI_ID.UI_NOTICE)) != null && notice.m_texNotice!.Texture != null);
+            s.Frames(30);
+            s.Shot("Road_05_LobbyImageNotice");
+            s.Touch(notice!.m_objExit!.GetComponent<Button>()!);
+            s.Until("text notice", () => Open<UINotice>(UI_ID.UI_NOTICE) is { m_NoticeInfoItem: GDTextNoticeInfoItem });
+            s.Frames(30);
+            s.Shot("Road_06_LobbyTextNotice");
+            s.Touch(notice.m_objHideOneDay!.GetComponent<Button>()!);
+            var lobby = SceneObject.FindObjectOfType<UILobbyManager>()!;
+            s.Until("first-entry sequence", () => lobby.IsFirstProcessDone);
+            s.Frames(240);
+            s.Shot("Road_07_Lobby");
+            var player = PlayerGameInfo.Instance!;
+            long moneyBefore = player.GetReadyGoldCount();
+            Assert.Equal(LobbyScreenText.Money(moneyBefore), lobby.m_UIMyInfo!.m_labelReadyGold!.Text);
+            Assert.NotEmpty(lobby.m_UIJackpotList!.m_listItem);
+            Assert.Equal(2, lobby.m_UIOneLineNotice!.m_listOneLineNotice.Count); // the top-3 line and the text notice
+
+            // A channel: the match road of the loading scene, then the match scene.
+            var row = (UIChannelItem)lobby.m_UIChannelList!.GetItem(0)!;
+            s.Touch(row);
+            s.Until("loading bound for the match", () => SceneManager.ActiveSceneName == "Loading");
+            s.Frames(2);
+            s.Shot("Road_08_LoadingToMatch");
+            s.Until("match scene", () => SceneManager.ActiveSceneName == "Game");
+            s.Frames(30);
+            s.Shot("Road_09_Game");
+            Assert.True(ProtocolManager.Instance!.IsConnectToServer());
+            host.Close();
+        }
+        finally
+        {
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = null;
+            TitleSettings.Reset();
+            data.Delete(true);
+            if (resources != null)
+                Directory.Delete(resources, true);
+        }
+    }
+}
