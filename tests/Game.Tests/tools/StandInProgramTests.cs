@@ -37,10 +37,12 @@ public class StandInProgramTests
             start.ArgumentList.Add("--data");
             start.ArgumentList.Add(data);
             using var process = Process.Start(start)!;
+            // Signalled once the last of its servers is up, so the signal meets a program that is running, not starting.
+            var readyLine = command == "web" ? "Stand-in web endpoint on" : "Stand-in game server listening on";
             var ready = new ManualResetEventSlim();
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data != null && e.Data.StartsWith("Stand-in web endpoint on", StringComparison.Ordinal))
+                if (e.Data != null && e.Data.StartsWith(readyLine, StringComparison.Ordinal))
                     ready.Set();
             };
             process.BeginOutputReadLine();

@@ -169,7 +169,9 @@ public class StandInWebHardeningTests
         // The endpoint still serves after it.
         Assert.Equal(HttpStatusCode.OK, (await Post(endpoint, Seal(endpoint, Json("GetTerms", "{}", Now)))).Status);
 
-        Assert.Contains(lines, line => line.Contains("body cut short or too slow (400)", StringComparison.Ordinal));
+        // The refusal is logged by the request's handler, which may still be running when the client sees the close.
+        Assert.True(SpinWait.SpinUntil(() => lines.Any(line => line.Contains("body cut short or too slow (400)", StringComparison.Ordinal)),
+            TimeSpan.FromSeconds(30)), "the endpoint never logged the refusal");
         Assert.DoesNotContain(lines, line => line.Contains("over the size limit", StringComparison.Ordinal));
     }
 
