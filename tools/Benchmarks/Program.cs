@@ -11,6 +11,7 @@ public static class Program
         ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
         ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
+        ["startup"] = ("process start to the first drawn title frame and peak memory, beside a bare window", StartupBenchmark.Run),
         ["standin-load"] = ("both stand-ins under web clients, idle and non-reading sockets: good clients' round trips", StandInLoadBenchmark.Run),
         ["standin-flood"] = ("stand-in web endpoint under a login flood: other requests' and session checks' waits", StandInFloodBenchmark.Run),
         ["game-server-deaf"] = ("stand-in game server with silent and non-reading clients: a good client's round trips", GameServerDeafClientsBenchmark.Run),

@@ -110,6 +110,8 @@ public static class ResourceStore
         path = Normalize(path);
         s_factories[path] = make;
         s_registrations++;
+        if (path.StartsWith("UI/Atlas/", StringComparison.Ordinal))
+            s_atlasVersion++;
         if (s_cache.Remove(path, out var old) && old is SpriteAtlas a)
         {
             s_atlases.Remove(a);
@@ -318,15 +320,11 @@ public static class ResourceStore
                 TryLoad<SpriteAtlas>(p);
     }
 
-    /// <summary>Changes whenever an atlas is added or replaced (sprites re-resolve their names).</summary>
-    public static int AtlasVersion
-    {
-        get
-        {
-            EnsureAtlases();
-            return s_atlasVersion;
-        }
-    }
+    /// <summary>
+    /// Changes whenever an atlas is registered, built or replaced (sprites re-resolve their names). Reading it
+    /// builds nothing: a sprite that names its atlas builds only that one, on first use.
+    /// </summary>
+    public static int AtlasVersion => s_atlasVersion;
 
     /// <summary>
     /// Finds a sprite by name: in the named atlas when given, else in every atlas in registration order.

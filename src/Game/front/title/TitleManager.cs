@@ -56,7 +56,6 @@ public class TitleManager : Behaviour
     protected override void Awake()
     {
         UIFunction.SetWebViewTitleBarTopMargins();
-        ResourceManager.Instance?.InitPopUpUI();
         RUITools.SetActive(m_widgetGrade?.SceneObject, false);
         RUITools.SetActive(m_widgetPelmoraLogo?.SceneObject, false);
         RUITools.SetActive(m_objTitle, false);
@@ -82,6 +81,7 @@ public class TitleManager : Behaviour
     {
         if (AndroidKeyManager.CheckKey() != AndroidKeyReult.AKR_Back)
             return;
+        ResourceManager.Instance?.InitPopUpUI();
         if (PopUpManager.Instance != null && PopUpManager.Instance.UpdateAndroidKey(AndroidKeyReult.AKR_Back))
             return;
         m_OnApplicationQuitCancle ??= OnApplicationQuitCancle;
@@ -132,6 +132,9 @@ public class TitleManager : Behaviour
 
         RUITools.SetActive(m_widgetGrade?.SceneObject, true);
         yield return Fade(m_widgetGrade, 0f, 1f);
+        // Indexing the pop-ups builds every template and most art: done while the notice stands still, so the
+        // first frame comes at once and no fade stutters. No pop-up is needed before this (the back key indexes them itself).
+        ResourceManager.Instance?.InitPopUpUI();
         bool firstRun = !Player.m_bTitleLoaded;
         Player.Init();
         Player.m_bTitleLoaded = true;

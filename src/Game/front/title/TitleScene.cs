@@ -53,8 +53,8 @@ public static class TitleScene
     static Widget BuildPartnerLogo(Transform panel)
     {
         var group = TitleViews.Group(panel, "PartnerLogo", Vector2.Zero);
-        var emblem = TitleViews.Image(group.Transform, "Emblem", GameArt.CardAtlas, CardArt.SpriteName(8), new Vector2(-170, 6), 66, 104, 3);
-        emblem.Transform.LocalEulerAngles = new Vector3(0, 0, 8);
+        // Drawn from the title's own small atlas: the first frame must not wait for the card art.
+        TitleViews.Image(group.Transform, "Emblem", TitleArt.AtlasName, TitleArt.PartnerEmblem, new Vector2(-190, 4), 110, 110, 3);
         var name = TitleViews.Text(group.Transform, "Name", new Vector2(40, 16), "PELMORA", 72, TitleViews.Cream, 4);
         name.Effect = LabelEffect.Shadow;
         TitleViews.Text(group.Transform, "Games", new Vector2(40, -40), "G  A  M  E  S", 24, TitleViews.Gold, 4);
@@ -77,13 +77,10 @@ public static class TitleScene
     static SceneObject BuildTitleArt(Transform panel)
     {
         var art = TitleViews.Child("TitleArt", panel, Vector3.Zero);
-        TitleViews.Rect(art.Transform, "Felt", Vector2.Zero, 1280, 720, TitleViews.Felt, 0);
-        TitleViews.Rect(art.Transform, "TopShade", new Vector2(0, 330), 1280, 60, Color.FromRgba(0, 0, 0, 50), 1);
-        TitleViews.Rect(art.Transform, "BottomShade", new Vector2(0, -320), 1280, 80, Color.FromRgba(0, 0, 0, 60), 1);
+        TitleViews.Backdrop(art.Transform, 0);
         TitleViews.CardFan(art.Transform, new Vector2(0, FanCentreY), FanRadius, 8.5f, 112, 176, 2);
-        TitleViews.Rect(art.Transform, "LogoShade", new Vector2(0, LogoY - 30), 1280, 250, Color.FromRgba(0, 0, 0, 70), 18);
-        var logo = TitleViews.Image(art.Transform, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, LogoY), 0, 0, 20);
-        logo.MakePixelPerfect();
+        TitleViews.Image(art.Transform, "Glow", TitleArt.AtlasName, TitleArt.Glow, new Vector2(0, LogoY - 10), 760, 360, 18);
+        TitleViews.Image(art.Transform, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, LogoY), TitleViews.LogoWidth, TitleViews.LogoHeight, 20);
         var subtitle = TitleViews.Text(art.Transform, "Subtitle", new Vector2(0, SubtitleY), "맞고 · Two-player Go-Stop", 30, TitleViews.Gold, 21);
         subtitle.Effect = LabelEffect.Shadow;
         TitleViews.Text(art.Transform, "Version", new Vector2(560, -336), "v" + Device.ApplicationVersion, 18, Color.FromHex("A8C8B0"), 21);

@@ -75,8 +75,16 @@ internal static class TitleViews
     }
 
     /// <summary>An invisible widget whose alpha fades everything below it.</summary>
+    /// <remarks>A widget's alpha is its colour's: the group is opaque white and of no size, so it draws nothing itself.</remarks>
     public static ColorRect Group(Transform parent, string name, Vector2 position) =>
-        Rect(parent, name, position, 1, 1, Color.FromRgba(0, 0, 0, 0), 0);
+        Rect(parent, name, position, 0, 0, Color.White, 0);
+
+    /// <summary>Size of the game's logo sprite, given here so no atlas is drawn while a screen is only built.</summary>
+    public const int LogoWidth = 420, LogoHeight = 160;
+
+    /// <summary>The felt backdrop over the whole screen.</summary>
+    public static Sprite Backdrop(Transform parent, int depth) =>
+        Image(parent, "Backdrop", TitleArt.AtlasName, TitleArt.Backdrop, Vector2.Zero, 1280, 720, depth);
 
     public static Button Button(Transform parent, string name, string sprite, Vector2 position, int width, int height, string text, int fontSize, Color textColor, int depth, out Label label)
     {

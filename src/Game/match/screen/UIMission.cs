@@ -79,7 +79,23 @@ public class UIMission : UIBase
         base.Awake();
         if (m_panelCardClip != null)
             m_vCardClip = m_panelCardClip.ClipRegion;
+        HideElements();
         RUITools.SetActive(m_EffectGold, false);
+    }
+
+    /// <summary>Everything but the bar hidden: the state each announcement starts from.</summary>
+    void HideElements()
+    {
+        SetActiveCard(false);
+        SetActiveArrow(false);
+        RUITools.SetActive(m_objMissionStick, false);
+        RUITools.SetActive(m_tranStick, false);
+        RUITools.SetActive(m_spriteMission, false);
+        RUITools.SetActive(m_spriteResult, false);
+        RUITools.SetActive(m_labelMissionRate, false);
+        RUITools.SetActive(m_spriteWinBak, false);
+        RUITools.SetActive(m_objStageXRate, false);
+        RUITools.SetActive(m_spriteWinArrow, false);
     }
 
     public void SetEvent(WelkonEventListener? missionProcessDoneEvent) => OnMissionProcessDoneEvent = missionProcessDoneEvent;
@@ -141,16 +157,7 @@ public class UIMission : UIBase
     IEnumerator StartMissionEffect(List<Unit> listUnit)
     {
         var nType = m_missionInfo.shType;
-        SetActiveCard(false);
-        SetActiveArrow(false);
-        RUITools.SetActive(m_objMissionStick, false);
-        RUITools.SetActive(m_tranStick, false);
-        RUITools.SetActive(m_spriteMission, false);
-        RUITools.SetActive(m_spriteResult, false);
-        RUITools.SetActive(m_labelMissionRate, false);
-        RUITools.SetActive(m_spriteWinBak, false);
-        RUITools.SetActive(m_objStageXRate, false);
-        RUITools.SetActive(m_spriteWinArrow, false);
+        HideElements();
         RUITools.SetActive(m_EffectGold, nType == MISSION_CONTINUE);
         RUITools.SetAlpha(m_spriteMission, 1f);
         if (m_tranBG != null)

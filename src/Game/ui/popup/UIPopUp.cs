@@ -223,6 +223,9 @@ public abstract class UIPopUp : UIWindowBase
 
     void FinishClose()
     {
+        // Opened again while the close animation ran: the newer opening stands.
+        if (!m_bClosing)
+            return;
         CloseAnimationComplete();
         CloseWindow();
     }

@@ -49,6 +49,17 @@ public class MissionDisplayTests : IDisposable
 
     void WaitStamp() => _scene.Host.RunFrames(90);
 
+    [Fact]
+    public void A_new_panel_shows_nothing_but_its_bar()
+    {
+        Assert.False(_mission.m_spriteResult!.SceneObject.ActiveSelf);
+        Assert.False(_mission.m_spriteMission!.SceneObject.ActiveSelf);
+        Assert.All(_mission.m_arrayCard, c => Assert.False(c!.SceneObject.ActiveSelf));
+        Assert.All(_mission.m_arrayArrow, a => Assert.False(a!.SceneObject.ActiveSelf));
+        Assert.False(_mission.m_EffectGold!.SceneObject.ActiveSelf);
+        Assert.False(_mission.IsMissionCard(21));
+    }
+
     [Theory]
     [InlineData(0, "Mission_01_text_blue", new[] { 21, 33, 37 })]
     [InlineData(1, "Mission_02_text_red", new[] { 1, 5, 9 })]

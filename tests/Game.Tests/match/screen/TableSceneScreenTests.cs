@@ -77,10 +77,37 @@ public class TableSceneScreenTests
         var me = Make<MyPlayer>(SeatTemplates.MyPlayerName, table.Transform);
         var enemy = Make<EnemyPlayer>(SeatTemplates.EnemyPlayerName, table.Transform);
         var mission = Make<UIMission>(SeatTemplates.MissionName, board.Transform);
+        RUITools.SetActive(mission, false);
         me.SetUIUnitInfo(myInfo);
         enemy.SetUIUnitInfo(enemyInfo);
         me.SetInfo(new stSPK_ROOM_USERINFO { nPos = 0, stUser = SeatTestScene.User(1, "고스톱왕", 12_345_000, 40_000_000, 3) });
         enemy.SetInfo(new stSPK_ROOM_USERINFO { nPos = 1, stUser = SeatTestScene.User(2, "화투신선", 876_500, 0, 5) });
+
+        // Game start: both players draw for the first turn; the own card (December) beats the opponent's (August).
+        var choice = FirstStartTemplates.CreateChoicePanel(board.Transform)!;
+        choice.SceneObject.SetLayerRecursively(UILayer);
+        RUITools.SetActive(choice, true);
+        var bPicked = false;
+        choice.SetEvent(null, () => bPicked = true);
+        choice.SetGameStart(true);
+        choice.SetInfo(0);
+        host.RunFrames(10);
+        choice.OnCardSelect(new stSPK_MATGO_CHOOSEBOSS { nPos = 1, nIndex = 0, nCard = 30 });
+        host.RunFrames(10);
+        choice.OnCardSelect(new stSPK_MATGO_CHOOSEBOSS { nPos = 0, nIndex = 2, nCard = 44 });
+        for (var i = 0; i < 300 && !bPicked; i++)
+            host.RunFrames(1);
+        Assert.True(bPicked, "first pick ended");
+        var nStamps = 0;
+        myInfo.SetEvent(() => nStamps++, null);
+        myInfo.ShowBossChoiceEffect(true);
+        enemyInfo.ShowBossChoiceEffect(false);
+        host.RunFrames(12);
+        Shoot(host, "MatchTable_firstpick.png");
+        for (var i = 0; i < 120 && nStamps == 0; i++)
+            host.RunFrames(1);
+        Assert.Equal(1, nStamps);
+        RUITools.SetActive(choice, false);
 
         Card NewCard(int nIndex, Transform parent)
         {
@@ -112,13 +139,13 @@ public class TableSceneScreenTests
         // Captured piles of several kinds, with double pi on both sides.
         foreach (var n in new[] { 0, 4, 12, 1, 5, 33, 41, 3, 6, 48 })
             me.AddGetCard(NewCard(n, table.Transform));
-        foreach (var n in new[] { 8, 28, 44, 16, 24, 29, 21, 37, 47, 15, 18, 19, 22, 23, 27, 30, 31, 49 })
+        foreach (var n in new[] { 8, 28, 44, 16, 24, 29, 21, 37, 17, 25, 47, 15, 18, 19, 22, 23, 27, 30, 31, 49 })
             enemy.AddGetCard(NewCard(n, table.Transform));
         me.OnMoveGetCard();
         enemy.OnMoveGetCard();
 
         // A few floor cards and the draw pile, as the board would show them.
-        int[] floor = [17, 25, 34, 39, 42, 13];
+        int[] floor = [34, 39, 42, 13, 11, 35];
         for (var i = 0; i < floor.Length; i++)
         {
             var card = NewCard(floor[i], board.Transform);
@@ -146,8 +173,8 @@ public class TableSceneScreenTests
         me.OnBakResult(enemy);
 
         // The mission announcement and the first-player stamp start now; the shot is taken mid-way.
+        RUITools.SetActive(mission, true);
         mission.SetInfo(new stMISSIONINFO { shType = UIMission.MISSION_CHEONGDAN, cMulti = 2 }, [me, enemy], 0);
-        enemyInfo.ShowBossChoiceEffect(true);
         GlobalFunction.CardIEffectPlay(CardEffectType.CET_2Fuck, board.Transform.Position);
         host.RunFrames(30);
         var shotStart = Shoot(host, "MatchTable_announce.png");
@@ -165,10 +192,12 @@ public class TableSceneScreenTests
 
         Assert.True(mission.m_spriteResult!.SceneObject.ActiveSelf);
         Assert.Equal(UIMission.ResultFail, mission.m_spriteResult.SpriteName);
-        Assert.True(enemyInfo.m_objFirst!.ActiveSelf);
+        Assert.True(myInfo.m_objFirst!.ActiveSelf);
+        Assert.False(enemyInfo.m_objFirst!.ActiveSelf);
         Assert.True(me.m_UIPiCount!.SceneObject.ActiveSelf);
         Assert.True(me.m_arrayWarnning[Unit.WARNING_HONGDAN]!.ActiveSelf);
         Assert.True(me.m_arrayBak[Unit.BAK_PI]!.ActiveSelf);
+        Assert.True(enemy.m_arrayWarnning[Unit.WARNING_CHODAN]!.ActiveSelf);
         // The own panel's frame is drawn where the layout puts it.
         var p = PanelPixel(shotMid, SeatTemplates.MyPanelPosition + new Vector3(0, -SeatTemplates.PanelHeight / 2f + 3, 0));
         Assert.True(p.R > 150 && p.G > 100, $"panel frame {p}");

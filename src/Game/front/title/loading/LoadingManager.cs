@@ -59,6 +59,8 @@ public class LoadingManager : Behaviour
     protected override void Start()
     {
         UIResolutionManager.Create();
+        // Indexed once per run by the title; a loading scene reached first (tests, tools) indexes them itself.
+        ResourceManager.Instance?.InitPopUpUI();
         // The scene before is gone: a good moment to give its memory back.
         GC.Collect();
         Protocol.InitEvent();

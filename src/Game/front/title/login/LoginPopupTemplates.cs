@@ -105,10 +105,7 @@ public static class LoginPopupTemplates
         popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
         var window = AddWindow(root, SelectWidth, SelectHeight, true);
         popup.m_transUIPopup = window;
-        var logo = CommonSprite(window, "Logo", "Logo", new Vector2(0, TitleY(SelectHeight) + 6), 0, 0, 5);
-        logo.MakePixelPerfect();
-        logo.Width = (int)(logo.Width * 0.55f);
-        logo.Height = (int)(logo.Height * 0.55f);
+        CommonSprite(window, "Logo", "Logo", new Vector2(0, TitleY(SelectHeight) + 6), TitleViews.LogoWidth * 55 / 100, TitleViews.LogoHeight * 55 / 100, 5);
         var description = AddLabel(window, "Description", new Vector2(0, 118), 24, SoftText, 4, SelectWidth - 80);
         var login = BigButton(window, "BtnLogin", "Common_button_yellow", new Vector2(0, 40), 400, 76, ButtonTextDark, out var loginLabel);
         login.OnClick += popup.OnClickLogin;
