@@ -71,6 +71,8 @@ public static class Program
         if (screenshot is not null && !host.TakeScreenshot(screenshot))
             return 2;
         host.Close();
+        // The game quits: its window goes with it (a closed host otherwise keeps it for the next one).
+        WindowHost.CloseNativeWindow();
         return 0;
     }
 }
