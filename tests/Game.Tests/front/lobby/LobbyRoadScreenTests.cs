@@ -16,7 +16,8 @@ namespace Matgo.Tests.front.lobby;
 /// <summary>
 /// The product's main road in a real window from a fresh data folder, with the stand-ins started here and driven
 /// by injected touches and typing: title, login, loading, the lobby with its notices, ticker and lists, a channel,
-/// the loading scene's match road and the match scene. Every step is saved to artifacts/screens.
+/// the loading scene's match road, the match scene's waiting table, the single start, a whole offline match to its
+/// result, leaving, and the lobby again. Every step is saved to artifacts/screens.
 /// </summary>
 [Collection("Window")]
 public class LobbyRoadScreenTests
@@ -28,11 +29,11 @@ public class LobbyRoadScreenTests
     {
         public void Frames(int n) => host.RunFrames(n);
 
-        public void Until(string step, Func<bool> condition)
+        public void Until(string step, Func<bool> condition, double realSeconds = 60)
         {
             try
             {
-                world.PumpUntil(condition, step, 60);
+                world.PumpUntil(condition, step, realSeconds);
             }
             catch
             {
@@ -129,8 +130,7 @@ public class LobbyRoadScreenTests
             SceneManager.Register("Title", TitleScene.Build);
             SceneManager.Register("Loading", LoadingScene.Build);
             LobbyScene.Register();
-            // Until the match scene lands: a marker that says the player arrived.
-            SceneManager.Register("Game", () => new SceneObject("MatchArrived"));
+            SceneManager.Register(GameScene.SceneName, GameScene.Build);
             SceneManager.Load("Title");
             var s = new Driver(host, world);
 
@@ -189,10 +189,46 @@ public class LobbyRoadScreenTests
             s.Until("loading bound for the match", () => SceneManager.ActiveSceneName == "Loading");
             s.Frames(2);
             s.Shot("Road_08_LoadingToMatch");
-            s.Until("match scene", () => SceneManager.ActiveSceneName == "Game");
+            s.Until("match scene", () => SceneManager.ActiveSceneName == "Game" && SceneObject.FindObjectOfType<GameManager>()?.m_CurGameMode != null);
+            var manager = SceneObject.FindObjectOfType<GameManager>()!;
+            s.Until("waiting table", () => RUITools.GetActive(manager.m_UIManger!.m_objSingle));
             s.Frames(30);
-            s.Shot("Road_09_Game");
+            s.Shot("Road_09_WaitingTable");
             Assert.True(ProtocolManager.Instance!.IsConnectToServer());
+
+            // The single start and a whole offline match by touches, to its result.
+            var auto = new Matgo.Tests.match.MatchAutoPlayer(manager, 5) { UseTouches = true };
+            bool started = false;
+            UIGameResult? result = null;
+            s.Until("match result", () =>
+            {
+                auto.Step();
+                if (!started && manager.m_CurGameMode!.m_bSingleGamePlay)
+                {
+                    started = true;
+                    ScreenShots.Save(host, "Road_10_SingleStart");
+                }
+                return (result = Open<UIGameResult>(UI_ID.UI_GAMERESULT)) != null && result.m_transUIPopup!.LocalScale.X > 0.99f;
+            }, 600);
+            s.Frames(12);
+            s.Shot("Road_11_Result");
+            Assert.True(auto.Throws >= 5, "throws: " + auto.Throws);
+
+            // Leave from the result screen, and the loading road back to the lobby.
+            s.Touch(result!.m_tranCancleButton!.SceneObject.GetComponent<Button>()!);
+            // The sequence runs again: the picture not hidden for today comes again first.
+            s.Until("back in the lobby", () => SceneManager.ActiveSceneName == LobbyScene.SceneName && Open<UINotice>(UI_ID.UI_NOTICE) != null);
+            s.Frames(30);
+            s.Shot("Road_12_BackInTheLobbyNotice");
+            s.Touch(Open<UINotice>(UI_ID.UI_NOTICE)!.m_objExit!.GetComponent<Button>()!);
+            var back = SceneObject.FindObjectOfType<UILobbyManager>()!;
+            s.Until("second first-entry sequence", () => back.IsFirstProcessDone);
+            s.Frames(60);
+            s.Shot("Road_13_BackInTheLobby");
+            Assert.False(ProtocolManager.Instance.IsConnectToServer());
+            // The panel shows the money the endpoint holds; a match against the computer books none there.
+            Assert.Equal(LobbyScreenText.Money(player.GetReadyGoldCount()), back.m_UIMyInfo!.m_labelReadyGold!.Text);
+            Assert.Equal(moneyBefore, player.GetReadyGoldCount());
             host.Close();
         }
         finally
