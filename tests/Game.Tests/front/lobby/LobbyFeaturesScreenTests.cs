@@ -11,11 +11,9 @@ namespace Matgo.Tests.front.lobby;
 [Collection("Window")]
 public class LobbyFeaturesScreenTests
 {
-    [Fact]
+    [WindowFact]
     public void Each_lobby_button_opens_its_pop_up_over_the_lobby()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         Font.Rasterizer ??= new RaylibGlyphRasterizer();
         var data = Directory.CreateTempSubdirectory("matgo-lobby-features-");
         var oldWebView = WebViewObject.BackendFactory;

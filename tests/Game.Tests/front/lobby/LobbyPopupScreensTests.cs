@@ -11,11 +11,9 @@ namespace Matgo.Tests.front.lobby;
 [Collection("Window")]
 public class LobbyPopupScreensTests
 {
-    [Fact]
+    [WindowFact]
     public void Bank_lottery_free_charge_and_ad_offer()
     {
-        if (!WindowHost.HasDisplay)
-            return; // ./test runs under xvfb-run; without a display there is nothing to open.
         using var screen = new LobbyScreen("lobby bank and lottery");
         screen.Login("bank-window@b.c", "은행손님");
 
@@ -89,11 +87,9 @@ public class LobbyPopupScreensTests
         Assert.Equal(0, shown);
     }
 
-    [Fact]
+    [WindowFact]
     public void Shop_gem_purchase_through_the_test_store_avatar_purchase_and_avatars()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         using var screen = new LobbyScreen("lobby shop");
         screen.Login("shop-window@b.c", "쇼핑객");
         var store = InAppPurchaserManager.Instance!;
@@ -198,11 +194,9 @@ public class LobbyPopupScreensTests
         Assert.True(LobbyScreen.IsWindowBody(avataShot, 640, 560), "avatar window drawn");
     }
 
-    [Fact]
+    [WindowFact]
     public void Rankings_settings_password_form_and_customer_centre()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         var oldWebView = WebViewObject.BackendFactory;
         var views = new List<ScriptedWebView>();
         WebViewObject.BackendFactory = () =>

@@ -35,11 +35,9 @@ public class BoardScreenTests
         File.Move(temp, path, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void AReplayedGameReadsLikeACardTable()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         Font.Rasterizer ??= new RaylibGlyphRasterizer();
         using var host = new WindowHost("board") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 30 };
         Assert.True(host.Open());

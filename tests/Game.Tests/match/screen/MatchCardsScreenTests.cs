@@ -102,11 +102,9 @@ public class MatchCardsScreenTests
     static (byte R, byte G, byte B, byte A) At(PixelImage shot, float x, float y) => shot.GetPixel((int)(640 + x), (int)(360 - y));
 
     // One window for every screen: each window opened and closed is one more chance for the GL driver to trip.
-    [Fact]
+    [WindowFact]
     public void TheTableAndTheNamedEffectsRead()
     {
-        if (!WindowHost.HasDisplay)
-            return;
         using var t = new Table();
         HandsFloorMarkersAndTheFirstPick(t);
         foreach (var (strShot, names) in EffectRows)
