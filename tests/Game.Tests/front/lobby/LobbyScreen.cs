@@ -121,13 +121,13 @@ internal sealed class LobbyScreen : IDisposable
     /// <summary>Lets an opening or closing animation end.</summary>
     public void Settle() => Host.RunFrames(24);
 
-    /// <summary>Where a widget is on the screen: its position under its pop-up (each pop-up has its own camera) or the backdrop.</summary>
+    /// <summary>Where a widget is on the screen: its position under its pop-up (each pop-up has its own camera) or under the screen's root.</summary>
     public static Vector2 ScreenOf(Component widget)
     {
         var p = Vector3.Zero;
         for (var t = widget.Transform; t != null; t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<UIPopUp>() != null)
+            if (t.SceneObject.GetComponent<UIPopUp>() != null || t.SceneObject.GetComponent<UIRoot>() != null)
                 break;
             p = Vector3.Transform(p, Matrix4x4.CreateScale(t.LocalScale)) + t.LocalPosition;
         }

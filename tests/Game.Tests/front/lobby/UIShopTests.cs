@@ -189,4 +189,20 @@ public sealed class UIShopTests : IDisposable
         Assert.Null(store.m_InAppPurchaser.OnBuySuccessEvent);
         Assert.Null(store.m_InAppPurchaser.OnBuyFailEvent);
     }
+
+    [Fact]
+    public void A_refused_pay_key_ends_the_purchase_quietly_before_the_store()
+    {
+        m_lobby.Login("paykey@b.c", "Payer");
+        var shop = OpenShop(ShopTapType.STT_Dia);
+        m_lobby.Info.SetChangeKey("stale-key");
+        m_lobby.StartWatching();
+
+        shop.OnBuyItem(Rows<UIShopBuyGemItem>(shop.m_UIShopBuyGemList!)[0].m_dataShopItem!);
+        m_lobby.UntilRequestEnded();
+
+        Assert.False(shop.m_bBuyProcess);
+        Assert.Null(SceneObject.FindObjectOfType<UITestStorePurchase>());
+        Assert.Null(m_lobby.Box);
+    }
 }

@@ -81,7 +81,11 @@ internal sealed class PlayingBoard : Behaviour, IMatchBoard
     public void SetClickActivePlayerCard(bool bActive)
     {
         if (bActive)
-            Next(() => _thrown?.Invoke(Table.Hand[_random.Next(Table.Hand.Count)]));
+            Next(() =>
+            {
+                if (Table.Hand.Count > 0)
+                    _thrown?.Invoke(Table.Hand[_random.Next(Table.Hand.Count)]);
+            });
     }
 
     public void OnEnemyRoomExit() => EnemyExits++;

@@ -169,6 +169,10 @@ public class StandInWebHardeningTests
         // The endpoint still serves after it.
         Assert.Equal(HttpStatusCode.OK, (await Post(endpoint, Seal(endpoint, Json("GetTerms", "{}", Now)))).Status);
 
+        // The refusal is logged when the server gives up on the body, which on a busy machine can come after the
+        // next request was answered.
+        for (int i = 0; i < 1000 && !lines.Any(line => line.Contains("body cut short", StringComparison.Ordinal)); i++)
+            await Task.Delay(10);
         Assert.Contains(lines, line => line.Contains("body cut short or too slow (400)", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, line => line.Contains("over the size limit", StringComparison.Ordinal));
     }

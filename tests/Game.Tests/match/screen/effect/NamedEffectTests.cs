@@ -81,7 +81,11 @@ public class NamedEffectTests : IDisposable
         Assert.True(Pool.AddPreIEffect("SA_bomb", 1));
         Assert.False(Pool.AddPreIEffect("SA_bomb", 1));
         Assert.Equal(1, Pool.GetIEffectCount("SA_bomb"));
+        var made = Pool.m_dicUnuseIEffect["SA_bomb"].Peek();
+        Assert.False(made.SceneObject.ActiveSelf);
         var first = _scene.Effects.AddIEffect("SA_bomb", Vector3.Zero)!;
+        // The copy made ahead is the one lent first.
+        Assert.Same(made, first);
         var second = _scene.Effects.AddIEffect("SA_bomb", Vector3.Zero)!;
         Assert.NotSame(first, second);
         Assert.True(_scene.RunUntil(() => Pool.m_listUseEffect.Count == 0, 200));
