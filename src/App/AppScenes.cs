@@ -19,6 +19,7 @@ public static class AppScenes
     {
         SceneManager.Register(Title, TitleScene.Build);
         SceneManager.Register(Loading, LoadingScene.Build);
+        SceneManager.Register(Game, GameScene.Build);
         LobbyScene.Register();
         foreach (var name in new[] { Title, Loading, Lobby, Game })
         {

@@ -8,13 +8,15 @@ public static class Program
     /// <summary>
     /// Opens the game window and starts the "Title" scene. Options: --frames N (run N frames, then quit) and
     /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window;
-    /// --report-startup (print the time to the first drawn title frame and the peak memory, then quit).
+    /// --report-startup (print the time to the first drawn title frame and the peak memory, then quit);
+    /// --scene Game opens the match table directly, where the practice button plays the computer.
     /// </summary>
     public static int Main(string[] args)
     {
         GameEngineOptions.Apply();
         int? frames = null;
         string? screenshot = null;
+        string? scene = null;
         bool reportStartup = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -22,6 +24,8 @@ public static class Program
                 frames = n;
             else if (args[i] == "--screenshot" && i + 1 < args.Length)
                 screenshot = args[i + 1];
+            else if (args[i] == "--scene" && i + 1 < args.Length)
+                scene = args[i + 1];
             else if (args[i] == "--report-startup")
                 reportStartup = true;
         }
@@ -38,8 +42,15 @@ public static class Program
             ResourceErrorScene.Register(problems);
             SceneManager.Load(ResourceErrorScene.Name);
         }
+        else if (scene == AppScenes.Game)
+        {
+            GameDirectStart.PrepareTable();
+            SceneManager.Load(AppScenes.Game);
+        }
         else
         {
+            if (scene != null && scene != AppScenes.Title)
+                Log.Warning("start: no scene \"" + scene + "\" to open directly; starting with the title");
             SceneManager.Load(AppScenes.Title);
         }
 
@@ -60,6 +71,8 @@ public static class Program
         if (screenshot is not null && !host.TakeScreenshot(screenshot))
             return 2;
         host.Close();
+        // The game quits: its window goes with it (a closed host otherwise keeps it for the next one).
+        WindowHost.CloseNativeWindow();
         return 0;
     }
 }

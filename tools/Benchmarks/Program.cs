@@ -10,6 +10,7 @@ public static class Program
     {
         ["engine-frame"] = ("headless frame: 1,000 objects, 1,000 components, 200 routines", EngineFrameBenchmark.Run),
         ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
+        ["match-screen"] = ("match screen mid-game: headless frame, drawn frame, draw calls, bytes per frame", MatchScreenBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
         ["startup"] = ("process start to the first drawn title frame and peak memory, beside a bare window", StartupBenchmark.Run),
         ["standin-load"] = ("both stand-ins under web clients, idle and non-reading sockets: good clients' round trips", StandInLoadBenchmark.Run),

@@ -38,6 +38,74 @@ public sealed class WindowHost : IDisposable
 
     private static string Product => EngineOptions.Current.ProductName;
 
+    // One native window per process. CloseWindow also closes the process's only X connection, and an X server
+    // (Xvfb by default) resets when its last client leaves; the next InitWindow then may find no display, and the
+    // native library crashes the process when GLFW fails to start. So a closed host leaves the native window for
+    // the next host, which resizes, retitles and resets it; the window really closes when the application quits
+    // (Run, or the game's own exit) or the process ends.
+    private static bool s_nativeOpen;
+    private static int s_nativeThread;
+    private static WindowHost? s_current;
+
+    /// <summary>True while the process holds its native window (open, or kept for the next host).</summary>
+    public static bool NativeWindowExists => s_nativeOpen;
+
+    private bool OpenNative()
+    {
+        // The GL context is current only on the thread that made it: a host on another thread starts afresh.
+        if (s_nativeOpen && s_nativeThread != Environment.CurrentManagedThreadId)
+            CloseNativeWindow();
+        if (s_nativeOpen)
+        {
+            if (Raylib.GetScreenWidth() != Width || Raylib.GetScreenHeight() != Height)
+            {
+                Raylib.SetWindowSize(Width, Height);
+                // The resize event may come frames later: set the viewport and 2D projection now.
+                Rlgl.Viewport(0, 0, Width, Height);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, Width, Height, 0, 0, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+            }
+            Raylib.SetWindowTitle(_title);
+            // Events and typed characters queued while no host ran belong to nobody.
+            Raylib.PollInputEvents();
+            while (Raylib.GetCharPressed() != 0)
+            {
+            }
+            return true;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(Width, Height, _title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine(Product + " could not load its graphics library: " + e.Message);
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Product + " could not open its window on this display.");
+            return false;
+        }
+        s_nativeOpen = true;
+        s_nativeThread = Environment.CurrentManagedThreadId;
+        Rendering.RaylibBackend.ContextGeneration++;
+        return true;
+    }
+
+    /// <summary>Closes the process's native window (no host may be open); the next host opens a new one.</summary>
+    public static void CloseNativeWindow()
+    {
+        if (!s_nativeOpen || s_current is not null)
+            return;
+        Raylib.CloseWindow();
+        s_nativeOpen = false;
+    }
+
     /// <param name="title">The window title; none gives the product name of <see cref="EngineOptions"/>.</param>
     public WindowHost(string? title = null, int width = DefaultWidth, int height = DefaultHeight, string? dataPath = null)
     {
@@ -139,22 +207,16 @@ public sealed class WindowHost : IDisposable
                 : Product + " cannot reach the display \"" + display + "\": check DISPLAY (or run it under xvfb-run).");
             return false;
         }
+        if (s_current is { } other && other != this)
+        {
+            // A host left open would hold the window forever: the newer one takes it over.
+            Log.Warning("window host \"" + other._title + "\" was still open; closing it for \"" + _title + "\"");
+            other.Close();
+        }
         EngineState.Reset(deterministicClock: false, _dataPath);
-        try
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, _title);
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
-        {
-            Console.Error.WriteLine(Product + " could not load its graphics library: " + e.Message);
+        if (!OpenNative())
             return false;
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(Product + " could not open its window on this display.");
-            return false;
-        }
+        s_current = this;
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(TargetFps);
@@ -183,6 +245,8 @@ public sealed class WindowHost : IDisposable
         while (!EngineLoop.QuitRequested)
             Step();
         Close();
+        // The application quits: its window goes with it.
+        CloseNativeWindow();
         return 0;
     }
 
@@ -310,7 +374,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the window closes.</summary>
+    /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the host lets go of the window,
+    /// which stays for the next host until the application quits or <see cref="CloseNativeWindow"/>.</summary>
     public void Close()
     {
         if (!_open)
@@ -334,8 +399,9 @@ public sealed class WindowHost : IDisposable
         {
             Log.Exception(e, "renderer stop");
         }
-        Raylib.CloseWindow();
+        // The native window stays for the next host (see OpenNative); the GPU copies of this host are gone.
         _open = false;
+        s_current = null;
     }
 
     public void Dispose() => Close();

@@ -11,6 +11,9 @@ public sealed class RaylibBackend
 {
     readonly List<Texture> _uploaded = [];
 
+    /// <summary>Counts native GL contexts made in this process: a GPU id from an earlier one is meaningless.</summary>
+    internal static int ContextGeneration { get; set; }
+
     /// <summary>Draw calls (batches) submitted by the last <see cref="Submit"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -49,6 +52,13 @@ public sealed class RaylibBackend
 
     unsafe uint Upload(Texture texture)
     {
+        // Textures outlive windows; an id left by another context (a renderer that never released it) is dropped,
+        // never updated or unloaded, since in this context it may name another texture or none.
+        if (texture.GpuId != 0 && texture.GpuContext != ContextGeneration)
+        {
+            texture.GpuId = 0;
+            texture.Dirty = true;
+        }
         if (texture.GpuId != 0 && !texture.Dirty)
             return texture.GpuId;
         var img = texture.Image;
@@ -67,6 +77,7 @@ public sealed class RaylibBackend
                 Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                 Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
                 texture.GpuId = gpu.Id;
+                texture.GpuContext = ContextGeneration;
                 texture.GpuWidth = img.Width;
                 texture.GpuHeight = img.Height;
                 if (!_uploaded.Contains(texture))
@@ -81,7 +92,12 @@ public sealed class RaylibBackend
     public void ReleaseAll()
     {
         foreach (var t in _uploaded)
-            t.ReleaseGpu(Rlgl.UnloadTexture);
+        {
+            if (t.GpuContext == ContextGeneration)
+                t.ReleaseGpu(Rlgl.UnloadTexture);
+            else
+                t.ReleaseGpu(static _ => { });
+        }
         _uploaded.Clear();
     }
 

@@ -18,6 +18,7 @@ public sealed class Texture
 
     internal int Id { get; } = Interlocked.Increment(ref s_nextId);
     internal uint GpuId { get; set; }
+    internal int GpuContext { get; set; }
     internal int GpuWidth { get; set; }
     internal int GpuHeight { get; set; }
     internal bool Dirty { get; set; } = true;

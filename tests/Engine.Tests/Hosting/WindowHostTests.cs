@@ -69,6 +69,49 @@ public class WindowHostTests
         Assert.True(probe == null);
     }
 
+    static (int W, int H, (byte, byte, byte) Inside, (byte, byte, byte) Outside) Shot(WindowHost host, string name)
+    {
+        Directory.CreateDirectory(ScreensFolder());
+        var path = Path.Combine(ScreensFolder(), name + ".png");
+        File.Delete(path);
+        Assert.True(host.TakeScreenshot(path));
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var inside = Raylib.GetImageColor(image, 150, 150);
+            var outside = Raylib.GetImageColor(image, 20, image.Height - 20);
+            return (image.Width, image.Height, (inside.R, inside.G, inside.B), (outside.R, outside.G, outside.B));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // Hosts one after another share the process's native window: each gets its own size, title and a clean engine.
+    [WindowFact]
+    public void LaterHostsReuseTheNativeWindowAtTheirOwnSize()
+    {
+        using (var first = new WindowHost("first", 640, 480) { Renderer = new RectRenderer(), ClearColor = new Engine.Color(0f, 1f, 0f), FixedFrameSeconds = 1f / 60 })
+        {
+            Assert.True(first.Open());
+            first.RunFrames(2);
+            Assert.Equal((640, 480, ((byte)255, (byte)0, (byte)0), ((byte)0, (byte)255, (byte)0)), Shot(first, "WindowReuse_first"));
+        }
+        Assert.True(WindowHost.NativeWindowExists);
+
+        var left = new WindowHost("left open") { Renderer = new RectRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(left.Open());
+        var stale = new SceneObject("from the host left open");
+        using var second = new WindowHost("second") { Renderer = new RectRenderer(), ClearColor = new Engine.Color(0f, 0f, 1f), FixedFrameSeconds = 1f / 60 };
+        Assert.True(second.Open());
+        Assert.False(left.IsOpen);
+        Assert.True(stale == null);
+        second.RunFrames(2);
+        Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (Device.ScreenWidth, Device.ScreenHeight));
+        Assert.Equal((1280, 720, ((byte)255, (byte)0, (byte)0), ((byte)0, (byte)0, (byte)255)), Shot(second, "WindowReuse_second"));
+    }
+
     [Fact]
     public void AnUnreachableDisplayIsNoDisplayAndTheWindowStaysClosed()
     {

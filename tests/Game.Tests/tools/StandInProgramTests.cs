@@ -37,10 +37,12 @@ public class StandInProgramTests
             start.ArgumentList.Add("--data");
             start.ArgumentList.Add(data);
             using var process = Process.Start(start)!;
+            // Signalled once the last of its servers is up, so the signal meets a program that is running, not starting.
+            var readyLine = command == "web" ? "Stand-in web endpoint on" : "Stand-in game server listening on";
             var ready = new ManualResetEventSlim();
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data != null && e.Data.StartsWith("Stand-in web endpoint on", StringComparison.Ordinal))
+                if (e.Data != null && e.Data.StartsWith(readyLine, StringComparison.Ordinal))
                     ready.Set();
             };
             process.BeginOutputReadLine();
@@ -48,6 +50,14 @@ public class StandInProgramTests
             try
             {
                 Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the stand-in never said it was listening");
+                if (signal == SIGINT && InterruptIgnoredHere())
+                {
+                    // Started from a background job, this process ignores SIGINT and so does its child, as a
+                    // program started in the background must; it keeps running, and SIGTERM still stops it.
+                    Assert.Equal(0, kill(process.Id, SIGINT));
+                    Assert.False(process.WaitForExit(1000), "the stand-in stopped on a SIGINT it inherited as ignored");
+                    signal = SIGTERM;
+                }
                 Assert.Equal(0, kill(process.Id, signal));
                 Assert.True(process.WaitForExit(5000), "the stand-in did not stop within 5 s of the signal");
                 Assert.Equal(0, process.ExitCode);
@@ -64,6 +74,13 @@ public class StandInProgramTests
         {
             Directory.Delete(data, true);
         }
+    }
+
+    /// <summary>True when SIGINT is ignored in this process (its bit in the ignored-signal mask of /proc/self/status).</summary>
+    private static bool InterruptIgnoredHere()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
     }
 
     private static int FreePort()

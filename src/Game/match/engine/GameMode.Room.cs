@@ -134,6 +134,8 @@ public partial class GameMode
         if (m_bSingleGamePlay)
             return;
         m_bSingleGamePlay = true;
+        // The start buttons go at once: the engine's start message follows a moment later.
+        m_getUIManager?.OnGameStart();
         var front = Front;
         front?.OnSingleMode();
         m_EnemyRoomUserInfo = front?.GetEnemyRoomInfo() ?? new stSPK_ROOM_USERINFO();
@@ -173,6 +175,7 @@ public partial class GameMode
         if (Popups?.OpenPopUpUI(UI_ID.UI_GAMERESULT, false) is UIGameResult result)
         {
             result.Front = Front;
+            RefreshSeats(packet);
             result.SetEvent(OnGameResultNextGame, OnGameExit, OnActiveExitButton);
             if (m_getUIBoard != null)
                 m_getUIBoard.SetGameResultInfo(result, packet, m_bExitReserve);
@@ -217,6 +220,9 @@ public partial class GameMode
         if (bSingle && !IsEnemySeated())
             OnSingleGameStart();
     }
+
+    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
+    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }

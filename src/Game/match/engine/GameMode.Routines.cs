@@ -195,8 +195,14 @@ public partial class GameMode
 
     static bool IsOwnPopup(UI_ID eId) => eId is UI_ID.UI_CARD_SELECT or UI_ID.UI_CARD_APPLY or UI_ID.UI_GAMERESULT;
 
-    bool IsPopupOpen(UI_ID eId) =>
-        IsOwnPopup(eId) ? Popups?.IsPopupUIOpened(eId) ?? false : m_Dialogs?.IsOpen(eId) ?? false;
+    /// <summary>Open and not already closing: a pop-up on its way out has had its answer.</summary>
+    bool IsPopupOpen(UI_ID eId)
+    {
+        if (!IsOwnPopup(eId))
+            return m_Dialogs?.IsOpen(eId) ?? false;
+        var popup = Popups?.GetPopUpUI(eId);
+        return popup != null && popup.IsOpened() && !popup.IsClosing();
+    }
 
     void ClosePopup(UI_ID eId)
     {

@@ -163,11 +163,37 @@ public partial class GameMode
             popup?.SetNoticeImage(UICardSelect.NoticeType.NT_Point);
             popup?.SetTexTitle(UICardSelect.TitleTexType.TTT_4Card);
         }
-        if (popup == null)
-            return;
-        if (m_listFourCard.Count >= 4)
-            popup.SetInfo(m_listFourCard[0], m_listFourCard[1], m_listFourCard[2], m_listFourCard[3]);
-        popup.SetWaitTimer(FourCardWait, ChoiceStopWatch);
+        if (popup != null)
+        {
+            if (m_listFourCard.Count >= 4)
+                popup.SetInfo(m_listFourCard[0], m_listFourCard[1], m_listFourCard[2], m_listFourCard[3]);
+            popup.SetWaitTimer(FourCardWait, ChoiceStopWatch);
+        }
+        StartRoutine(ReleaseAfterFourCard(popup));
+    }
+
+    /// <summary>
+    /// Nothing animates for four of a month, so when messages wait behind it (it was itself taken from the queue)
+    /// nobody else would ever take them: once the cards have been shown (or the question answered) the next one is
+    /// taken here.
+    /// </summary>
+    System.Collections.IEnumerator ReleaseAfterFourCard(UICardSelect? popup)
+    {
+        int nGame = m_nGameSerial;
+        float fShown = 0f;
+        while (nGame == m_nGameSerial)
+        {
+            bool bOpen = popup != null && popup.IsOpened() && !popup.IsClosing();
+            if (m_listSavePacketData.Count > 0 && (!bOpen || fShown >= FourCardShowSeconds))
+            {
+                StartNextPacketProcess();
+                yield break;
+            }
+            if (!bOpen && fShown >= FourCardWait)
+                yield break;
+            fShown += Engine.Timing.GameTime.DeltaTime;
+            yield return null;
+        }
     }
 
     public void OnFourCardGo()

@@ -105,6 +105,8 @@ public partial class GameMode : Behaviour, IMatchController
         bool bEnemySeated = enemyInfo.nPos >= 0;
         if (bEnemySeated)
             doPK_ROOM_USERINFO(enemyInfo);
+        else
+            uiBoard.OnEnemyRoomExit();
         uiMgr?.OnActiveGameStartBtn(bEnemySeated);
     }
 

@@ -29,8 +29,9 @@ public static partial class SeatTemplates
         var layout = Node(row.Transform, "GetCardLayout", Vector3.Zero).AddComponent<UIUnitGetCard>();
 
         var counter = Node(t, "PiCount", rowPos + new Vector3(0, bMine ? PiCountRise : -PiCountRise, 0)).AddComponent<UIPiCount>();
-        Image(counter.Transform, "Badge", SeatArt.PiCountBadge, Vector3.Zero, 34, 34, 60);
-        counter.m_labelCount = Text(counter.Transform, "Count", new Vector3(0, 1, 0), 20, Color.White, 61);
+        // Over the bak stamps too: a pi-bak stamp lies on the same pile.
+        Image(counter.Transform, "Badge", SeatArt.PiCountBadge, Vector3.Zero, 34, 34, 74);
+        counter.m_labelCount = Text(counter.Transform, "Count", new Vector3(0, 1, 0), 20, Color.White, 75);
 
         var warnings = new SceneObject?[SeatArt.Warnings.Length];
         for (var i = 0; i < warnings.Length; i++)

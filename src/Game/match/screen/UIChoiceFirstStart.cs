@@ -8,7 +8,7 @@ namespace Matgo;
 /// The first-turn draw: three face-down cards, one touched by the player; both picks move out as the server reports
 /// them, each with its month sun, and once both have arrived they turn up and the flow controller is told.
 /// </summary>
-public class UIChoiceFirstStart : Behaviour
+public class UIChoiceFirstStart : Behaviour, IFirstStartChoice
 {
     public const int ChoiceCount = 3;
     public const int MarkerCount = 2;

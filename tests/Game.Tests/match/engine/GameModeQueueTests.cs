@@ -238,6 +238,33 @@ public sealed class GameModeQueueTests : IDisposable
     }
 
     [Fact]
+    public void FourOfAMonthTakenFromTheQueueLetsTheTurnBehindItGoOnceShown()
+    {
+        _s.Arrive(new stSPK_MATGO_SORTCARD());
+        _s.Arrive(new stSPK_MATGO_FOURCARD { nTurnPos = 1, nMonth = 4 });
+        _s.Arrive(new stSPK_MATGO_TURN { nTurnPos = 1, nTime = 10 });
+        _s.Board.SortDone!();
+        Assert.True(_s.Popups.IsPopupUIOpened(UI_ID.UI_CARD_SELECT));
+        Assert.Equal([E_PACKET_TYPE.PK_MATGO_TURN], _s.QueuedKinds());
+        _s.Host.RunSeconds(1f);
+        Assert.Equal([E_PACKET_TYPE.PK_MATGO_TURN], _s.QueuedKinds());
+        _s.Host.RunSeconds(1.2f);
+        Assert.Empty(_s.QueuedKinds());
+        Assert.Equal(1, M.m_nPlayTurnIndex);
+
+        // The player's own question stays until it is answered; the answer lets a waiting message go at once.
+        M.InitStart();
+        _s.Arrive(new stSPK_MATGO_FOURCARD { nTurnPos = 0, nMonth = 4 });
+        M.SetTurnPhaseStart(TurnPhase.TP_SortCard);
+        _s.Arrive(new stSPK_MATGO_TURN { nTurnPos = 0, nTime = 10 });
+        M.SetTurnPhaseDone(TurnPhase.TP_SortCard);
+        ((UICardApply)_s.Popups.GetPopUpUI(UI_ID.UI_CARD_APPLY)!).OnClickYes();
+        _s.Host.RunFrames(2);
+        Assert.Empty(_s.QueuedKinds());
+        Assert.Equal(0, M.m_nPlayTurnIndex);
+    }
+
+    [Fact]
     public void EmptyingTheQueueAndTheHeadOfAnEmptyQueue()
     {
         Assert.Equal(E_PACKET_TYPE.PK_UNKNOWN, M.GetNextPacket().ePacketType);

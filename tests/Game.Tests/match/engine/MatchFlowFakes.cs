@@ -308,5 +308,9 @@ public sealed class MatchFlowScene : IDisposable
     /// <summary>The kinds waiting in the queue, oldest first.</summary>
     public E_PACKET_TYPE[] QueuedKinds() => Mode.m_listSavePacketData.Select(d => d.ePacketType).ToArray();
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        TarvexDataManager.ResetForTests();
+    }
 }

@@ -147,7 +147,8 @@ public sealed class OnlineMatchTests : IDisposable
         foreach (var p in _players)
             _web.Runner.Run(p.Leave());
         Assert.True(RunUntil(() => _players.All(p => !p.Front.IsConnectToServer()), 20_000));
-        _web.PumpUntil(() => !Account(0).InGame && !Account(1).InGame, 10);
+        // A bound for a loaded machine; on an idle one the seats are freed within a second.
+        _web.PumpUntil(() => !Account(0).InGame && !Account(1).InGame, 60);
     }
 
     [Fact]

@@ -45,7 +45,13 @@ public partial class UIManager : Behaviour
         m_UIJackpot?.SetEvent(m_onHideJackpotDone);
     }
 
-    protected override void Start() => m_UINotice?.SetInfo(PlayerGameInfo.Instance?.GetTextNoticeInfo());
+    protected override void Start()
+    {
+        var notices = PlayerGameInfo.Instance?.GetTextNoticeInfo();
+        m_UINotice?.SetInfo(notices);
+        // Without notices the window would stand empty over the table.
+        RUITools.SetActive(m_UINotice, notices != null && notices.Count > 0);
+    }
 
     protected override void OnDestroy()
     {

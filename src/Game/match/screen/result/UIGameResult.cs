@@ -47,6 +47,7 @@ public partial class UIGameResult : UIPopUp
     public double m_dMoney;
 
     bool m_bFilled;
+    Engine.Routines.Routine? m_bannerRoutine;
 
     IMatchFront? m_front;
 
@@ -91,14 +92,16 @@ public partial class UIGameResult : UIPopUp
 
         m_dMoney = GetGameMoney(packet);
         m_bWin = packet.nWinUID == nMyUID;
-        StopAllRoutines();
+        // A screen filled again (next game's end) restarts its banner, not its opening animation.
+        StopRoutine(m_bannerRoutine);
+        m_bannerRoutine = null;
         if (m_bWin)
         {
             AudioManager.Instance?.SoundPlay(WinSound, false, false);
             RUITools.SetActive(m_UIWinEffect, true);
             RUITools.SetActive(m_UILoseEffect, false);
             if (m_UIWinEffect != null)
-                StartRoutine(m_UIWinEffect.StartWinEffect());
+                m_bannerRoutine = StartRoutine(m_UIWinEffect.StartWinEffect());
         }
         else
         {
@@ -107,7 +110,7 @@ public partial class UIGameResult : UIPopUp
             RUITools.SetActive(m_UILoseEffect, true);
             m_dMoney = -m_dMoney;
             if (m_UILoseEffect != null)
-                StartRoutine(m_UILoseEffect.StartLoseEffect());
+                m_bannerRoutine = StartRoutine(m_UILoseEffect.StartLoseEffect());
         }
 
         RUITools.SetLabelText(m_labelGamePoint, GetGamePointText(packet));
@@ -175,6 +178,10 @@ public partial class UIGameResult : UIPopUp
         OnActiveExitButtonEvent?.Invoke(true);
         base.Close();
     }
+
+    public override void OpenAnimation() => StartRoutine(ScaleMaxAnimation());
+
+    public override void CloseAnimation() => StartRoutine(ScaleMinAnimation());
 
     // ---- the two point lines ----
 

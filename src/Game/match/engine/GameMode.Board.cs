@@ -1,0 +1,33 @@
+using Engine.Objects;
+
+namespace Matgo;
+
+// Wiring over the scene's own board, dialogs and countdown.
+public partial class GameMode
+{
+    /// <summary>Wires the controller to the scene's board, heads-up controls and effect parent.</summary>
+    public void Create(UIBoard uiBoard, UIManager uiMgr, Transform? transIEffectMgr)
+    {
+        m_Dialogs ??= new MatchDialogs();
+        uiMgr.m_Dialogs ??= m_Dialogs;
+        Create((IMatchBoard)uiBoard, uiMgr, transIEffectMgr);
+    }
+
+    /// <summary>The turn countdown of the table (the scene's dialogs own it).</summary>
+    public EffectTimer? m_EffectTimer => (m_Dialogs as MatchDialogs)?.m_EffectTimer;
+
+    partial void RefreshSeats(CorvinSocket.stSPK_MATGO_RESULT packet)
+    {
+        // The offline engine leaves the result's user records empty: its seats keep their own.
+        if (m_getUIBoard is not UIBoard board || packet.stUser == null || (Front?.IsSingleGamePlayMode() ?? false))
+            return;
+        board.GetMyPlayer()?.SetRefreshUserInfo(packet.stUser);
+        board.GetEnemyPlayer()?.SetRefreshUserInfo(packet.stUser);
+    }
+
+    partial void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr)
+    {
+        if (uiBoard is UIBoard board && uiMgr != null)
+            board.SetUIUnitInfo(uiMgr.GetMyUIInfo(), uiMgr.GetEnemyUIInfo());
+    }
+}

@@ -1,0 +1,136 @@
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+using Matgo.Tests.ui.screen;
+using Raylib_cs;
+using static Matgo.Tests.data.DataTestSupport;
+
+namespace Matgo.Tests.match;
+
+/// <summary>A whole offline match in a real window, played by injected touches, photographed along the way.</summary>
+[Collection("Window")]
+public class OfflineMatchScreenTests
+{
+    static string ScreensFolder()
+    {
+        var path = Path.Combine(RepositoryRoot, "artifacts", "screens");
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    static DirectoryInfo? s_ownShots;
+
+    static string Shot(WindowHost host, string name)
+    {
+        var own = Path.Combine(s_ownShots!.FullName, name + ".png");
+        Assert.True(host.TakeScreenshot(own));
+        var path = Path.Combine(ScreensFolder(), name + ".png");
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        File.Copy(own, temp, true);
+        File.Move(temp, path, true);
+        return own;
+    }
+
+    /// <summary>How many pixels of a rectangle pass a test.</summary>
+    static int CountPixels(string png, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> test)
+    {
+        var image = Raylib.LoadImage(png);
+        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
+        try
+        {
+            int n = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    if (test(Raylib.GetImageColor(image, x, y)))
+                        n++;
+                }
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void AnOfflineMatchIsPlayedByTouchToItsResult()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        s_ownShots = Directory.CreateTempSubdirectory("matgo-match-");
+        using var host = new WindowHost("offline match") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 30 };
+        Assert.True(host.Open());
+        TarvexDataManager.ResetForTests();
+        DataPlatform.DeleteAll();
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        DataPlatform.SystemLanguageOverride = "Korean";
+        TarvexDataManager.LoadLocal();
+
+        var data = MatchData.Shipped;
+        data.UseSets();
+        var front = ProtocolManager.Instance!;
+        front.Init(new SingleModeEngine(front, data.Cards, data.FirstStartCardList, new MatchRandom(23)));
+        GameDirectStart.PrepareTable();
+        GameScene.Build();
+        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        host.RunFrames(3);
+        Shot(host, "Match_WaitingTable");
+
+        var player = new MatchAutoPlayer(manager, 3) { UseTouches = true, SayGo = true };
+        var mode = manager.m_CurGameMode!;
+        var shots = new Dictionary<string, string>();
+        void Take(string name)
+        {
+            if (!shots.ContainsKey(name))
+                shots[name] = Shot(host, name);
+        }
+
+        int frames = 0, dealFrames = -1, turns = 0;
+        bool result = false;
+        // Whole games until every moment of interest has been seen and a game has ended on the result screen.
+        while (frames < 30 * 60 * 20 && !(result && shots.Count >= 6))
+        {
+            host.Step();
+            frames++;
+            player.Step();
+            var popups = PopUpManager.Instance!;
+            if (player.FirstPickCard() != null)
+                Take("Match_FirstPick");
+            if (!mode.IsTurnPhaseDone(TurnPhase.TP_Deliver) && dealFrames < 0)
+                dealFrames = frames + 20;
+            if (frames == dealFrames)
+                Take("Match_Deal");
+            if (mode.m_nPlayTurnIndex >= 0 && mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && mode.m_listSavePacketData.Count == 0)
+            {
+                turns++;
+                if (turns == 400)
+                    Take("Match_MidGame");
+            }
+            if (Settled(popups, UI_ID.UI_GOSTOP))
+                Take("Match_GoStop");
+            if (Settled(popups, UI_ID.UI_CARD_SELECT) && (popups.GetPopUpUI(UI_ID.UI_CARD_SELECT) as UICardSelect)?.OnCardSelectEvent != null)
+                Take("Match_CardChoice");
+            if (Settled(popups, UI_ID.UI_GAMERESULT))
+            {
+                // Let the win or lose banner finish before the photograph.
+                host.RunFrames(12);
+                Take("Match_Result");
+                result = true;
+            }
+        }
+
+        Assert.True(result, "no game reached its result; seen: " + string.Join(",", player.Seen.TakeLast(12)));
+        Assert.True(player.Touches > 10, "touches: " + player.Touches);
+        foreach (var name in new[] { "Match_FirstPick", "Match_Deal", "Match_MidGame", "Match_Result" })
+            Assert.True(shots.ContainsKey(name), "no screenshot " + name);
+        // The result window's cream body with its point lines in the middle of the screen.
+        Assert.True(CountPixels(shots["Match_Result"], 400, 250, 480, 200, c => c.R > 200 && c.G > 180 && c.B > 140) > 20000, "result window drawn");
+    }
+
+    static bool Settled(PopUpManager popups, UI_ID eId)
+    {
+        var popup = popups.GetPopUpUI(eId);
+        return popup != null && popup.IsOpened() && !popup.IsClosing() && popup.m_transUIPopup != null &&
+               Math.Abs(popup.m_transUIPopup.LocalScale.X - 1f) < 0.01f;
+    }
+}

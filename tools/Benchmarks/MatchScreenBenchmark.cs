@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Widgets;
+using Matgo;
+
+namespace Tools.Benchmarks;
+
+/// <summary>
+/// The match screen mid-game: an offline game is played to its middle by a scripted player, then, with the table
+/// standing on the player's turn and its countdown running, it measures the CPU time of one headless frame, the drawn
+/// frame in a window, the draw calls and the bytes allocated per frame.
+/// </summary>
+public static class MatchScreenBenchmark
+{
+    const int TurnsBeforeMeasuring = 6;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        using (var host = new HeadlessHost())
+        {
+            if (!PlayToMidGame(host.Step, out var mode))
+                return 1;
+            Headless(host, mode, frames);
+        }
+        if (WindowHost.HasDisplay)
+            Window(frames / 2);
+        else
+            Console.WriteLine("window: no display (run under xvfb-run for the drawn-frame figures)");
+        return 0;
+    }
+
+    /// <summary>Builds the scene, starts an offline game and plays the player's side until a few own turns have passed.</summary>
+    static bool PlayToMidGame(Action step, out GameMode mode)
+    {
+        TarvexDataManager.LoadLocal();
+        ProtocolManager.Instance!.Init();
+        GameDirectStart.PrepareTable();
+        GameScene.Build();
+        step();
+        step();
+        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        mode = manager.m_CurGameMode!;
+        manager.m_UIManger!.OnClickSingleGameStart();
+        int turns = 0, lastTurnFrame = -1;
+        for (int frame = 0; frame < 60 * 300; frame++)
+        {
+            step();
+            Answer(mode);
+            bool myTurn = mode.m_nPlayTurnIndex == mode.m_MyRoomUserInfo.nPos && mode.m_listSavePacketData.Count == 0 &&
+                          mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && mode.IsTurnPhaseDone(TurnPhase.TP_TurnResult);
+            var hand = manager.m_UIBoard!.m_MyPlayer?.GetHandCardList();
+            if (myTurn && hand != null && hand.Count > 0 && frame - lastTurnFrame > 30 && hand[0].m_btnCard?.IsEnabled == true)
+            {
+                if (++turns > TurnsBeforeMeasuring)
+                    return true;
+                lastTurnFrame = frame;
+                hand[0].OnClickCard();
+            }
+        }
+        Console.WriteLine("the game never reached its middle");
+        return false;
+    }
+
+    static void Answer(GameMode mode)
+    {
+        var popups = PopUpManager.Instance;
+        if (popups == null)
+            return;
+        if (popups.GetPopUpUI(UI_ID.UI_CARD_APPLY) is UICardApply apply && apply.IsOpened() && !apply.IsClosing())
+            apply.OnClickYes();
+        if (popups.GetPopUpUI(UI_ID.UI_CARD_SELECT) is UICardSelect select && select.IsOpened() && !select.IsClosing() && select.OnCardSelectEvent != null)
+            select.m_listCardItem[0].OnClickSelect();
+        if (popups.GetPopUpUI(UI_ID.UI_GOSTOP) is UIGoStop gostop && gostop.IsOpened() && !gostop.IsClosing())
+            gostop.OnGo();
+        if (mode.m_getUIBoard is UIBoard board && board.m_UIChoiceFirstStart is Component panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            foreach (var card in panel.SceneObject.GetComponentsInChildren<Card>())
+            {
+                if (card.SceneObject.ActiveInHierarchy && card.m_btnCard?.IsEnabled == true)
+                {
+                    card.OnClickCard();
+                    break;
+                }
+            }
+        }
+    }
+
+    static void Headless(HeadlessHost host, GameMode mode, int frames)
+    {
+        host.RunFrames(30);
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var list = new DrawList();
+        DrawListBuilder.Build(list);
+        Array.Sort(times);
+        Console.WriteLine($"match screen mid-game: {Widget.AllActive.Count} widgets, {Engine.Widgets.Camera.AllCameras.Count} cameras, queue {mode.m_listSavePacketData.Count}");
+        Console.WriteLine($"headless frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms over {frames} frames (goal: under 0.3 ms)");
+        Console.WriteLine($"headless frame: {allocated / (double)frames:0} bytes allocated per frame (goal: 0)");
+        Console.WriteLine($"draw list: {list.QuadCount} quads, {list.BatchCount} draw calls");
+    }
+
+    static void Window(int frames)
+    {
+        using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60 };
+        if (!host.Open())
+        {
+            Console.WriteLine("window: could not open");
+            return;
+        }
+        Engine.Platform.Device.RunInBackground = true;
+        if (!PlayToMidGame(host.Step, out _))
+            return;
+        host.RunFrames(30);
+        var renderer = WidgetRenderer.Current!;
+        var full = new List<double>(frames);
+        var calls = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            full.Add(renderer.LastFrameMilliseconds);
+            calls = Math.Max(calls, renderer.LastDrawCalls);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        full.Sort();
+        Console.WriteLine($"window drawn frame (draw list + submit): mean {full.Average():0.000} ms, median {full[frames / 2]:0.000} ms, p99 {full[(int)(frames * 0.99)]:0.000} ms over {frames} frames");
+        Console.WriteLine($"window draw calls per frame: {calls} (goal: at most 12)");
+        Console.WriteLine($"window frame: {allocated / (double)frames:0} bytes allocated per frame");
+        host.Close();
+    }
+}
