@@ -34,7 +34,7 @@ public static class Program
         if (!host.Open())
             return 1;
         AppScenes.Register();
-        var problems = GameResourceCheck.FindProblems();
+        var problems = GameResourceCheck.FindProblemsAndLoad();
         if (problems.Count > 0)
         {
             foreach (var problem in problems)

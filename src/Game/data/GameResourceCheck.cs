@@ -4,13 +4,22 @@ namespace Matgo;
 
 /// <summary>
 /// Looks, before the first scene, for the resources without which the game only half works: the resource folder,
-/// the template data, the Korean language table and the string table with its web address. Each is read and
-/// decoded into a scratch store, so the game's own tables are untouched and load later as usual.
+/// the template data, the Korean language table and the string table with its web address. <see cref="FindProblems"/>
+/// decodes the tables into a scratch store, so the game's own tables are untouched; the game's start uses
+/// <see cref="FindProblemsAndLoad"/>, which decodes them once into the game's own store.
 /// </summary>
 public static class GameResourceCheck
 {
     /// <summary>One line per missing or unreadable resource; empty when the game can start.</summary>
-    public static List<string> FindProblems()
+    public static List<string> FindProblems() => Check(false);
+
+    /// <summary>
+    /// The same check for the game's start: the tables decode straight into the game's own store, so the title
+    /// finds them loaded instead of decoding them a second time. With a problem the game shows only the error.
+    /// </summary>
+    public static List<string> FindProblemsAndLoad() => Check(!TarvexDataManager.IsLoaded());
+
+    private static List<string> Check(bool loadIntoGame)
     {
         var resourceRoot = DataPlatform.ResourceRoot;
         var problems = new List<string>();
@@ -19,12 +28,12 @@ public static class GameResourceCheck
             problems.Add("resource folder not found: " + resourceRoot);
             return problems;
         }
-        CheckTables(problems);
+        CheckTables(problems, loadIntoGame);
         CheckStringTable(problems);
         return problems;
     }
 
-    private static void CheckTables(List<string> problems)
+    private static void CheckTables(List<string> problems, bool loadIntoGame)
     {
         var template = SerializerLib.Load(TarvexDataManager.TemplateResource);
         var language = SerializerLib.Load(TarvexDataManager.LanguageResource);
@@ -34,13 +43,22 @@ public static class GameResourceCheck
             problems.Add("language table missing: " + TarvexDataManager.LanguageResource + ".bytes");
         if (template == null)
             return;
+        if (loadIntoGame)
+        {
+            if (!Decodes(() => TarvexDataManager.LoadTemplateData(template)))
+                problems.Add("template data does not decode: " + TarvexDataManager.TemplateResource + ".bytes");
+            else if (language != null && !Decodes(() => TarvexDataManager.LoadLanguageData(language, LanguageCode.GetToTable())
+                                                         is LoadLanguageErrorCode.LL_ERR_SUCCESS or LoadLanguageErrorCode.LL_ERR_ALREADY_LOAD))
+                problems.Add("language table does not decode: " + TarvexDataManager.LanguageResource + ".bytes");
+            return;
+        }
         var scratch = new rtDataMethod();
         try
         {
             scratch.Init();
-            if (!Decodes(scratch, template, false))
+            if (!Decodes(() => scratch.LoadFromBinary(template, template.Length, false)))
                 problems.Add("template data does not decode: " + TarvexDataManager.TemplateResource + ".bytes");
-            else if (language != null && !Decodes(scratch, language, true))
+            else if (language != null && !Decodes(() => scratch.LoadFromBinary(language, language.Length, true)))
                 problems.Add("language table does not decode: " + TarvexDataManager.LanguageResource + ".bytes");
         }
         finally
@@ -49,11 +67,11 @@ public static class GameResourceCheck
         }
     }
 
-    private static bool Decodes(rtDataMethod store, byte[] bytes, bool isLanguage)
+    private static bool Decodes(Func<bool> load)
     {
         try
         {
-            return store.LoadFromBinary(bytes, bytes.Length, isLanguage);
+            return load();
         }
         catch (Exception e) when (e is rtDataException or InvalidDataException or ArgumentException or InvalidOperationException
                                       or IndexOutOfRangeException or OverflowException or System.Security.Cryptography.CryptographicException)

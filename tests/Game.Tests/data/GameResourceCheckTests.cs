@@ -10,6 +10,7 @@ public sealed class GameResourceCheckTests : IDisposable
     public void Dispose()
     {
         DataPlatform.ResourceRootOverride = null;
+        TarvexDataManager.ResetForTests();
         Directory.Delete(m_folder, true);
     }
 
@@ -24,6 +25,19 @@ public sealed class GameResourceCheckTests : IDisposable
     {
         DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
         Assert.Empty(GameResourceCheck.FindProblems());
+    }
+
+    [Fact]
+    public void TheStartCheckLoadsTheTablesOnceForTheTitle()
+    {
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        TarvexDataManager.ResetForTests();
+
+        Assert.Empty(GameResourceCheck.FindProblemsAndLoad());
+
+        Assert.True(TarvexDataManager.IsLoaded());
+        Assert.NotEqual(TarvexCommon.Data.Engine.rtDataEnum.TABLE.None, TarvexDataManager.GetLanguage());
+        Assert.False(TarvexDataManager.LoadLocal());
     }
 
     [Theory]
@@ -58,8 +72,11 @@ public sealed class GameResourceCheckTests : IDisposable
                 break;
         }
 
+        TarvexDataManager.ResetForTests();
         var problems = GameResourceCheck.FindProblems();
+        var startProblems = GameResourceCheck.FindProblemsAndLoad();
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        Assert.Contains(startProblems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 }
