@@ -13,7 +13,32 @@ internal sealed partial class GameRoom : IProtocolHandler
             return;
         foreach (var seat in Seats)
             seat.Session?.SendBytes(bytes);
-        _context.Options.RecordObserver?.Invoke(T.PacketType, View());
+        Observe(T.PacketType);
+    }
+
+    // The tables the engine's records left behind, in the order they were made; a record going out takes its own.
+    private readonly Queue<(E_PACKET_TYPE Kind, RefereeView View)> _madeViews = new();
+
+    private void OnRecordMade(byte[] bytes)
+    {
+        if (_context.Options.RecordObserver is not null && bytes.Length >= 4)
+            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), View()));
+    }
+
+    private void Observe(E_PACKET_TYPE kind)
+    {
+        if (_context.Options.RecordObserver is not { } observer)
+            return;
+        // Records the engine keeps to itself (auto-play, end) never go out: their tables are passed over.
+        while (_madeViews.TryDequeue(out var made))
+        {
+            if (made.Kind == kind)
+            {
+                observer(kind, made.View);
+                return;
+            }
+        }
+        observer(kind, View());
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -35,7 +60,7 @@ internal sealed partial class GameRoom : IProtocolHandler
             other.cCardIndex[i] = (sbyte)hand[i].Index;
         other.cBoardIndex = (sbyte[])packet.cBoardIndex.Clone();
         SendTo(1, in other);
-        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_DELIVER, View());
+        Observe(E_PACKET_TYPE.PK_MATGO_DELIVER);
     }
 
     public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet)
@@ -45,7 +70,7 @@ internal sealed partial class GameRoom : IProtocolHandler
         var other = packet;
         other.nMonth = [packet.nMonth[1], packet.nMonth[0]];
         SendTo(1, in other);
-        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD, View());
+        Observe(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD);
     }
 
     public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet)
@@ -69,13 +94,18 @@ internal sealed partial class GameRoom : IProtocolHandler
         var winner = Seats[win].Account!;
         var loser = Seats[lose].Account!;
         var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
-        Seats[win].Account = winner with { Money = booked.WinnerMoney };
-        Seats[lose].Account = loser with { Money = booked.LoserMoney };
+        Seats[win].Account = winner with { Money = booked.WinnerMoney, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
+        Seats[lose].Account = loser with { Money = booked.LoserMoney, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
                 s.Account = seat.Account;
         }
+        // The engine leaves the user records empty; both seats' panels show the money the booking left.
+        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
+        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
+        packet.nChangeMoney[win] = booked.Paid;
+        packet.nChangeMoney[lose] = -booked.Paid;
         _nextBoss = win;
         Relay(in packet);
         _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));

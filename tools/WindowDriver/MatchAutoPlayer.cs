@@ -3,12 +3,13 @@ using CorvinSocket;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Widgets;
+using Matgo;
 
-namespace Matgo.Tests.match;
+namespace Tools.WindowDriver;
 
 /// <summary>
-/// Plays the player's seat of an offline match on the "Game" scene as a player would: it presses the single start,
-/// picks the first card, plays a hand card on each own turn and answers every question, either by touches injected
+/// Plays the player's seat of a match on the "Game" scene as a player would: offline it presses the single start,
+/// online it waits for the server; it picks the first card, plays a hand card on each own turn and answers every question, either by touches injected
 /// through the engine's input at the widget's place on screen, or by calling the widget's own click handler.
 /// </summary>
 public sealed class MatchAutoPlayer
@@ -16,6 +17,9 @@ public sealed class MatchAutoPlayer
     public readonly GameManager Manager;
     public bool UseTouches;
     public bool SayGo;
+
+    /// <summary>Presses the practice button while the player sits alone (off online, where the server starts games).</summary>
+    public bool PracticeStart = true;
     public int Touches;
     public int Throws;
     public int Answers;
@@ -43,6 +47,16 @@ public sealed class MatchAutoPlayer
     /// <summary>One frame of the player: at most one action, after a short pause so every opening has settled.</summary>
     public void Step()
     {
+        // Watched every frame, pauses included: a pick or a hand that closed and opened again within a pause (the
+        // server's "pick again", a bonus card's second throw) is a new chance to act.
+        // A touch that did not take (a pop-up closing over the card ate it) leaves the cards open: touch again.
+        bool bRetry = ++m_nSincePress > RetryFrames;
+        if (FirstPickCard() == null || bRetry)
+            m_bPicked = false;
+        var me = Board.m_MyPlayer;
+        if (!Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) || Mode.m_nPlayTurnIndex != Mode.m_MyRoomUserInfo.nPos ||
+            me == null || !me.GetHandCardList().Any(c => c.IsClickActive()) || bRetry)
+            m_bThrown = false;
         if (m_pendingUp is { } up)
         {
             Input.InjectPointer(up, false);
@@ -82,7 +96,7 @@ public sealed class MatchAutoPlayer
             if (row != null)
                 return Press(row.m_btn?.SceneObject, select, row.OnClickSelect, "choice");
         }
-        if (RUITools.GetActive(Hud.m_objSingle) && !Mode.m_bSingleGamePlay && !AnyOpen())
+        if (PracticeStart && RUITools.GetActive(Hud.m_objSingle) && !Mode.m_bSingleGamePlay && !AnyOpen())
         {
             Starts++;
             return Press(Hud.m_objSingle, null, Hud.OnClickSingleGameStart, "single start");
@@ -92,10 +106,6 @@ public sealed class MatchAutoPlayer
             m_bPicked = true;
             return Press(pick.m_btnCard!.SceneObject, null, pick.OnClickCard, "first pick");
         }
-        if (FirstPickCard() == null)
-            m_bPicked = false;
-        if (!Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) || Mode.m_nPlayTurnIndex != Mode.m_MyRoomUserInfo.nPos)
-            m_bThrown = false;
         var me = Board.m_MyPlayer;
         if (me != null && !m_bThrown && Mode.m_nPlayTurnIndex == Mode.m_MyRoomUserInfo.nPos && Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && Mode.m_listSavePacketData.Count == 0)
         {
@@ -114,6 +124,10 @@ public sealed class MatchAutoPlayer
 
     bool m_bPicked;
     bool m_bThrown;
+    int m_nSincePress;
+
+    /// <summary>Frames after a pick or a throw the player waits for the cards to close before touching again.</summary>
+    public const int RetryFrames = 30;
 
     /// <summary>A face-down card of the first-player choice that takes a touch, while the choice is shown.</summary>
     public Card? FirstPickCard()
@@ -156,6 +170,7 @@ public sealed class MatchAutoPlayer
     bool Press(SceneObject? target, UIPopUp? popup, Action click, string what)
     {
         Seen.Add(what);
+        m_nSincePress = 0;
         if (what is "yes" or "no" or "go" or "stop" or "choice")
             Answers++;
         if (!UseTouches || target == null)
