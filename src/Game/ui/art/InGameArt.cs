@@ -8,6 +8,9 @@ namespace Matgo;
 /// money digits and the result art.</summary>
 public static class InGameArt
 {
+    public const string ResultGlowWin = "Result_glow_win";
+    public const string ResultGlowLose = "Result_glow_lose";
+
     public static IEnumerable<SpriteAtlas.Entry> All()
     {
         var white = Color.White;
@@ -91,6 +94,8 @@ public static class InGameArt
 
         yield return new("Result_win", Banner("승리", "WIN", Color.FromHex("FFD23A"), Color.FromHex("D05010")));
         yield return new("Result_lose", Banner("패배", "LOSE", Color.FromHex("9AB0D0"), Color.FromHex("304060")));
+        yield return new(ResultGlowWin, Glow(Color.FromHex("FFE070")));
+        yield return new(ResultGlowLose, Glow(Color.FromHex("A8C0E0").WithAlpha(0.8f)));
         yield return new("Ingame_table", Felt(128));
     }
 
@@ -196,16 +201,41 @@ public static class InGameArt
         return c.Image;
     }
 
+    // A ribbon with folded tails; the light behind it is the result screen's own glow and star.
     static PixelImage Banner(string korean, string latin, Color light, Color dark)
     {
-        var c = new Canvas(360, 140);
-        c.FillStar(180, 70, 70, 50, 16, Color.Lerp(light, Color.White, 0.5f));
-        c.FillRoundRect(10, 40, 340, 60, 20, dark);
-        c.VerticalGradient(14, 44, 332, 52, 16, light, dark);
-        if (TextArt.Render(korean, 52, Color.White, Ink, 3.5f) is { } word)
-            c.Image.BlitOver(word, 180 - word.Width / 2, 70 - word.Height / 2);
+        const int w = 380, h = 96;
+        var c = new Canvas(w, h);
+        var tail = Color.Lerp(dark, Ink, 0.35f);
+        var fold = Color.Lerp(dark, Ink, 0.6f);
+        c.FillPolygon([new(4, 30), new(52, 30), new(52, 84), new(4, 84), new(22, 57)], tail);
+        c.FillPolygon([new(w - 4, 30), new(w - 52, 30), new(w - 52, 84), new(w - 4, 84), new(w - 22, 57)], tail);
+        c.FillPolygon([new(40, 70), new(52, 84), new(52, 70)], fold);
+        c.FillPolygon([new(w - 40, 70), new(w - 52, 84), new(w - 52, 70)], fold);
+        c.FillRoundRect(36, 8, w - 72, 64, 18, Color.Lerp(dark, Ink, 0.5f));
+        c.VerticalGradient(40, 12, w - 80, 56, 15, light, dark);
+        c.FillRoundRect(52, 15, w - 104, 10, 5, Color.Lerp(light, Color.White, 0.45f).WithAlpha(0.55f));
+        if (TextArt.Render(korean, 48, Color.White, Ink, 3.5f) is { } word)
+            c.Image.BlitOver(word, w / 2 - word.Width / 2, 40 - word.Height / 2);
         else
-            c.BlockTextCentered(latin, 180, 70, 6, Color.White, Ink, 2.5f);
+            c.BlockTextCentered(latin, w / 2f, 40, 6, Color.White, Ink, 2.5f);
+        return c.Image;
+    }
+
+    // A soft oval of light; the result screen opens it behind the banner.
+    static PixelImage Glow(Color color)
+    {
+        const int w = 192, h = 128;
+        var c = new Canvas(w, h);
+        c.FillSdf(0, 0, w, h, (x, y) => -1f, (x, y) =>
+        {
+            var dx = (x - w / 2f) / (w / 2f);
+            // Flatter than the sprite, so the light stays around the banner when it is stretched tall.
+            var dy = (y - h / 2f) / (h * 0.31f);
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            var a = Math.Clamp(1f - d, 0, 1);
+            return color.WithAlpha(a * a * color.A);
+        });
         return c.Image;
     }
 
