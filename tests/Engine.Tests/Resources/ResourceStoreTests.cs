@@ -137,6 +137,8 @@ public class ResourceStoreTests
             return new TextAsset("made", [1]);
         });
         ResourceStore.Prepare("Test/Prepared/Made");
+        // A load that finds the worker's task not yet started runs it inline; let the worker take it first.
+        SpinWait.SpinUntil(() => Volatile.Read(ref made) == 1, TimeSpan.FromSeconds(30));
         var first = ResourceStore.Load<TextAsset>("Test/Prepared/Made");
         Assert.NotNull(first);
         Assert.Same(first, ResourceStore.Load<TextAsset>("Test/Prepared/Made"));

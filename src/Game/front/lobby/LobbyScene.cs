@@ -168,7 +168,7 @@ public static class LobbyScene
         var frame = Art(parent, "JackpotPanel", LobbyArt.AtlasName, LobbyArt.Panel, new Vector2(JackpotX, JackpotY), JackpotWidth, JackpotHeight, 1);
         var header = Art(frame.Transform, "Header", LobbyArt.AtlasName, LobbyArt.PanelHeader, new Vector2(0, JackpotHeight / 2f - 30), JackpotWidth - 24, 48, 2);
         var title = PopupTemplates.AddLabel(header.Transform, "Title", new Vector2(0, 1), 26, Gold, 3);
-        title.Text = "JACKPOT";
+        title.Text = TarvexDataManager.ToLocalize("$strKey_Ingame_Jackpot_TotalMoney");
         title.Effect = LabelEffect.Outline;
         title.EffectColor = Color.FromRgba(0x4A, 0x08, 0x08);
         Art(header.Transform, "Coin", GameArt.CommonAtlas, "Icon_Coin", new Vector2(-110, 0), 30, 30, 3);

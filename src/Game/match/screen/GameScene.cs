@@ -192,7 +192,7 @@ public static class GameScene
         var obj = Child("UIInGameNotice", parent, TickerPosition, ui);
         obj.SetActive(false);
         var stripWidth = TickerWidth + TickerStripPadLeft + TickerStripPadRight;
-        var strip = AddSprite(obj.Transform, "Strip", PopupArt.Window, new Vector2((TickerStripPadRight - TickerStripPadLeft) / 2f, 27), stripWidth, TickerLineHeight + 8, 24);
+        var strip = AddSprite(obj.Transform, "Strip", PopupArt.Window, new Vector2((TickerStripPadRight - TickerStripPadLeft) / 2f, 27), stripWidth, TickerLineHeight + 4, 24);
         strip.Color = Color.FromRgba(0, 0, 0, 150);
         var icon = AddSprite(obj.Transform, "Icon", "Icon_MegaPhone", new Vector2(-TickerWidth / 2f - TickerStripPadLeft / 2f, 27), TickerIconSize, TickerIconSize - 2, 25);
         icon.AtlasName = GameArt.CommonAtlas;

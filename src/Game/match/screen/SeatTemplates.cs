@@ -154,7 +154,7 @@ public static partial class SeatTemplates
         number.Text = "0";
         var unit = Text(root.Transform, "Unit", new Vector3(30, -2, 0), 18, PointColor, 13);
         unit.Effect = LabelEffect.None;
-        unit.Text = "점";
+        unit.Text = TarvexDataManager.ToLocalize("$strKey_Ingame_PointUnit");
         return Finish(root);
     }
 
@@ -178,13 +178,13 @@ public static partial class SeatTemplates
         var point = Node(t, "GamePoint", new Vector3(48, -8, 0));
 
         // Gauges: a caption and an empty track under each counter's own sprite.
-        Text(t, "GoCaption", new Vector3(-100, -44, 0), 15, CaptionColor, 14).Text = "고";
+        Text(t, "GoCaption", new Vector3(-100, -44, 0), 15, CaptionColor, 14).Text = TarvexDataManager.ToLocalize("$strKey_Ingame_Gauge_Go");
         Image(t, "GoTrack", "Go_guage_00", new Vector3(-6, -44, 0), 150, 19, 13);
         var go = Image(t, "Go", "", new Vector3(-6, -44, 0), 150, 19, 14);
-        Text(t, "ShakeCaption", new Vector3(-94, -70, 0), 15, CaptionColor, 14).Text = "흔들";
+        Text(t, "ShakeCaption", new Vector3(-94, -70, 0), 15, CaptionColor, 14).Text = TarvexDataManager.ToLocalize("$strKey_Ingame_Gauge_Shake");
         Image(t, "ShakeTrack", "Shake_guage_00", new Vector3(-34, -70, 0), 70, 19, 13);
         var shake = Image(t, "Shake", "", new Vector3(-34, -70, 0), 70, 19, 14);
-        Text(t, "FuckCaption", new Vector3(20, -70, 0), 15, CaptionColor, 14).Text = "뻑";
+        Text(t, "FuckCaption", new Vector3(20, -70, 0), 15, CaptionColor, 14).Text = TarvexDataManager.ToLocalize("$strKey_Ingame_Gauge_Ppuk");
         Image(t, "FuckTrack", "Triple_guage_00", new Vector3(64, -70, 0), 54, 19, 13);
         var fuck = Image(t, "Fuck", "", new Vector3(64, -70, 0), 54, 19, 14);
 
