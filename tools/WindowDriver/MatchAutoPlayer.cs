@@ -20,12 +20,6 @@ public sealed class MatchAutoPlayer
 
     /// <summary>Presses the practice button while the player sits alone (off online, where the server starts games).</summary>
     public bool PracticeStart = true;
-
-    /// <summary>
-    /// Touches only cards that take touches, and touches again when a pick or a throw did not take (online, a pick
-    /// that crossed the opponent's is refused and the cards left open again, often within a frame or two).
-    /// </summary>
-    public bool RetryRefused;
     public int Touches;
     public int Throws;
     public int Answers;
@@ -97,32 +91,20 @@ public sealed class MatchAutoPlayer
             Starts++;
             return Press(Hud.m_objSingle, null, Hud.OnClickSingleGameStart, "single start");
         }
-        var firstPick = FirstPickCard();
-        // A refused pick (online, the opponent took that card a moment before) opens the cards left again, often
-        // before this player looks again: cards that still take touches a while after the pick are picked again.
-        m_nPickFrames = RetryRefused && firstPick != null && m_bPicked ? m_nPickFrames + 1 : 0;
-        if (m_nPickFrames > RepickFrames)
-            m_bPicked = false;
-        if (firstPick != null && !m_bPicked)
+        if (FirstPickCard() is { } pick && !m_bPicked)
         {
             m_bPicked = true;
-            return Press(firstPick.m_btnCard!.SceneObject, null, firstPick.OnClickCard, "first pick");
+            return Press(pick.m_btnCard!.SceneObject, null, pick.OnClickCard, "first pick");
         }
-        if (firstPick == null)
+        if (FirstPickCard() == null)
             m_bPicked = false;
         if (!Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) || Mode.m_nPlayTurnIndex != Mode.m_MyRoomUserInfo.nPos)
             m_bThrown = false;
         var me = Board.m_MyPlayer;
-        bool myThrow = me != null && Mode.m_nPlayTurnIndex == Mode.m_MyRoomUserInfo.nPos && Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && Mode.m_listSavePacketData.Count == 0;
-        // The hand closes as soon as a card is played; one still open a while after the touch did not take it.
-        var playable = myThrow
-            ? me!.GetHandCardList().Where(c => c.m_btnCard != null && c.m_btnCard.IsEnabled && (!RetryRefused || c.IsClickActive()) && c.SceneObject.ActiveInHierarchy && !c.IsAniPlay()).ToList()
-            : [];
-        m_nThrowFrames = RetryRefused && m_bThrown && playable.Count > 0 ? m_nThrowFrames + 1 : 0;
-        if (m_nThrowFrames > RepickFrames)
-            m_bThrown = false;
-        if (myThrow && !m_bThrown)
+        if (me != null && !m_bThrown && Mode.m_nPlayTurnIndex == Mode.m_MyRoomUserInfo.nPos && Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && Mode.m_listSavePacketData.Count == 0)
         {
+            var hand = me.GetHandCardList();
+            var playable = hand.Where(c => c.m_btnCard != null && c.m_btnCard.IsEnabled && c.SceneObject.ActiveInHierarchy && !c.IsAniPlay()).ToList();
             if (playable.Count > 0)
             {
                 var card = playable[m_random.Next(playable.Count)];
@@ -136,24 +118,15 @@ public sealed class MatchAutoPlayer
 
     bool m_bPicked;
     bool m_bThrown;
-    int m_nPickFrames;
-    int m_nThrowFrames;
 
-    /// <summary>Frames a picked card's choice may still take touches before the pick counts as refused.</summary>
-    const int RepickFrames = 30;
-
-    /// <summary>
-    /// A face-down card of the first-player choice that takes a touch, while the choice is shown. Online a pick
-    /// that crossed the opponent's pick of the same card is refused and the cards left take touches again.
-    /// </summary>
+    /// <summary>A face-down card of the first-player choice that takes a touch, while the choice is shown.</summary>
     public Card? FirstPickCard()
     {
         if (Board.m_UIChoiceFirstStart is not Component panel || !panel.SceneObject.ActiveInHierarchy)
             return null;
         foreach (var card in panel.SceneObject.GetComponentsInChildren<Card>())
         {
-            // Touches are off once a card is picked, and on again when the server asks for another pick.
-            if (card.SceneObject.ActiveInHierarchy && card.m_btnCard != null && card.m_btnCard.IsEnabled && (!RetryRefused || card.IsClickActive()))
+            if (card.SceneObject.ActiveInHierarchy && card.m_btnCard != null && card.m_btnCard.IsEnabled)
                 return card;
         }
         return null;

@@ -215,7 +215,7 @@ public sealed class OnlineRoad
         Report["opponentUid"] = mode.m_EnemyRoomUserInfo.stUser.nUID;
         Report["opponentPanel"] = manager.m_UIManger?.GetEnemyUIInfo()?.m_labelName?.Text;
 
-        var player = new MatchAutoPlayer(manager, m_options.Seed) { UseTouches = true, PracticeStart = false, RetryRefused = true, SayGo = m_options.SayGo };
+        var player = new MatchAutoPlayer(manager, m_options.Seed) { UseTouches = true, PracticeStart = false, SayGo = m_options.SayGo };
         bool pickShot = false, midShot = false, goStopShot = false;
         int nagari = 0, autoPlays = 0;
         bool autoPlayShown = false, autoPlayTouched = false;
