@@ -46,7 +46,7 @@ public partial class ProtocolManager
     {
     }
 
-    public void doPK_JACKPOT_MONEY(stSPK_JACKPOT_MONEY packet) => LiveController?.doPK_JACKPOT_MONEY(packet);
+    public void doPK_JACKPOT_MONEY(stSPK_JACKPOT_MONEY packet) => MatchReceiver?.doPK_JACKPOT_MONEY(packet);
 
     public void doPK_CHAT(stSPK_CHAT packet)
     {
@@ -84,63 +84,63 @@ public partial class ProtocolManager
         PlayerGameInfo.Instance?.SetRoomUserInfo(packet);
     }
 
-    public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet) => LiveController?.doPK_ROOM_USEREXIT(packet);
+    public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet) => MatchReceiver?.doPK_ROOM_USEREXIT(packet);
 
     public void doPK_ROOM_DETAIL(stSPK_ROOM_DETAIL packet)
     {
     }
 
-    public void doPK_EXIT_ROOM(stSPK_EXIT_ROOM packet) => LiveController?.doPK_EXIT_ROOM(packet);
+    public void doPK_EXIT_ROOM(stSPK_EXIT_ROOM packet) => MatchReceiver?.doPK_EXIT_ROOM(packet);
 
-    public void doPK_MATGO_START(stSPK_MATGO_START packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_START, packet);
+    public void doPK_MATGO_START(stSPK_MATGO_START packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_START, packet);
 
-    public void doPK_MATGO_CHOOSEBOSS(stSPK_MATGO_CHOOSEBOSS packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, packet);
+    public void doPK_MATGO_CHOOSEBOSS(stSPK_MATGO_CHOOSEBOSS packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, packet);
 
-    public void doPK_MATGO_DELIVER(stSPK_MATGO_DELIVER packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_DELIVER, packet);
+    public void doPK_MATGO_DELIVER(stSPK_MATGO_DELIVER packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_DELIVER, packet);
 
-    public void doPK_MATGO_FLOORBONUSCARD(stSPK_MATGO_FLOORBONUSCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD, packet);
+    public void doPK_MATGO_FLOORBONUSCARD(stSPK_MATGO_FLOORBONUSCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD, packet);
 
-    public void doPK_MATGO_FOURCARD(stSPK_MATGO_FOURCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FOURCARD, packet);
+    public void doPK_MATGO_FOURCARD(stSPK_MATGO_FOURCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FOURCARD, packet);
 
-    public void doPK_MATGO_FLOORFOURCARD(stSPK_MATGO_FLOORFOURCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD, packet);
+    public void doPK_MATGO_FLOORFOURCARD(stSPK_MATGO_FLOORFOURCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD, packet);
 
-    public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD, packet);
+    public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD, packet);
 
-    public void doPK_MATGO_SORTCARD(stSPK_MATGO_SORTCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_SORTCARD, packet);
+    public void doPK_MATGO_SORTCARD(stSPK_MATGO_SORTCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_SORTCARD, packet);
 
-    public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => LiveController?.doPK_MATGO_AUTOPLAY(packet);
+    public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => MatchReceiver?.doPK_MATGO_AUTOPLAY(packet);
 
-    public void doPK_MATGO_MISSION(stSPK_MATGO_MISSION packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_MISSION, packet);
+    public void doPK_MATGO_MISSION(stSPK_MATGO_MISSION packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_MISSION, packet);
 
-    public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet) => LiveController?.doPK_MATGO_TURN(packet);
+    public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet) => MatchReceiver?.doPK_MATGO_TURN(packet);
 
-    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => LiveController?.doPK_MATGO_THROW(packet);
+    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => MatchReceiver?.doPK_MATGO_THROW(packet);
 
-    public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_BONUSTHROW, packet);
+    public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_BONUSTHROW, packet);
 
-    public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE, packet);
+    public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE, packet);
 
-    public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_SHAKE, packet);
+    public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_SHAKE, packet);
 
-    public void doPK_MATGO_CHOOSECARD(stSPK_MATGO_CHOOSECARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSECARD, packet);
+    public void doPK_MATGO_CHOOSECARD(stSPK_MATGO_CHOOSECARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSECARD, packet);
 
-    public void doPK_MATGO_TURNRESULT(stSPK_MATGO_TURNRESULT packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_TURNRESULT, packet);
+    public void doPK_MATGO_TURNRESULT(stSPK_MATGO_TURNRESULT packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_TURNRESULT, packet);
 
-    public void doPK_MATGO_THIRDBBUK(stSPK_MATGO_THIRDBBUK packet) => LiveController?.doPK_MATGO_THIRDBBUK(packet);
+    public void doPK_MATGO_THIRDBBUK(stSPK_MATGO_THIRDBBUK packet) => MatchReceiver?.doPK_MATGO_THIRDBBUK(packet);
 
-    public void doPK_MATGO_LOOTCARD(stSPK_MATGO_LOOTCARD packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_LOOTCARD, packet);
+    public void doPK_MATGO_LOOTCARD(stSPK_MATGO_LOOTCARD packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_LOOTCARD, packet);
 
-    public void doPK_MATGO_CHOOSEGUJA(stSPK_MATGO_CHOOSEGUJA packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA, packet);
+    public void doPK_MATGO_CHOOSEGUJA(stSPK_MATGO_CHOOSEGUJA packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA, packet);
 
-    public void doPK_MATGO_GUJATOPI(stSPK_MATGO_GUJATOPI packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_GUJATOPI, packet);
+    public void doPK_MATGO_GUJATOPI(stSPK_MATGO_GUJATOPI packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_GUJATOPI, packet);
 
-    public void doPK_MATGO_CHOOSEGOSTOP(stSPK_MATGO_CHOOSEGOSTOP packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP, packet);
+    public void doPK_MATGO_CHOOSEGOSTOP(stSPK_MATGO_CHOOSEGOSTOP packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP, packet);
 
-    public void doPK_MATGO_GOSTOP(stSPK_MATGO_GOSTOP packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_GOSTOP, packet);
+    public void doPK_MATGO_GOSTOP(stSPK_MATGO_GOSTOP packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_GOSTOP, packet);
 
-    public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_NAGARI, packet);
+    public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_NAGARI, packet);
 
-    public void doPK_MATGO_RESULT(stSPK_MATGO_RESULT packet) => LiveController?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_RESULT, packet);
+    public void doPK_MATGO_RESULT(stSPK_MATGO_RESULT packet) => MatchReceiver?.StartPacketProcess(E_PACKET_TYPE.PK_MATGO_RESULT, packet);
 
-    public void doPK_MATGO_END(stSPK_MATGO_END packet) => LiveController?.doPK_MATGO_END(packet);
+    public void doPK_MATGO_END(stSPK_MATGO_END packet) => MatchReceiver?.doPK_MATGO_END(packet);
 }

@@ -25,6 +25,10 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
     public WelkonEventListenerTParam<stSPK_JOIN>? OnJoinEvent;
     public WelkonEventListenerTParam<stSPK_QUICK_START>? OnQuickStartEvent;
 
+    private readonly ParkedMatchMessages m_ParkedMatchMessages = new();
+    private bool m_bAwaitingController;
+    private int m_nControllerFrame;
+
     /// <summary>Makes the offline engine and the socket client, each once.</summary>
     public void Init()
     {
@@ -67,16 +71,56 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
         if (m_SocketClient != null && (m_SocketClient.Connected || m_SocketClient.IsConnecting))
             m_SocketClient.StopClient();
         if (m_eModeType == ProtocolModeType.PMT_Multi)
+        {
             LiveController?.AllClearPacketData();
+            m_bAwaitingController = false;
+            m_ParkedMatchMessages.Clear();
+        }
     }
 
     public bool IsConnectToServer() => m_SocketClient != null && m_SocketClient.Connected;
 
     // ---- mode and registration ----
 
-    public void OnInitInGamePlay(IMatchController mode) => m_GameMode = mode;
+    public void OnInitInGamePlay(IMatchController mode)
+    {
+        m_GameMode = mode;
+        m_bAwaitingController = false;
+        m_nControllerFrame = GameTime.FrameCount;
+    }
 
-    public void OnLeaveInGamePlay() => m_GameMode = null;
+    public void OnLeaveInGamePlay()
+    {
+        m_GameMode = null;
+        m_bAwaitingController = false;
+        m_ParkedMatchMessages.Clear();
+    }
+
+    /// <summary>
+    /// The room is entered and the match scene is on its way: match messages from now on wait for its controller
+    /// instead of being dropped.
+    /// </summary>
+    public void AwaitMatchController()
+    {
+        if (m_eModeType == ProtocolModeType.PMT_Multi && LiveController == null)
+            m_bAwaitingController = true;
+    }
+
+    /// <summary>Match messages parked for the controller that is on its way.</summary>
+    internal int ParkedMatchMessageCount => m_ParkedMatchMessages.Count;
+
+    // Where a match message goes: parked while the controller is on its way or older messages still wait,
+    // so the order is kept; otherwise the live controller, or nowhere.
+    private IMatchController? MatchReceiver
+    {
+        get
+        {
+            var live = LiveController;
+            if (m_ParkedMatchMessages.Count > 0 || (m_bAwaitingController && live == null))
+                return m_ParkedMatchMessages;
+            return live;
+        }
+    }
 
     public void OnSingleMode() => m_eModeType = ProtocolModeType.PMT_Single;
 
@@ -107,6 +151,9 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
 
     protected override void Update()
     {
+        // Two frames after the controller came, so its scene has started before it takes the parked messages.
+        if (m_ParkedMatchMessages.Count > 0 && LiveController is { } controller && GameTime.FrameCount > m_nControllerFrame + 1)
+            m_ParkedMatchMessages.HandTo(controller);
         if (m_eModeType == ProtocolModeType.PMT_Single)
             m_SingleModeEngine?.OnUpdate();
     }

@@ -147,6 +147,51 @@ public sealed class ProtocolManagerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void MatchMessagesThatComeWhileTheMatchSceneLoadsWaitForItsControllerInTheirOrder()
+    {
+        _front.AwaitMatchController();
+        _front.doPK_MATGO_START(new stSPK_MATGO_START());
+        _front.doPK_MATGO_DELIVER(new stSPK_MATGO_DELIVER());
+        _front.doPK_MATGO_TURN(new stSPK_MATGO_TURN());
+        Assert.Equal(3, _front.ParkedMatchMessageCount);
+
+        var controller = RecordingMatchController.Make();
+        // Came after the controller but before the parked ones were handed over: it stays behind them.
+        _front.doPK_MATGO_THROW(new stSPK_MATGO_THROW());
+        Assert.Empty(controller.Records);
+        _host.RunFrames(3);
+        Assert.Equal(
+            [typeof(stSPK_MATGO_START), typeof(stSPK_MATGO_DELIVER), typeof(stSPK_MATGO_TURN), typeof(stSPK_MATGO_THROW)],
+            controller.Records.Select(r => r.GetType()));
+        Assert.Equal(0, _front.ParkedMatchMessageCount);
+        _front.doPK_MATGO_TURN(new stSPK_MATGO_TURN());
+        Assert.Equal(5, controller.Records.Count);
+    }
+
+    [Fact]
+    public void ParkedMatchMessagesAreDroppedWhenTheRoadToTheMatchEndsAndAreBounded()
+    {
+        _front.AwaitMatchController();
+        for (var i = 0; i < ParkedMatchMessages.Capacity + 10; i++)
+            _front.doPK_MATGO_DELIVER(new stSPK_MATGO_DELIVER());
+        Assert.Equal(ParkedMatchMessages.Capacity, _front.ParkedMatchMessageCount);
+
+        // Back to the lobby through the loading scene: nothing waits for a match that is not coming.
+        _front.OnLeaveInGamePlay();
+        Assert.Equal(0, _front.ParkedMatchMessageCount);
+        var controller = RecordingMatchController.Make();
+        _host.RunFrames(3);
+        Assert.Empty(controller.Records);
+
+        // Offline play never parks: the engine's messages go straight to the controller.
+        _front.OnLeaveInGamePlay();
+        _front.OnSingleMode();
+        _front.AwaitMatchController();
+        _front.doPK_MATGO_DELIVER(new stSPK_MATGO_DELIVER());
+        Assert.Equal(0, _front.ParkedMatchMessageCount);
+    }
+
+    [Fact]
     public void ReplyListenersStayUntilTheLoadingSceneClearsThem()
     {
         var versions = new List<int>();

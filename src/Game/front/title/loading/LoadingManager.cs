@@ -162,6 +162,7 @@ public class LoadingManager : Behaviour
         if (result == E_RESULT_CODE.eRC_SUCCESS)
         {
             Advance(1, 1);
+            Protocol.AwaitMatchController();
             StartRoutine(StartSceneLoad());
             return;
         }
