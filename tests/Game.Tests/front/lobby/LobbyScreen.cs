@@ -179,47 +179,11 @@ internal sealed class LobbyScreen : IDisposable
     public UIMessageBox? Box => IsOpen(UI_ID.UI_MESSAGEBOX) ? (UIMessageBox)Manager.GetPopUpUI(UI_ID.UI_MESSAGEBOX)! : null;
 
     /// <summary>Saves the frame under artifacts/screens and returns this run's own copy to read pixels from.</summary>
-    public string Shot(string name)
-    {
-        var own = Path.Combine(m_ownShots, name + ".png");
-        Assert.True(Host.TakeScreenshot(own));
-        var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
-    }
-
-    /// <summary>How many pixels of a rectangle pass a test.</summary>
-    public static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
-        try
-        {
-            int n = 0;
-            for (int y = y0; y < y0 + h; y++)
-            {
-                for (int x = x0; x < x0 + w; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (test((c.R, c.G, c.B)))
-                        n++;
-                }
-            }
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    public string Shot(string name) => ScreenShots.SaveOwn(Host, m_ownShots, name);
 
     /// <summary>The window's cream body shows at this point of the screen.</summary>
     public static bool IsWindowBody(string png, int x, int y) =>
-        CountPixels(png, x - 2, y - 2, 5, 5, c => c.R > 200 && c.G > 180 && c.B > 140) >= 20;
+        ScreenShots.Count(png, x - 2, y - 2, 5, 5, c => c.R > 200 && c.G > 180 && c.B > 140) >= 20;
 
     public void Dispose()
     {

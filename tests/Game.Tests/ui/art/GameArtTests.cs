@@ -41,8 +41,7 @@ public class GameArtTests
             Assert.True(ResourceStore.TryFindSprite(null, name, out _, out _), name);
 
         // The atlases are there to be looked at.
-        var dir = Path.Combine(FindRepo(), "artifacts", "screens");
-        Directory.CreateDirectory(dir);
+        var dir = ScreenShots.Folder();
         foreach (var a in ResourceStore.Atlases)
             File.WriteAllBytes(Path.Combine(dir, "atlas-" + a.Name + ".png"), PngCodec.Encode(a.Texture.Image));
 
@@ -66,13 +65,5 @@ public class GameArtTests
             Assert.Contains(clip.Samples, s => s != 0);
         }
         Assert.True(ResourceStore.LoadAll<AudioClip>("Sound").Length >= NamedSounds.Length);
-    }
-
-    static string FindRepo()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Matgo.slnx")))
-                return d.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

@@ -10,37 +10,12 @@ namespace Matgo.Tests.front.title.services;
 [Collection("Window")]
 public class StandInScreensTests
 {
-    /// <summary>
-    /// Saves the frame under artifacts/screens and returns this test's own copy to read pixels from: another test
-    /// process writing the same artifact can never hand us a half-written or missing file.
-    /// </summary>
+    /// <summary>Saves the frame under artifacts/screens and returns this test's own copy to read pixels from.</summary>
     private static string Shot(WindowHost host, string name)
     {
         var ownDir = Path.Combine(Path.GetTempPath(), "matgo-standin-shots-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(ownDir);
-        var own = Path.Combine(ownDir, name + ".png");
-        Assert.True(host.TakeScreenshot(own));
-        var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
-    }
-
-    private static (byte R, byte G, byte B) Pixel(string png, int x, int y)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R, c.G, c.B);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return ScreenShots.SaveOwn(host, ownDir, name);
     }
 
     private static void Touch(WindowHost host, Vector2 at)
@@ -101,7 +76,7 @@ public class StandInScreensTests
             store.BuyProductID("matgo.ruby.10", "payload");
             host.RunFrames(20);
             var storeShot = Shot(host, "TestStorePurchase");
-            var body = Pixel(storeShot, 640, 300);
+            var body = ScreenShots.Pixel(storeShot, 640, 300);
             Assert.True(body.R > 200 && body.G > 190 && body.B > 150, $"window body {body}");
             var window = SceneObject.FindObjectOfType<UITestStorePurchase>()!;
             Assert.Equal(UITestStorePurchase.TitleText, window.m_labelTitle!.Text);
