@@ -8,11 +8,15 @@ public static class Program
     /// <summary>
     /// Opens the game window and starts the "Title" scene. Options: --frames N (run N frames, then quit) and
     /// --screenshot PATH (save the last frame as PNG), used to check a build without sitting at the window;
-    /// --report-startup (print the time to the first drawn title frame and the peak memory, then quit);
+    /// --report-startup (print the time to the first drawn title frame and the peak memory, then quit; with
+    /// --trace-startup also where that time went);
     /// --scene Game opens the match table directly, where the practice button plays the computer.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, "--trace-startup") >= 0)
+            StartupTrace.Enable();
+        StartupTrace.Mark("main");
         GameEngineOptions.Apply();
         int? frames = null;
         string? screenshot = null;
@@ -30,11 +34,13 @@ public static class Program
                 reportStartup = true;
         }
 
-        using var host = new WindowHost() { Renderer = new WidgetRenderer() };
+        using var host = new WindowHost() { Renderer = new WidgetRenderer(), OpeningNativeWindow = FirstFrameAhead.Start };
         if (!host.Open())
             return 1;
+        StartupTrace.Mark("window open");
         AppScenes.Register();
         var problems = GameResourceCheck.FindProblemsAndLoad();
+        StartupTrace.Mark("resource check");
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
@@ -54,10 +60,14 @@ public static class Program
             SceneManager.Load(AppScenes.Title);
         }
 
+        StartupTrace.Mark("scene load");
         if (reportStartup)
         {
             host.Step();
+            StartupTrace.Mark("first frame");
             StartupReport.Print();
+            if (StartupTrace.Enabled)
+                Console.Write(StartupTrace.Report());
         }
         else if (frames is null)
         {

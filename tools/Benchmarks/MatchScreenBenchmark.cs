@@ -93,21 +93,53 @@ public static class MatchScreenBenchmark
         host.RunFrames(30);
         var times = new double[frames];
         var sw = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        var hand = SceneObject.FindObjectOfType<GameManager>()!.m_UIBoard!.m_MyPlayer!.GetHandCardList();
+        var handCount = hand.Count;
+        var measured = 0;
+        long allocated = 0;
+        // Steady state is the standing table: once the turn's time runs out the engine plays a card for the player,
+        // and that frame (and all after it) is the game moving on, not the frame's own work.
+        while (measured < frames && TableStands(mode, hand, handCount))
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            var elapsed = sw.Elapsed.TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!TableStands(mode, hand, handCount))
+                break;
+            times[measured++] = elapsed;
+            allocated += bytes;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (measured == 0)
+        {
+            Console.WriteLine("headless frame: the table never stood");
+            return;
+        }
         var list = new DrawList();
         DrawListBuilder.Build(list);
-        Array.Sort(times);
+        var span = times.AsSpan(0, measured);
+        span.Sort();
         Console.WriteLine($"match screen mid-game: {Widget.AllActive.Count} widgets, {Engine.Widgets.Camera.AllCameras.Count} cameras, queue {mode.m_listSavePacketData.Count}");
-        Console.WriteLine($"headless frame: mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms over {frames} frames (goal: under 0.3 ms)");
-        Console.WriteLine($"headless frame: {allocated / (double)frames:0} bytes allocated per frame (goal: 0)");
+        Console.WriteLine($"headless frame: mean {Mean(span):0.000} ms, median {span[measured / 2]:0.000} ms, p99 {span[(int)(measured * 0.99)]:0.000} ms over {measured} frames of a standing table (goal: under 0.3 ms)");
+        Console.WriteLine($"headless frame: {allocated / (double)measured:0.0} bytes allocated per frame ({allocated} B in all; goal: 0)");
         Console.WriteLine($"draw list: {list.QuadCount} quads, {list.BatchCount} draw calls");
+        var batches = new System.Text.StringBuilder();
+        foreach (var b in list.Batches)
+            batches.Append(batches.Length == 0 ? "" : ", ").Append(b.Texture.Name).Append(" x").Append(b.QuadCount);
+        Console.WriteLine($"draw list batches: {batches}");
+    }
+
+    /// <summary>The player's turn with nothing queued and the hand as it was: no record has moved the table.</summary>
+    static bool TableStands(GameMode mode, List<Card> hand, int handCount) =>
+        mode.m_nPlayTurnIndex == mode.m_MyRoomUserInfo.nPos && mode.m_listSavePacketData.Count == 0 && hand.Count == handCount;
+
+    static double Mean(ReadOnlySpan<double> values)
+    {
+        var sum = 0.0;
+        foreach (var v in values)
+            sum += v;
+        return sum / values.Length;
     }
 
     static void Window(int frames)

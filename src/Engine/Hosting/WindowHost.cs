@@ -115,6 +115,12 @@ public sealed class WindowHost : IDisposable
         _dataPath = dataPath;
     }
 
+    /// <summary>
+    /// Runs once the engine is reset, right before the native window is made: work that can go on alongside the
+    /// window's making (on worker threads, off the GL context and the engine's objects) starts here.
+    /// </summary>
+    public Action? OpeningNativeWindow { get; set; }
+
     /// <summary>Made when a host opens without a renderer (the widget layer sets it).</summary>
     public static Func<IFrameRenderer>? RendererFactory { get; set; }
 
@@ -171,6 +177,15 @@ public sealed class WindowHost : IDisposable
             using var socket = family == AddressFamily.Unspecified
                 ? new Socket(SocketType.Stream, protocol)
                 : new Socket(family, SocketType.Stream, protocol);
+            // A local socket answers or refuses at once; only a network display needs the time-out (and the
+            // asynchronous socket machinery, which costs the start a few milliseconds to set up).
+            if (family == AddressFamily.Unix)
+            {
+                // Not blocking: a server too busy to take the connection now counts as not answering.
+                socket.Blocking = false;
+                socket.Connect(endPoint);
+                return socket.Connected;
+            }
             var connect = socket.ConnectAsync(endPoint);
             return connect.Wait(TimeSpan.FromSeconds(2)) && socket.Connected;
         }
@@ -214,8 +229,21 @@ public sealed class WindowHost : IDisposable
             other.Close();
         }
         EngineState.Reset(deterministicClock: false, _dataPath);
+        StartupTrace.Mark("engine reset");
+        if (!s_nativeOpen && OpeningNativeWindow is { } opening)
+        {
+            try
+            {
+                opening();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "work alongside the window");
+            }
+        }
         if (!OpenNative())
             return false;
+        StartupTrace.Mark("native window");
         s_current = this;
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -231,6 +259,7 @@ public sealed class WindowHost : IDisposable
         {
             Log.Exception(e, "renderer start");
         }
+        StartupTrace.Mark("renderer opened");
         _clock.Restart();
         _lastFrameTime = 0;
         Log.Info("window open: " + Device.ScreenWidth + "x" + Device.ScreenHeight);
@@ -262,7 +291,9 @@ public sealed class WindowHost : IDisposable
         PollWindowState();
         PollInput();
         EngineLoop.RunUpdate(dt);
+        StartupTrace.Mark("update");
         Draw(null);
+        StartupTrace.Mark("draw");
         EngineLoop.RunEndOfFrame();
         if (Raylib.WindowShouldClose())
             EngineLoop.RequestQuit();

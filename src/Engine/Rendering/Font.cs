@@ -37,10 +37,18 @@ public struct GlyphBitmap
 /// </summary>
 public sealed class Font
 {
-    const int AtlasSize = 2048;
+    // The glyph atlas is as wide as it ever gets and starts low, growing in height as glyphs come: a window's
+    // first frame then sends a small texture instead of a 16 MB one that is mostly blank.
+    const int AtlasWidth = 2048;
+    const int FirstAtlasHeight = 256;
+    const int MaxAtlasHeight = 2048;
+    const int Padding = 1;
     readonly Dictionary<long, Glyph> _glyphs = [];
     readonly List<int> _missing = [];
-    RectPacker _packer = new(AtlasSize, AtlasSize);
+    // Packs below _packerTop: the rows above it were filled before the atlas last grew.
+    RectPacker _packer = new(AtlasWidth, FirstAtlasHeight, Padding);
+    int _packerTop;
+    int _usedBottom;
     bool _loggedFull;
 
     public string Name { get; }
@@ -59,10 +67,14 @@ public sealed class Font
             if (ReferenceEquals(s_rasterizer, value))
                 return;
             s_rasterizer = value;
-            s_default?.Reset();
+            Font? current;
+            lock (s_defaultLock)
+                current = s_default;
+            current?.Reset();
         }
     }
 
+    static readonly object s_defaultLock = new();
     static Font? s_default;
     static bool s_searched;
 
@@ -70,13 +82,14 @@ public sealed class Font
     {
         Name = name;
         Metrics = metrics;
-        var image = new PixelImage(AtlasSize, AtlasSize);
+        var image = new PixelImage(AtlasWidth, FirstAtlasHeight);
         // A white block at the origin lets solid shapes (carets, backgrounds) share the text's batch.
         for (var y = 0; y < 4; y++)
             for (var x = 0; x < 4; x++)
                 image.SetPixel(x, y, 255, 255, 255, 255);
-        _packer.TryPack(4, 4, out _, out _);
         Atlas = new Texture("font:" + name, image) { WhiteBlock = (0, 0) };
+        TryPlace(4, 4, out _, out _);
+        Atlas.SetDirtyRows(0, 4);
     }
 
     /// <summary>The interface font: NanumGothic when installed, else another TrueType font, else fixed metrics.</summary>
@@ -84,34 +97,37 @@ public sealed class Font
     {
         get
         {
-            if (s_default != null)
-                return s_default;
-            if (!s_searched)
-            {
-                s_searched = true;
-                foreach (var path in CandidatePaths())
-                {
-                    try
-                    {
-                        if (!File.Exists(path))
-                            continue;
-                        var metrics = FontMetrics.Parse(File.ReadAllBytes(path));
-                        if (metrics == null || !metrics.HasGlyph('A'))
-                            continue;
-                        if (!metrics.HasGlyph(0xD55C))
-                            Log.Warning("Font without Hangul in use: " + path);
-                        s_default = new Font(Path.GetFileNameWithoutExtension(path), metrics);
-                        return s_default;
-                    }
-                    catch (IOException)
-                    {
-                    }
-                }
-                Log.Error("No TrueType font found (install fonts-nanum); text falls back to the built-in block letters");
-            }
-            s_default = new Font("builtin", null);
-            return s_default;
+            // The game's start loads it on a worker while the window opens; everything else uses it on the window's thread.
+            lock (s_defaultLock)
+                return s_default ??= FindDefault();
         }
+    }
+
+    static Font FindDefault()
+    {
+        if (!s_searched)
+        {
+            s_searched = true;
+            foreach (var path in CandidatePaths())
+            {
+                try
+                {
+                    if (!File.Exists(path))
+                        continue;
+                    var metrics = FontMetrics.Parse(File.ReadAllBytes(path));
+                    if (metrics == null || !metrics.HasGlyph('A'))
+                        continue;
+                    if (!metrics.HasGlyph(0xD55C))
+                        Log.Warning("Font without Hangul in use: " + path);
+                    return new Font(Path.GetFileNameWithoutExtension(path), metrics);
+                }
+                catch (IOException)
+                {
+                }
+            }
+            Log.Error("No TrueType font found (install fonts-nanum); text falls back to the built-in block letters");
+        }
+        return new Font("builtin", null);
     }
 
     static IEnumerable<string> CandidatePaths()
@@ -229,14 +245,14 @@ public sealed class Font
             };
             if (b.Width > 0 && b.Height > 0 && b.Alpha != null)
             {
-                if (!_packer.TryPack(b.Width, b.Height, out var x, out var y))
+                if (!TryPlace(b.Width, b.Height, out var x, out var y))
                 {
                     // Full: start over; every text asks again for what it needs on its next layout.
                     if (!_loggedFull)
                         Log.Warning("Glyph atlas full; rebuilding");
                     _loggedFull = true;
                     Reset();
-                    if (!_packer.TryPack(b.Width, b.Height, out x, out y))
+                    if (!TryPlace(b.Width, b.Height, out x, out y))
                         continue;
                 }
                 glyph.AtlasX = x;
@@ -253,7 +269,7 @@ public sealed class Font
                         img.Pixels[o + 3] = b.Alpha[row * b.Width + col];
                     }
                 }
-                Atlas.MarkChanged();
+                Atlas.MarkRowsChanged(y, y + b.Height);
             }
             _glyphs[Key(glyph.Codepoint, pixelSize)] = glyph;
         }
@@ -268,12 +284,12 @@ public sealed class Font
         var canvas = new Canvas(w, h);
         canvas.BlockText(((char)codepoint).ToString(), 1, 1, dot, Color.White);
         var glyph = new Glyph { Codepoint = codepoint, PixelSize = pixelSize, OffsetY = dot, Width = w, Height = h };
-        if (!_packer.TryPack(w, h, out var x, out var y))
+        if (!TryPlace(w, h, out var x, out var y))
             return glyph;
         glyph.AtlasX = x;
         glyph.AtlasY = y;
         Atlas.Image.Blit(canvas.Image, x, y);
-        Atlas.MarkChanged();
+        Atlas.MarkRowsChanged(y, y + h);
         return glyph;
     }
 
@@ -282,19 +298,56 @@ public sealed class Font
 
     void Reset()
     {
+        Generation++;
+        // A font that drew nothing yet (loaded ahead of the window) has only its white block to keep.
+        if (_glyphs.Count == 0)
+            return;
         _glyphs.Clear();
+        Atlas.MarkChanged();
         Array.Clear(Atlas.Image.Pixels);
         for (var y = 0; y < 4; y++)
             for (var x = 0; x < 4; x++)
                 Atlas.Image.SetPixel(x, y, 255, 255, 255, 255);
-        _packer = new RectPacker(AtlasSize, AtlasSize);
-        _packer.TryPack(4, 4, out _, out _);
-        Generation++;
+        _packer = new RectPacker(AtlasWidth, Atlas.Height, Padding);
+        _packerTop = 0;
+        _usedBottom = 0;
+        TryPlace(4, 4, out _, out _);
+    }
+
+    // A place for a glyph bitmap; the atlas grows (its rows kept where they are) when the packer is full.
+    bool TryPlace(int w, int h, out int x, out int y)
+    {
+        while (true)
+        {
+            if (_packer.TryPack(w, h, out x, out y))
+            {
+                y += _packerTop;
+                _usedBottom = Math.Max(_usedBottom, y + h + Padding);
+                return true;
+            }
+            if (Atlas.Height >= MaxAtlasHeight)
+                return false;
+            Grow(Math.Min(MaxAtlasHeight, Atlas.Height * 2));
+        }
+    }
+
+    void Grow(int height)
+    {
+        var old = Atlas.Image;
+        var image = new PixelImage(old.Width, height);
+        Array.Copy(old.Pixels, image.Pixels, old.Pixels.Length);
+        Atlas.SetImage(image);
+        Atlas.SetDirtyRows(0, _usedBottom);
+        _packerTop = _usedBottom;
+        _packer = new RectPacker(AtlasWidth, height - _packerTop, Padding);
     }
 
     internal static void ResetDefault()
     {
-        s_default = null;
-        s_searched = false;
+        lock (s_defaultLock)
+        {
+            s_default = null;
+            s_searched = false;
+        }
     }
 }

@@ -50,6 +50,9 @@ public sealed class RaylibBackend
         LastDrawCalls = drawCalls;
     }
 
+    // Rows sent below the last changed one: bilinear sampling at a sprite's bottom edge reads the next row.
+    const int EdgeRows = 2;
+
     unsafe uint Upload(Texture texture)
     {
         // Textures outlive windows; an id left by another context (a renderer that never released it) is dropped,
@@ -57,34 +60,43 @@ public sealed class RaylibBackend
         if (texture.GpuId != 0 && texture.GpuContext != ContextGeneration)
         {
             texture.GpuId = 0;
-            texture.Dirty = true;
+            texture.GpuRows = 0;
+            texture.MarkChanged();
         }
         if (texture.GpuId != 0 && !texture.Dirty)
             return texture.GpuId;
         var img = texture.Image;
+        if (texture.GpuId != 0 && (texture.GpuWidth != img.Width || texture.GpuHeight != img.Height))
+        {
+            Rlgl.UnloadTexture(texture.GpuId);
+            texture.GpuId = 0;
+            texture.GpuRows = 0;
+        }
         fixed (byte* p = img.Pixels)
         {
-            if (texture.GpuId != 0 && texture.GpuWidth == img.Width && texture.GpuHeight == img.Height)
+            if (texture.GpuId == 0)
             {
-                Rlgl.UpdateTexture(texture.GpuId, 0, 0, img.Width, img.Height, PixelFormat.UncompressedR8G8B8A8, p);
-            }
-            else
-            {
-                if (texture.GpuId != 0)
-                    Rlgl.UnloadTexture(texture.GpuId);
-                var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var gpu = Raylib.LoadTextureFromImage(image);
+                // Made empty, then filled with the rows that hold something: a glyph atlas is mostly blank.
+                var id = Rlgl.LoadTexture(null, img.Width, img.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                var gpu = new Texture2D { Id = id, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                 Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-                texture.GpuId = gpu.Id;
+                texture.GpuId = id;
                 texture.GpuContext = ContextGeneration;
                 texture.GpuWidth = img.Width;
                 texture.GpuHeight = img.Height;
+                texture.GpuRows = 0;
                 if (!_uploaded.Contains(texture))
                     _uploaded.Add(texture);
             }
+            // The changed rows, and any above them never sent, so rows [0, GpuRows) always match the image.
+            var top = Math.Clamp(Math.Min(texture.DirtyTop, texture.GpuRows), 0, img.Height);
+            var bottom = texture.DirtyBottom >= img.Height - EdgeRows ? img.Height : Math.Clamp(texture.DirtyBottom + EdgeRows, top, img.Height);
+            if (bottom > top)
+                Rlgl.UpdateTexture(texture.GpuId, 0, top, img.Width, bottom - top, PixelFormat.UncompressedR8G8B8A8, p + (long)top * img.Width * 4);
+            texture.GpuRows = Math.Max(texture.GpuRows, bottom);
         }
-        texture.Dirty = false;
+        texture.MarkUploaded();
         return texture.GpuId;
     }
 

@@ -23,6 +23,13 @@ public sealed class Texture
     internal int GpuHeight { get; set; }
     internal bool Dirty { get; set; } = true;
 
+    /// <summary>The rows changed since the last upload, [top, bottom); the whole image unless only rows were marked.</summary>
+    internal int DirtyTop { get; private set; }
+    internal int DirtyBottom { get; private set; } = int.MaxValue;
+
+    /// <summary>Rows [0, GpuRows) of the GPU copy hold the image; the rows below were never written.</summary>
+    internal int GpuRows { get; set; }
+
     /// <summary>Pixel area (x, y) of a 2 × 2 white block, when the texture has one: solid shapes draw from it
     /// so they share the texture's batch.</summary>
     public (int X, int Y)? WhiteBlock { get; set; }
@@ -52,17 +59,58 @@ public sealed class Texture
     public void SetImage(PixelImage image)
     {
         Image = image;
-        Dirty = true;
+        MarkChanged();
     }
 
     /// <summary>Marks the pixels as changed in place.</summary>
-    public void MarkChanged() => Dirty = true;
+    public void MarkChanged()
+    {
+        Dirty = true;
+        DirtyTop = 0;
+        DirtyBottom = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Marks rows [top, bottom) as changed in place: the next draw sends only those rows (and the ones above them
+    /// never sent) to the GPU, so a large glyph atlas that fills from the top does not go over whole each time.
+    /// </summary>
+    public void MarkRowsChanged(int top, int bottom)
+    {
+        if (!Dirty)
+        {
+            DirtyTop = top;
+            DirtyBottom = bottom;
+        }
+        else
+        {
+            DirtyTop = Math.Min(DirtyTop, top);
+            DirtyBottom = Math.Max(DirtyBottom, bottom);
+        }
+        Dirty = true;
+    }
+
+    /// <summary>Sets the rows to send on the next draw to exactly [top, bottom) (the rest are known blank or sent).</summary>
+    internal void SetDirtyRows(int top, int bottom)
+    {
+        Dirty = true;
+        DirtyTop = top;
+        DirtyBottom = bottom;
+    }
+
+    /// <summary>Called once the GPU copy matches the image.</summary>
+    internal void MarkUploaded()
+    {
+        Dirty = false;
+        DirtyTop = 0;
+        DirtyBottom = 0;
+    }
 
     internal void ReleaseGpu(Action<uint> unload)
     {
         if (GpuId != 0)
             unload(GpuId);
         GpuId = 0;
-        Dirty = true;
+        GpuRows = 0;
+        MarkChanged();
     }
 }

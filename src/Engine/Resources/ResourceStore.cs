@@ -109,6 +109,7 @@ public static class ResourceStore
         ArgumentNullException.ThrowIfNull(make);
         path = Normalize(path);
         s_factories[path] = make;
+        DropPrepared(path);
         s_registrations++;
         if (path.StartsWith("UI/Atlas/", StringComparison.Ordinal))
             s_atlasVersion++;
@@ -117,6 +118,46 @@ public static class ResourceStore
             s_atlases.Remove(a);
             s_atlasVersion++;
         }
+    }
+
+    static readonly Dictionary<string, (Func<object> Factory, Task<object?> Making)> s_prepared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts making a registered resource on a worker thread, so its first use finds it made (or waits for the
+    /// rest). Only for factories that read or write no shared state (pure pixel or sound generation): the game's
+    /// start uses it for the art of its first frame. Does nothing for a resource already made or unknown.
+    /// </summary>
+    public static void Prepare(string path)
+    {
+        path = Normalize(path);
+        if (s_cache.ContainsKey(path) || !s_factories.TryGetValue(path, out var factory))
+            return;
+        lock (s_prepared)
+        {
+            if (!s_prepared.ContainsKey(path))
+                s_prepared[path] = (factory, Task.Run(() => (object?)factory()));
+        }
+    }
+
+    // The resource a worker made for this factory; null when none was prepared (or it was for an older
+    // registration). A worker's failure surfaces here, as the factory's own would.
+    static object? TakePrepared(string path, Func<object> factory)
+    {
+        (Func<object> Factory, Task<object?> Making) prepared;
+        lock (s_prepared)
+        {
+            if (!s_prepared.Remove(path, out prepared))
+                return null;
+        }
+        if (!ReferenceEquals(prepared.Factory, factory))
+            return null;
+        return prepared.Making.GetAwaiter().GetResult();
+    }
+
+    static void DropPrepared(string path)
+    {
+        lock (s_prepared)
+            s_prepared.Remove(path);
     }
 
     /// <summary>Registers a resource object directly.</summary>
@@ -178,7 +219,7 @@ public static class ResourceStore
         {
             try
             {
-                made = factory();
+                made = TakePrepared(path, factory) ?? factory();
             }
             catch (Exception ex)
             {
@@ -246,6 +287,38 @@ public static class ResourceStore
             Log.Error("Resource read failed: " + path + " (" + ex.Message + ")");
         }
         return null;
+    }
+
+    /// <summary>
+    /// The bytes of the text file for a path under a resources folder (the first of .bytes, .json, .txt, ... that
+    /// exists), read without the store's cache or registrations, so any thread may call it; null when there is none
+    /// or it cannot be read.
+    /// </summary>
+    public static byte[]? ReadTextFile(string root, string path)
+    {
+        path = Normalize(path);
+        foreach (var ext in TextExtensions)
+        {
+            var file = Path.Combine(root, path + ext);
+            if (!File.Exists(file))
+                continue;
+            try
+            {
+                return File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>True when code registered the resource at a path (or it is loaded), so it is not read from a file.</summary>
+    public static bool IsRegistered(string path)
+    {
+        path = Normalize(path);
+        return s_factories.ContainsKey(path) || s_cache.ContainsKey(path);
     }
 
     /// <summary>Every resource of kind T under a folder, sub-folders included: registered ones first (in path order),

@@ -15,6 +15,11 @@ internal static class DataPlatform
     [ThreadStatic]
     internal static Action<DataLogLevel, string>? LogHook;
 
+    /// <summary>Set on a thread whose data-library lines must not reach the log (work done ahead that is redone
+    /// on the main thread, with its lines, when it finds a problem).</summary>
+    [ThreadStatic]
+    internal static bool Quiet;
+
     /// <summary>Reads resources from this folder instead of the engine's resource store (tests point it at fixtures).</summary>
     internal static string? ResourceRootOverride;
 
@@ -28,12 +33,16 @@ internal static class DataPlatform
     /// <summary>The platform's console output (the ciphers write their failures there).</summary>
     internal static void Console(string line)
     {
+        if (Quiet)
+            return;
         LogHook?.Invoke(DataLogLevel.Console, line);
         System.Console.WriteLine(line);
     }
 
     private static void Write(DataLogLevel level, string line)
     {
+        if (Quiet)
+            return;
         LogHook?.Invoke(level, line);
         switch (level)
         {
@@ -71,11 +80,42 @@ internal static class DataPlatform
         return null;
     }
 
+    /// <summary>
+    /// What <see cref="LoadBytes"/> gives for a resource that no code registered, read from its file without the
+    /// resource store's cache, so a worker thread may call it (with the root the main thread found).
+    /// </summary>
+    internal static byte[]? ReadResourceFile(string? rootOverride, string storeRoot, string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))
+            return null;
+        if (string.IsNullOrEmpty(rootOverride))
+            return ResourceStore.ReadTextFile(storeRoot, path);
+        foreach (var ext in s_extensions)
+        {
+            var file = Path.Combine(rootOverride, path + ext);
+            if (!File.Exists(file))
+                continue;
+            try
+            {
+                return File.ReadAllBytes(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
     internal static string? LoadText(string path)
     {
         var bytes = LoadBytes(path);
-        if (bytes == null)
-            return null;
+        return bytes == null ? null : DecodeText(bytes);
+    }
+
+    /// <summary>UTF-8 text without its byte-order mark.</summary>
+    internal static string DecodeText(byte[] bytes)
+    {
         var text = Encoding.UTF8.GetString(bytes);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }

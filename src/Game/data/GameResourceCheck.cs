@@ -1,3 +1,4 @@
+using Engine.Resources;
 using TarvexCommon.Data.Engine;
 
 namespace Matgo;
@@ -17,7 +18,84 @@ public static class GameResourceCheck
     /// The same check for the game's start: the tables decode straight into the game's own store, so the title
     /// finds them loaded instead of decoding them a second time. With a problem the game shows only the error.
     /// </summary>
-    public static List<string> FindProblemsAndLoad() => Check(!TarvexDataManager.IsLoaded());
+    public static List<string> FindProblemsAndLoad()
+    {
+        var ahead = TakeAhead();
+        if (ahead != null)
+        {
+            if (!TarvexDataManager.IsLoaded())
+            {
+                TarvexDataManager.Adopt(ahead, LanguageCode.GetToTable());
+                return [];
+            }
+            ahead.UnInit();
+        }
+        return Check(!TarvexDataManager.IsLoaded());
+    }
+
+    private static Task<rtDataMethod?>? s_ahead;
+
+    /// <summary>
+    /// Starts the start's check on a worker thread (the game calls it before its window opens, which takes long
+    /// enough to read and decode the tables meanwhile); <see cref="FindProblemsAndLoad"/> then takes the decoded
+    /// store. The worker touches no shared state: it reads the files itself and decodes into a store of its own,
+    /// quietly. Whatever it finds wrong is left to the check on the main thread, which finds and logs it as always.
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (s_ahead != null || TarvexDataManager.IsLoaded())
+            return;
+        // Registered resources are the store's to give: only plain files are read ahead.
+        if (ResourceStore.IsRegistered(TarvexDataManager.TemplateResource) || ResourceStore.IsRegistered(TarvexDataManager.LanguageResource)
+            || ResourceStore.IsRegistered(Global.StringResource))
+            return;
+        string? rootOverride = DataPlatform.ResourceRootOverride;
+        string storeRoot = ResourceStore.Root;
+        s_ahead = Task.Run(() => DecodeAhead(rootOverride, storeRoot));
+    }
+
+    private static rtDataMethod? TakeAhead()
+    {
+        var ahead = s_ahead;
+        s_ahead = null;
+        return ahead?.GetAwaiter().GetResult();
+    }
+
+    // The tables of a start with nothing wrong, decoded; null at the first doubt.
+    private static rtDataMethod? DecodeAhead(string? rootOverride, string storeRoot)
+    {
+        DataPlatform.Quiet = true;
+        try
+        {
+            var root = string.IsNullOrEmpty(rootOverride) ? storeRoot : rootOverride;
+            if (!Directory.Exists(root))
+                return null;
+            var template = DataPlatform.ReadResourceFile(rootOverride, storeRoot, TarvexDataManager.TemplateResource);
+            var language = DataPlatform.ReadResourceFile(rootOverride, storeRoot, TarvexDataManager.LanguageResource);
+            var strings = DataPlatform.ReadResourceFile(rootOverride, storeRoot, Global.StringResource);
+            if (template == null || language == null || strings == null)
+                return null;
+            var found = new List<string>();
+            CheckStringTable(found, DataPlatform.DecodeText(strings));
+            if (found.Count > 0)
+                return null;
+            var store = new rtDataMethod();
+            store.Init();
+            if (Decodes(() => store.LoadFromBinary(template, template.Length, false)) && Decodes(() => store.LoadFromBinary(language, language.Length, true)))
+                return store;
+            store.UnInit();
+            return null;
+        }
+        catch (Exception)
+        {
+            // Anything unforeseen here is found again, and reported, by the check on the main thread.
+            return null;
+        }
+        finally
+        {
+            DataPlatform.Quiet = false;
+        }
+    }
 
     private static List<string> Check(bool loadIntoGame)
     {
@@ -80,9 +158,10 @@ public static class GameResourceCheck
         }
     }
 
-    private static void CheckStringTable(List<string> problems)
+    private static void CheckStringTable(List<string> problems) => CheckStringTable(problems, DataPlatform.LoadText(Global.StringResource));
+
+    private static void CheckStringTable(List<string> problems, string? text)
     {
-        var text = DataPlatform.LoadText(Global.StringResource);
         if (text == null)
         {
             problems.Add("string table missing: " + Global.StringResource + ".json");

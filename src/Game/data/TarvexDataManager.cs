@@ -100,6 +100,18 @@ public static class TarvexDataManager
         return LoadLanguageErrorCode.LL_ERR_SUCCESS;
     }
 
+    /// <summary>
+    /// Takes a store already holding the decoded template data and language table (decoded ahead, off the main
+    /// thread) as the game's own, as <see cref="LoadTemplateData(byte[])"/> and <see cref="LoadLanguageData(byte[], rtDataEnum.TABLE)"/> would leave it.
+    /// </summary>
+    internal static void Adopt(rtDataMethod loaded, rtDataEnum.TABLE eLanguage)
+    {
+        theManagerData.Instance.m_Method?.UnInit();
+        theManagerData.Instance.m_Method = loaded;
+        s_bLoaded = true;
+        SetLanguage(eLanguage);
+    }
+
     private static void EnsureStore()
     {
         if (theManagerData.Method == null)

@@ -121,4 +121,39 @@ public class ResourceStoreTests
         var template = ResourceStore.Load<SceneObject>("UI/Atlas/Test");
         Assert.Same(atlas, template!.GetComponent<AtlasReference>()!.Atlas);
     }
+
+    [Fact]
+    public void PreparedResourcesAreMadeOnAWorkerAndTakenOnFirstUse()
+    {
+        using var host = new HeadlessHost();
+        var logs = new List<string>();
+        Log.AddSink((_, m) => logs.Add(m));
+        var made = 0;
+        var madeOn = -1;
+        ResourceStore.Register("Test/Prepared/Made", () =>
+        {
+            Interlocked.Increment(ref made);
+            madeOn = Environment.CurrentManagedThreadId;
+            return new TextAsset("made", [1]);
+        });
+        ResourceStore.Prepare("Test/Prepared/Made");
+        var first = ResourceStore.Load<TextAsset>("Test/Prepared/Made");
+        Assert.NotNull(first);
+        Assert.Same(first, ResourceStore.Load<TextAsset>("Test/Prepared/Made"));
+        Assert.Equal(1, made);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+
+        // Registered again after the worker started: the new registration is what loads.
+        var replaced = new TextAsset("new", [2]);
+        ResourceStore.Register("Test/Prepared/Replaced", () => new TextAsset("old", [1]));
+        ResourceStore.Prepare("Test/Prepared/Replaced");
+        ResourceStore.Register("Test/Prepared/Replaced", () => replaced);
+        Assert.Same(replaced, ResourceStore.Load<TextAsset>("Test/Prepared/Replaced"));
+
+        // A worker's failure is the factory's own: logged, and the resource is missing.
+        ResourceStore.Register<TextAsset>("Test/Prepared/Broken", () => throw new InvalidOperationException("no pixels"));
+        ResourceStore.Prepare("Test/Prepared/Broken");
+        Assert.Null(ResourceStore.TryLoad<TextAsset>("Test/Prepared/Broken"));
+        Assert.Contains(logs, l => l.Contains("making resource Test/Prepared/Broken", StringComparison.Ordinal) && l.Contains("no pixels", StringComparison.Ordinal));
+    }
 }

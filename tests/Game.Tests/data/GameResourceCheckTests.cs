@@ -40,6 +40,28 @@ public sealed class GameResourceCheckTests : IDisposable
         Assert.False(TarvexDataManager.LoadLocal());
     }
 
+    [Fact]
+    public void TheTablesReadAheadOnAWorkerAreTheOnesTheMainThreadWouldLoad()
+    {
+        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
+        TarvexDataManager.ResetForTests();
+        Assert.Empty(GameResourceCheck.FindProblemsAndLoad());
+        var language = TarvexDataManager.GetLanguage();
+        var text = TarvexDataManager.ToLocalize("$strKey_UI_Loading");
+        var cards = TarvexDataManager.GetMethod()!.GetTable(TarvexCommon.Data.Engine.rtDataEnum.TABLE.Card)!.Count;
+        TarvexDataManager.ResetForTests();
+
+        GameResourceCheck.StartAhead();
+        Assert.Empty(GameResourceCheck.FindProblemsAndLoad());
+
+        Assert.True(TarvexDataManager.IsLoaded());
+        Assert.Equal(language, TarvexDataManager.GetLanguage());
+        Assert.Equal(text, TarvexDataManager.ToLocalize("$strKey_UI_Loading"));
+        Assert.NotEqual("$strKey_UI_Loading", text);
+        Assert.Equal(cards, TarvexDataManager.GetMethod()!.GetTable(TarvexCommon.Data.Engine.rtDataEnum.TABLE.Card)!.Count);
+        Assert.False(TarvexDataManager.LoadLocal());
+    }
+
     [Theory]
     [InlineData("no folder", "resource folder not found")]
     [InlineData("empty folder", "template data missing")]
@@ -75,8 +97,13 @@ public sealed class GameResourceCheckTests : IDisposable
         TarvexDataManager.ResetForTests();
         var problems = GameResourceCheck.FindProblems();
         var startProblems = GameResourceCheck.FindProblemsAndLoad();
+        // Read ahead on a worker, the damage is found and named just the same, by the check on this thread.
+        TarvexDataManager.ResetForTests();
+        GameResourceCheck.StartAhead();
+        var aheadProblems = GameResourceCheck.FindProblemsAndLoad();
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
         Assert.Contains(startProblems, p => p.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal(startProblems, aheadProblems);
     }
 }

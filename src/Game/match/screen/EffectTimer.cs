@@ -31,6 +31,16 @@ public class EffectTimer : Behaviour
     public bool m_bTurnSound;
     public WelkonEventListener? OnEndEvent;
 
+    // The digit sprites' names, made once: the shown second changes while the table stands.
+    static readonly string[] s_digitNames = [.. Enumerable.Range(0, 10).Select(n => DigitSpritePrefix + n)];
+
+    // The warning and the pulse start in the middle of a standing table: their clip and play state are made before.
+    protected override void Start()
+    {
+        AudioManager.Instance?.SoundPreload(WarningSound);
+        m_aniTimer?.GetState(PulseClipName);
+    }
+
     protected override void OnDestroy()
     {
         OnEndEvent = null;
@@ -102,18 +112,30 @@ public class EffectTimer : Behaviour
     /// <summary>Redraws the shown part: the digit of the running second and the ring's fill within it.</summary>
     public void UpdateTimer()
     {
-        var sb = GlobalFunction.strLocal;
-        sb.Clear();
-        sb.Append(DigitSpritePrefix);
-        sb.Append((int)m_fStopWatch + 1);
-        // The name changes once a second: only then is a new string made.
-        if (m_spriteTimer != null && !sb.Equals(m_spriteTimer.SpriteName.AsSpan()))
-            m_spriteTimer.SpriteName = sb.ToString();
+        var nDigit = (int)m_fStopWatch + 1;
+        if (m_spriteTimer != null)
+        {
+            if (nDigit >= 0 && nDigit < s_digitNames.Length)
+                m_spriteTimer.SpriteName = s_digitNames[nDigit];
+            else
+                SetDigitName(m_spriteTimer, nDigit);
+        }
         var fBefore = m_spriteProgress?.FillAmount ?? 0f;
         var fFill = 1f - (m_fStopWatch - MathF.Floor(m_fStopWatch));
         if (m_spriteProgress != null)
             m_spriteProgress.FillAmount = fFill;
         if (fBefore < 0.5f && fFill >= 0.5f)
             m_aniTimer?.Play(PulseClipName);
+    }
+
+    static void SetDigitName(Sprite sprite, int nDigit)
+    {
+        var sb = GlobalFunction.strLocal;
+        sb.Clear();
+        sb.Append(DigitSpritePrefix);
+        sb.Append(nDigit);
+        // Only a changed name makes a new string.
+        if (!sb.Equals(sprite.SpriteName.AsSpan()))
+            sprite.SpriteName = sb.ToString();
     }
 }

@@ -125,6 +125,15 @@ public class AudioManager : SceneSingleton<AudioManager>
         return strName;
     }
 
+    /// <summary>Loads a sound and its setting ahead of its first play, so that play makes no hitch.</summary>
+    public void SoundPreload(string strSoundName)
+    {
+        if (string.IsNullOrEmpty(strSoundName))
+            return;
+        GetSoundSetting(strSoundName);
+        ResourceManager.Instance?.GetAudioClip(strSoundName);
+    }
+
     public void SoundPlay(string strSoundName, bool bVoice, bool bOneShot)
     {
         if (string.IsNullOrEmpty(strSoundName))
