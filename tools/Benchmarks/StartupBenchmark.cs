@@ -5,13 +5,13 @@ namespace Tools.Benchmarks;
 
 /// <summary>
 /// Start-up beside a bare window, in the same run: the game (`Matgo.dll --report-startup`, a fresh data folder)
-/// and tools/BareWindow each start five times in turn; the medians of the time from process start to the first
-/// drawn frame and of the peak resident memory are printed with their ratios. Needs a display (xvfb-run) and
-/// both programs built in Release.
+/// and tools/BareWindow each start nine times in turn (a busy machine scatters single starts widely); the medians
+/// of the time from process start to the first drawn frame and of the peak resident memory are printed with their
+/// ratios. Needs a display (xvfb-run) and both programs built in Release.
 /// </summary>
 public static class StartupBenchmark
 {
-    const int Runs = 5;
+    const int Runs = 9;
 
     public static int Run(string[] args)
     {

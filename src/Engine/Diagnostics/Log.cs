@@ -104,17 +104,7 @@ public static class Log
             return;
         try
         {
-            if (s_file is null)
-            {
-                var path = FilePath;
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length > 2_000_000)
-                    File.Move(path, Path.ChangeExtension(path, ".old.log"), true);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                {
-                    AutoFlush = true,
-                };
-            }
+            s_file ??= OpenFile();
             s_file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
             s_file.Write(Prefix(level));
             s_file.WriteLine(message);
@@ -125,6 +115,42 @@ public static class Log
         {
             s_fileFailed = true;
             Console.Error.WriteLine("[W] log file unavailable: " + e.Message);
+        }
+    }
+
+    private static StreamWriter OpenFile()
+    {
+        var path = FilePath;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > 2_000_000)
+            File.Move(path, Path.ChangeExtension(path, ".old.log"), true);
+        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    /// <summary>
+    /// Readies the console, the clock's time zone and the log file now, so the first line written does not wait
+    /// for them (the game's start calls it on a worker while its window opens).
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = DateTime.Now;
+        lock (s_lock)
+        {
+            if (ConsoleEnabled)
+                _ = Console.Out;
+            if (!FileEnabled || s_fileFailed || s_file is not null)
+                return;
+            try
+            {
+                s_file = OpenFile();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The first line written finds it again and says so.
+            }
         }
     }
 

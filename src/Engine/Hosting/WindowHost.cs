@@ -161,14 +161,20 @@ public sealed class WindowHost : IDisposable
         {
             var host = display[..colon];
             answers = host.Length == 0 || host == "unix"
-                ? Knock(new UnixDomainSocketEndPoint("/tmp/.X11-unix/X" + number), AddressFamily.Unix, ProtocolType.Unspecified) ||
-                  Knock(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number), AddressFamily.Unix, ProtocolType.Unspecified)
+                ? KnockLocal("/tmp/.X11-unix/X" + number)
                 : Knock(new DnsEndPoint(host, 6000 + number), AddressFamily.Unspecified, ProtocolType.Tcp);
         }
         s_probedDisplay = display;
         s_probedAnswer = answers;
         return answers;
     }
+
+    // The X server's local socket: a file, or the same name in Linux's abstract namespace.
+    private static bool KnockLocal(string path) =>
+        (LocalSocketKnock.TryKnock(path, abstractName: false)
+         ?? Knock(new UnixDomainSocketEndPoint(path), AddressFamily.Unix, ProtocolType.Unspecified)) ||
+        (LocalSocketKnock.TryKnock(path, abstractName: true)
+         ?? Knock(new UnixDomainSocketEndPoint("\0" + path), AddressFamily.Unix, ProtocolType.Unspecified));
 
     private static bool Knock(EndPoint endPoint, AddressFamily family, ProtocolType protocol)
     {

@@ -143,6 +143,12 @@ public abstract class Behaviour : Component, ISlotItem
 
     internal override void OnAttached() => _methods = LifecycleCache.For(GetType());
 
+    /// <summary>
+    /// Finds ahead which lifecycle methods every behaviour type of the assemblies overrides (a reflection look-up
+    /// otherwise made when the first object of a type is built); any thread may call it.
+    /// </summary>
+    public static void PrepareLifecycles(params System.Reflection.Assembly[] assemblies) => LifecycleCache.Prepare(assemblies);
+
     internal override void OnObjectActivated()
     {
         if (!_awoken)

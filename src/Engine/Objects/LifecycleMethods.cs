@@ -23,6 +23,28 @@ internal static class LifecycleCache
 
     public static LifecycleMethods For(Type type) => s_cache.GetOrAdd(type, Scan);
 
+    /// <summary>Finds the methods of every behaviour type of the assemblies now (safe on any thread).</summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = [.. e.Types.OfType<Type>()];
+            }
+            foreach (var type in types)
+            {
+                if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Behaviour)))
+                    For(type);
+            }
+        }
+    }
+
     private static LifecycleMethods Scan(Type type)
     {
         var m = LifecycleMethods.None;

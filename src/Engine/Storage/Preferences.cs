@@ -139,8 +139,14 @@ public static class Preferences
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (key, e) in s_values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            // Sorted keys, not a LINQ ordering of the entries: the first save of a run (the game's first start
+            // makes one before its first frame) then compiles a few methods instead of a few dozen.
+            var keys = new string[s_values.Count];
+            s_values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var key in keys)
             {
+                var e = s_values[key];
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {

@@ -60,6 +60,33 @@ public class LifecycleTests
         Assert.True(r!.SceneObject == null);
     }
 
+    sealed class OnlyUpdates : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void LifecyclesFoundAheadOnAWorkerAreTheOnesFoundOnFirstUse()
+    {
+        var worker = new Thread(() => Behaviour.PrepareLifecycles(typeof(LifecycleTests).Assembly));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(LifecycleMethods.Update, LifecycleCache.For(typeof(OnlyUpdates)));
+        Assert.Equal(LifecycleMethods.Update | LifecycleMethods.LateUpdate | LifecycleMethods.FixedUpdate | LifecycleMethods.Start
+                     | LifecycleMethods.ApplicationPause | LifecycleMethods.ApplicationFocus | LifecycleMethods.ApplicationQuit,
+            LifecycleCache.For(typeof(Recorder)));
+
+        using var host = new HeadlessHost(0.03f);
+        var journal = new List<string>();
+        Make(journal, "a");
+        var only = new SceneObject("u").AddComponent<OnlyUpdates>();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate" }, journal);
+        Assert.Equal(1, only.Updates);
+    }
+
     [Fact]
     public void AwakeWaitsForActivationAndStartRunsOnceBeforeFirstUpdate()
     {

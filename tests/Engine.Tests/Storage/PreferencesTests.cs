@@ -14,7 +14,13 @@ public class PreferencesTests
             Preferences.SetString("s", "한글 text");
             Preferences.SetString("gone", "x");
             Preferences.DeleteKey("gone");
+            Preferences.SetInt("Zed", 1);
             Assert.True(Preferences.Save());
+            // Keys are written in ordinal order, so the same values always make the same file.
+            var text = File.ReadAllText(Preferences.FilePath);
+            var at = new[] { "\"Zed\"", "\"f\"", "\"n\"", "\"s\"" }.Select(k => text.IndexOf(k, StringComparison.Ordinal)).ToArray();
+            Assert.DoesNotContain(-1, at);
+            Assert.Equal(at.Order().ToArray(), at);
         }
         using (new HeadlessHost(dataPath: dir))
         {

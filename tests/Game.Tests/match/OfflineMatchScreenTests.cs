@@ -3,6 +3,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Matgo.Tests.ui.screen;
 using Raylib_cs;
+using Tools.WindowDriver;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.match;

@@ -2,6 +2,7 @@ using CorvinSocket;
 using Engine.Hosting;
 using Engine.Objects;
 using Matgo.Tests.match.screen;
+using Tools.WindowDriver;
 
 namespace Matgo.Tests.match;
 

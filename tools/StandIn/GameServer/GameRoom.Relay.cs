@@ -69,13 +69,18 @@ internal sealed partial class GameRoom : IProtocolHandler
         var winner = Seats[win].Account!;
         var loser = Seats[lose].Account!;
         var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
-        Seats[win].Account = winner with { Money = booked.WinnerMoney };
-        Seats[lose].Account = loser with { Money = booked.LoserMoney };
+        Seats[win].Account = winner with { Money = booked.WinnerMoney, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
+        Seats[lose].Account = loser with { Money = booked.LoserMoney, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
                 s.Account = seat.Account;
         }
+        // The engine leaves the user records empty; both seats' panels show the money the booking left.
+        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
+        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
+        packet.nChangeMoney[win] = booked.Paid;
+        packet.nChangeMoney[lose] = -booked.Paid;
         _nextBoss = win;
         Relay(in packet);
         _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));

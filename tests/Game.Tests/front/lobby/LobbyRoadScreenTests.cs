@@ -197,7 +197,7 @@ public class LobbyRoadScreenTests
             Assert.True(ProtocolManager.Instance!.IsConnectToServer());
 
             // The single start and a whole offline match by touches, to its result.
-            var auto = new Matgo.Tests.match.MatchAutoPlayer(manager, 5) { UseTouches = true };
+            var auto = new Tools.WindowDriver.MatchAutoPlayer(manager, 5) { UseTouches = true };
             bool started = false;
             UIGameResult? result = null;
             s.Until("match result", () =>

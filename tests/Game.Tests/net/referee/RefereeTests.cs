@@ -30,6 +30,10 @@ public class RefereeTests
         Assert.Equal(2_000_000, f.Money(0) + f.Money(1));
         foreach (var e in f.Endings.Where(e => !e.Nagari))
             Assert.Equal((long)e.TotalPoint * 100, e.Paid);
+        // The last result carries both seats' records with the money the booking left, for their panels.
+        var result = f.Clients[1].Last<stSPK_MATGO_RESULT>();
+        Assert.Equal([(2001, f.Money(0)), (2002, f.Money(1))], result.stUser.Select(u => (u.nUID, u.nMoney)));
+        Assert.Equal(0, result.nChangeMoney.Sum());
 
         // After a result the next start names the winner as first player; no pick is asked.
         var ends = f.Clients[0].Kinds.Select((k, i) => (k, i)).Where(p => p.k is E_PACKET_TYPE.PK_MATGO_RESULT).ToList();

@@ -3,12 +3,13 @@ using CorvinSocket;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Widgets;
+using Matgo;
 
-namespace Matgo.Tests.match;
+namespace Tools.WindowDriver;
 
 /// <summary>
-/// Plays the player's seat of an offline match on the "Game" scene as a player would: it presses the single start,
-/// picks the first card, plays a hand card on each own turn and answers every question, either by touches injected
+/// Plays the player's seat of a match on the "Game" scene as a player would: offline it presses the single start,
+/// online it waits for the server; it picks the first card, plays a hand card on each own turn and answers every question, either by touches injected
 /// through the engine's input at the widget's place on screen, or by calling the widget's own click handler.
 /// </summary>
 public sealed class MatchAutoPlayer
@@ -16,6 +17,9 @@ public sealed class MatchAutoPlayer
     public readonly GameManager Manager;
     public bool UseTouches;
     public bool SayGo;
+
+    /// <summary>Presses the practice button while the player sits alone (off online, where the server starts games).</summary>
+    public bool PracticeStart = true;
     public int Touches;
     public int Throws;
     public int Answers;
@@ -82,7 +86,7 @@ public sealed class MatchAutoPlayer
             if (row != null)
                 return Press(row.m_btn?.SceneObject, select, row.OnClickSelect, "choice");
         }
-        if (RUITools.GetActive(Hud.m_objSingle) && !Mode.m_bSingleGamePlay && !AnyOpen())
+        if (PracticeStart && RUITools.GetActive(Hud.m_objSingle) && !Mode.m_bSingleGamePlay && !AnyOpen())
         {
             Starts++;
             return Press(Hud.m_objSingle, null, Hud.OnClickSingleGameStart, "single start");
