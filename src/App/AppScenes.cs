@@ -51,3 +51,55 @@ public sealed class PlaceholderScene : Behaviour
             SceneManager.Load(AppScenes.Title);
     }
 }
+
+/// <summary>
+/// The makings of the application's own plain scenes (placeholders, the resource error): a root on the UI layer
+/// with its camera and panel, drawn through the widgets alone so they need none of the game's resources.
+/// </summary>
+internal static class PlainScene
+{
+    public const int UiLayer = 5;
+    const int TextDepth = 10;
+
+    /// <summary>The scene's root, a camera that clears to the background colour, and the panel its widgets go in.</summary>
+    public static SceneObject Root(string name, Color background, out Transform panel)
+    {
+        var root = new SceneObject(name) { Layer = UiLayer };
+        root.AddComponent<UIRoot>();
+        var cameraObject = Child("Camera", root.Transform, Vector3.Zero);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = background;
+        camera.CullingMask = 1 << UiLayer;
+        cameraObject.AddComponent<UICamera>();
+        panel = Child("Panel", root.Transform, Vector3.Zero).AddComponent<Panel>().Transform;
+        return root;
+    }
+
+    public static SceneObject Child(string name, Transform parent, Vector3 position)
+    {
+        var o = new SceneObject(name) { Layer = UiLayer };
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    /// <summary>A filled box centred on the panel.</summary>
+    public static void Box(Transform panel, string name, int width, int height, Color color)
+    {
+        var box = Child(name, panel, Vector3.Zero).AddComponent<ColorRect>();
+        box.Width = width;
+        box.Height = height;
+        box.Color = color;
+    }
+
+    public static Label Text(Transform parent, string name, Vector3 position, string text, int size, Color color)
+    {
+        var label = Child(name, parent, position).AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Depth = TextDepth;
+        return label;
+    }
+}
