@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Rendering;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tools.WindowDriver;
 using static Matgo.Tests.data.DataTestSupport;
 

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.net.web;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tools.StandIn.Web;
 using static Matgo.Tests.data.DataTestSupport;
 using Transform = Engine.Objects.Transform;
@@ -60,25 +59,7 @@ internal sealed class LobbyScreen : IDisposable
 
     public ProtocolManager Pm => ProtocolManager.Instance!;
 
-    static void BuildBackdrop()
-    {
-        int ui = Layers.NameToLayer("UI");
-        var root = new SceneObject("UI Root") { Layer = ui };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = ui };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-        cam.CullingMask = 1 << ui;
-        camObj.AddComponent<UICamera>();
-        var title = PopupTemplates.AddLabel(root.Transform, "Title", new Vector2(0, 300), 40, Engine.Color.FromRgba(0xFF, 0xE6, 0x9A), 1);
-        title.Text = "맞고 로비";
-        title.SceneObject.Layer = ui;
-        var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-        managerObj.Transform.SetParent(root.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
-    }
+    static void BuildBackdrop() => PopupStage.Backdrop("맞고 로비");
 
     /// <summary>Runs frames, letting real time pass for the web requests, until the condition holds; bounded in frames.</summary>
     public void Until(string step, Func<bool> condition)
@@ -157,13 +138,7 @@ internal sealed class LobbyScreen : IDisposable
         return null;
     }
 
-    public void Touch(Vector2 at)
-    {
-        Input.InjectPointer(at, true);
-        Host.RunFrames(2);
-        Input.InjectPointer(at, false);
-        Host.RunFrames(3);
-    }
+    public void Touch(Vector2 at) => ScreenTouch.Tap(Host, at, 3);
 
     /// <summary>Holds a touch down for the given frames, then lets go.</summary>
     public void Hold(Component widget, Action whileHeld)

@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tests.Shared;
 using static Matgo.Tests.data.DataTestSupport;
 
@@ -77,18 +76,9 @@ public class TitleScreensTests
         }
     }
 
-    static T? Open<T>(UI_ID id) where T : UIPopUp =>
-        PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+    static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
-    static T Named<T>(Component under, string name) where T : Component
-    {
-        foreach (var c in under.SceneObject.GetComponentsInChildren<T>())
-        {
-            if (c.SceneObject.Name == name)
-                return c;
-        }
-        throw new InvalidOperationException("no " + name + " under " + under.SceneObject.Name);
-    }
+    static T Named<T>(Component under, string name) where T : Component => PopupStage.Named<T>(under, name);
 
     static TitleManager Title => SceneObject.FindObjectOfType<TitleManager>()!;
 

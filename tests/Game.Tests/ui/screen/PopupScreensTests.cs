@@ -6,7 +6,6 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.list;
-using Raylib_cs;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.ui.screen;
@@ -37,26 +36,7 @@ public class PopupScreensTests
     static DirectoryInfo? s_ownShots;
 
     /// <summary>The lobby-like backdrop the pop-ups open over: felt green with a title.</summary>
-    static SceneObject BuildScene()
-    {
-        int ui = Layers.NameToLayer("UI");
-        var root = new SceneObject("UI Root") { Layer = ui };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = ui };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-        cam.CullingMask = 1 << ui;
-        camObj.AddComponent<UICamera>();
-        var title = PopupTemplates.AddLabel(root.Transform, "Title", new Vector2(0, 300), 40, Engine.Color.FromRgba(0xFF, 0xE6, 0x9A), 1);
-        title.Text = "맞고 Matgo";
-        title.SceneObject.Layer = ui;
-        var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-        managerObj.Transform.SetParent(root.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
-        return root;
-    }
+    static SceneObject BuildScene() => PopupStage.Backdrop("맞고 Matgo");
 
     [WindowFact]
     public void PopupsAndAScrolledListLookRight()

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.front.title.services;
@@ -18,13 +17,7 @@ public class StandInScreensTests
         return ScreenShots.SaveOwn(host, ownDir, name);
     }
 
-    private static void Touch(WindowHost host, Vector2 at)
-    {
-        Input.InjectPointer(at, true);
-        host.RunFrames(2);
-        Input.InjectPointer(at, false);
-        host.RunFrames(2);
-    }
+    private static void Touch(WindowHost host, Vector2 at) => ScreenTouch.Tap(host, at, 2);
 
     private static void PumpUntil(WindowHost host, Func<bool> condition)
     {
@@ -54,19 +47,7 @@ public class StandInScreensTests
             TarvexDataManager.LoadLocal();
             PopupTemplates.Register();
             ResourceManager.Instance!.InitPopUpUI();
-            int ui = Layers.NameToLayer("UI");
-            var root = new SceneObject("UI Root") { Layer = ui };
-            root.AddComponent<UIRoot>();
-            var camObj = new SceneObject("Camera") { Layer = ui };
-            camObj.Transform.SetParent(root.Transform, false);
-            var cam = camObj.AddComponent<Camera>();
-            cam.ClearMode = CameraClearMode.SolidColor;
-            cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-            cam.CullingMask = 1 << ui;
-            camObj.AddComponent<UICamera>();
-            var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-            managerObj.Transform.SetParent(root.Transform, false);
-            managerObj.AddComponent<PopUpManager>();
+            PopupStage.Backdrop(null);
 
             var store = InAppPurchaserManager.Instance!;
             store.InitializePurchasing();
