@@ -29,9 +29,9 @@ public static class GameArt
             return;
         s_registered = true;
         ResourceStore.Register("UI/Atlas/" + CardAtlas, () => SpriteAtlas.Build(CardAtlas, CardArt.All()));
-        ResourceStore.Register("UI/Atlas/" + InGameAtlas, () => SpriteAtlas.Build(InGameAtlas, InGameArt.All()));
+        WordAtlases.Register(InGameAtlas, InGameArt.All);
         ResourceStore.Register("UI/Atlas/" + CommonAtlas, () => SpriteAtlas.Build(CommonAtlas, CommonArt.All()));
-        ResourceStore.Register("UI/Atlas/" + EffectArt.AtlasName, () => SpriteAtlas.Build(EffectArt.AtlasName, EffectArt.All()));
+        WordAtlases.Register(EffectArt.AtlasName, EffectArt.All);
         foreach (var (folder, name, make) in GameSounds.All())
             ResourceStore.Register(folder + "/" + name, make);
     }
