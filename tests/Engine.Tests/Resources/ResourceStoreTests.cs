@@ -130,13 +130,17 @@ public class ResourceStoreTests
         Log.AddSink((_, m) => logs.Add(m));
         var made = 0;
         var madeOn = -1;
+        using var madeEvent = new ManualResetEventSlim();
         ResourceStore.Register("Test/Prepared/Made", () =>
         {
             Interlocked.Increment(ref made);
             madeOn = Environment.CurrentManagedThreadId;
+            madeEvent.Set();
             return new TextAsset("made", [1]);
         });
         ResourceStore.Prepare("Test/Prepared/Made");
+        // A load that comes before the worker has begun may run the work inline; wait so the worker is the one.
+        Assert.True(madeEvent.Wait(TimeSpan.FromSeconds(30)));
         var first = ResourceStore.Load<TextAsset>("Test/Prepared/Made");
         Assert.NotNull(first);
         Assert.Same(first, ResourceStore.Load<TextAsset>("Test/Prepared/Made"));
