@@ -54,6 +54,9 @@ public static class GameResourceCheck
         s_ahead = Task.Run(() => DecodeAhead(rootOverride, storeRoot));
     }
 
+    /// <summary>Waits for the read-ahead and tells whether it found the tables sound (false when none was started).</summary>
+    public static bool AheadFoundNoProblem() => s_ahead is { } ahead && ahead.GetAwaiter().GetResult() != null;
+
     private static rtDataMethod? TakeAhead()
     {
         var ahead = s_ahead;
