@@ -44,7 +44,7 @@ standin_start_if_needed() {
     dotnet build tools/StandIn/StandIn.csproj -c Release --nologo -v q >/dev/null
     echo "run: starting the local stand-in servers (web $url, game port $game_port, data in $data)"
     dotnet tools/StandIn/bin/Release/net10.0/StandIn.dll all --web-port "$port" --game-port "$game_port" --data "$data" \
-        >"$data/standin.log" 2>&1 &
+        >"$data/standin.log" 2>&1 8>&- &
     standin_pid=$!
     trap standin_stop EXIT INT TERM
     for _ in $(seq 1 300); do

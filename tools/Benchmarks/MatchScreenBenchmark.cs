@@ -16,27 +16,35 @@ public static class MatchScreenBenchmark
 {
     const int TurnsBeforeMeasuring = 6;
 
+    /// <summary>The offline engine's seed: the same seed deals the same game, so runs compare.</summary>
+    const int DefaultSeed = 16;
+
+    /// <summary>Arguments: [frames] [--seed N].</summary>
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        var seedAt = Array.IndexOf(args, "--seed");
+        var seed = seedAt >= 0 && seedAt + 1 < args.Length && int.TryParse(args[seedAt + 1], out var s) ? s : DefaultSeed;
+        Console.WriteLine($"offline game seed {seed}");
         using (var host = new HeadlessHost())
         {
-            if (!PlayToMidGame(host.Step, out var mode))
+            if (!PlayToMidGame(host.Step, seed, out var mode))
                 return 1;
             Headless(host, mode, frames);
         }
         if (WindowHost.HasDisplay)
-            Window(frames / 2);
+            Window(frames / 2, seed);
         else
             Console.WriteLine("window: no display (run under xvfb-run for the drawn-frame figures)");
         return 0;
     }
 
     /// <summary>Builds the scene, starts an offline game and plays the player's side until a few own turns have passed.</summary>
-    static bool PlayToMidGame(Action step, out GameMode mode)
+    static bool PlayToMidGame(Action step, int seed, out GameMode mode)
     {
         TarvexDataManager.LoadLocal();
-        ProtocolManager.Instance!.Init();
+        var front = ProtocolManager.Instance!;
+        front.Init(new SingleModeEngine(front, null, null, new MatchRandom(seed)));
         GameDirectStart.PrepareTable();
         GameScene.Build();
         step();
@@ -123,11 +131,16 @@ public static class MatchScreenBenchmark
         Console.WriteLine($"match screen mid-game: {Widget.AllActive.Count} widgets, {Engine.Widgets.Camera.AllCameras.Count} cameras, queue {mode.m_listSavePacketData.Count}");
         Console.WriteLine($"headless frame: mean {Mean(span):0.000} ms, median {span[measured / 2]:0.000} ms, p99 {span[(int)(measured * 0.99)]:0.000} ms over {measured} frames of a standing table (goal: under 0.3 ms)");
         Console.WriteLine($"headless frame: {allocated / (double)measured:0.0} bytes allocated per frame ({allocated} B in all; goal: 0)");
-        Console.WriteLine($"draw list: {list.QuadCount} quads, {list.BatchCount} draw calls");
+        Console.WriteLine($"headless draw list (labels as placeholder boxes, no glyphs without a window): {list.QuadCount} quads, {list.BatchCount} draw calls");
+    }
+
+    /// <summary>The batches of a draw list by texture and quad count, to see what still breaks them.</summary>
+    static string DescribeBatches(DrawList list)
+    {
         var batches = new System.Text.StringBuilder();
         foreach (var b in list.Batches)
             batches.Append(batches.Length == 0 ? "" : ", ").Append(b.Texture.Name).Append(" x").Append(b.QuadCount);
-        Console.WriteLine($"draw list batches: {batches}");
+        return batches.ToString();
     }
 
     /// <summary>The player's turn with nothing queued and the hand as it was: no record has moved the table.</summary>
@@ -142,7 +155,7 @@ public static class MatchScreenBenchmark
         return sum / values.Length;
     }
 
-    static void Window(int frames)
+    static void Window(int frames, int seed)
     {
         using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60 };
         if (!host.Open())
@@ -151,24 +164,26 @@ public static class MatchScreenBenchmark
             return;
         }
         Engine.Platform.Device.RunInBackground = true;
-        if (!PlayToMidGame(host.Step, out _))
+        if (!PlayToMidGame(host.Step, seed, out _))
             return;
         host.RunFrames(30);
         var renderer = WidgetRenderer.Current!;
-        var full = new List<double>(frames);
-        var calls = 0;
+        var full = new double[frames];
+        var calls = new int[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             host.Step();
-            full.Add(renderer.LastFrameMilliseconds);
-            calls = Math.Max(calls, renderer.LastDrawCalls);
+            full[i] = renderer.LastFrameMilliseconds;
+            calls[i] = renderer.LastDrawCalls;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        full.Sort();
+        Array.Sort(full);
+        Array.Sort(calls);
         Console.WriteLine($"window drawn frame (draw list + submit): mean {full.Average():0.000} ms, median {full[frames / 2]:0.000} ms, p99 {full[(int)(frames * 0.99)]:0.000} ms over {frames} frames");
-        Console.WriteLine($"window draw calls per frame: {calls} (goal: at most 12)");
+        Console.WriteLine($"window draw calls per frame: min {calls[0]}, median {calls[frames / 2]}, max {calls[^1]} (goal: at most 12)");
         Console.WriteLine($"window frame: {allocated / (double)frames:0} bytes allocated per frame");
+        Console.WriteLine($"window batches: {DescribeBatches(renderer.DrawList)}");
         host.Close();
     }
 }

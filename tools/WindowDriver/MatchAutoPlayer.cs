@@ -47,6 +47,16 @@ public sealed class MatchAutoPlayer
     /// <summary>One frame of the player: at most one action, after a short pause so every opening has settled.</summary>
     public void Step()
     {
+        // Watched every frame, pauses included: a pick or a hand that closed and opened again within a pause (the
+        // server's "pick again", a bonus card's second throw) is a new chance to act.
+        // A touch that did not take (a pop-up closing over the card ate it) leaves the cards open: touch again.
+        bool bRetry = ++m_nSincePress > RetryFrames;
+        if (FirstPickCard() == null || bRetry)
+            m_bPicked = false;
+        var me = Board.m_MyPlayer;
+        if (!Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) || Mode.m_nPlayTurnIndex != Mode.m_MyRoomUserInfo.nPos ||
+            me == null || !me.GetHandCardList().Any(c => c.IsClickActive()) || bRetry)
+            m_bThrown = false;
         if (m_pendingUp is { } up)
         {
             Input.InjectPointer(up, false);
@@ -96,10 +106,6 @@ public sealed class MatchAutoPlayer
             m_bPicked = true;
             return Press(pick.m_btnCard!.SceneObject, null, pick.OnClickCard, "first pick");
         }
-        if (FirstPickCard() == null)
-            m_bPicked = false;
-        if (!Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) || Mode.m_nPlayTurnIndex != Mode.m_MyRoomUserInfo.nPos)
-            m_bThrown = false;
         var me = Board.m_MyPlayer;
         if (me != null && !m_bThrown && Mode.m_nPlayTurnIndex == Mode.m_MyRoomUserInfo.nPos && Mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && Mode.m_listSavePacketData.Count == 0)
         {
@@ -118,6 +124,10 @@ public sealed class MatchAutoPlayer
 
     bool m_bPicked;
     bool m_bThrown;
+    int m_nSincePress;
+
+    /// <summary>Frames after a pick or a throw the player waits for the cards to close before touching again.</summary>
+    public const int RetryFrames = 30;
 
     /// <summary>A face-down card of the first-player choice that takes a touch, while the choice is shown.</summary>
     public Card? FirstPickCard()
@@ -160,6 +170,7 @@ public sealed class MatchAutoPlayer
     bool Press(SceneObject? target, UIPopUp? popup, Action click, string what)
     {
         Seen.Add(what);
+        m_nSincePress = 0;
         if (what is "yes" or "no" or "go" or "stop" or "choice")
             Answers++;
         if (!UseTouches || target == null)

@@ -217,7 +217,8 @@ public sealed class OnlineRoad
 
         var player = new MatchAutoPlayer(manager, m_options.Seed) { UseTouches = true, PracticeStart = false, SayGo = m_options.SayGo };
         bool pickShot = false, midShot = false, goStopShot = false;
-        int nagari = 0;
+        int nagari = 0, autoPlays = 0;
+        bool autoPlayShown = false, autoPlayTouched = false;
         UIGameResult? result = null;
         foreach (var frame in Until("match result", () =>
         {
@@ -238,8 +239,31 @@ public sealed class OnlineRoad
             }
             if (Open<UINagari>(UI_ID.UI_NAGARI) is { } n && Settled(n) && player.Seen.LastOrDefault() != "nagari")
                 nagari++;
+            // The server plays a seat that stayed silent past its wait; a player sees the notice.
+            bool autoPlay = Open<UIAutoPlay>(UI_ID.UI_AUTOPLAY) != null;
+            if (autoPlay && !autoPlayShown)
+            {
+                autoPlays++;
+                Console.WriteLine("WindowDriver: automatic play switched on by the server at " + Math.Round(m_clock.Elapsed.TotalSeconds, 1) + " s, after " +
+                    player.Throws + " own throws; turn of seat " + mode.m_nPlayTurnIndex + " (own " + mode.m_MyRoomUserInfo.nPos + "), throw phase done " +
+                    mode.IsTurnPhaseDone(TurnPhase.TP_Throw) + ", " + mode.m_listSavePacketData.Count + " records queued, open: " +
+                    string.Join(",", PopUpManager.Instance!.m_listOpenPopUpUI.Select(p => p.GetPopUIID())) + ", last actions: " + string.Join(",", player.Seen.TakeLast(4)));
+                Shot("AutoPlay");
+            }
+            if (!autoPlay)
+                autoPlayTouched = false;
+            autoPlayShown = autoPlay;
             player.Step();
             return (result = Open<UIGameResult>(UI_ID.UI_GAMERESULT)) != null && Settled(result);
+        }, () =>
+        {
+            // As a player would: touch the notice to play again.
+            if (Open<UIAutoPlay>(UI_ID.UI_AUTOPLAY) is { m_transUIPopup: { } notice } autoPlayNotice && Settled(autoPlayNotice) && !autoPlayTouched)
+            {
+                autoPlayTouched = true;
+                return Touch(notice.SceneObject.GetComponent<Button>()!);
+            }
+            return null;
         }))
             yield return frame;
         // The opening animation has ended and the screen is filled: what a player reads.
@@ -253,6 +277,7 @@ public sealed class OnlineRoad
         Report["answers"] = player.Answers;
         Report["touches"] = player.Touches;
         Report["nagari"] = nagari;
+        Report["autoPlay"] = autoPlays;
         Report["seen"] = string.Join(",", player.Seen.Distinct());
         Report["panelMoney"] = manager.m_UIManger?.GetMyUIInfo()?.m_labelReadyMoney?.Text;
         if (!m_options.BackToLobby)

@@ -30,7 +30,11 @@ public static class Program
         {
             if (resources != null)
                 ResourceStore.Root = resources;
-            using var host = new WindowHost("Matgo " + options.Name, dataPath: options.DataFolder) { Renderer = new WidgetRenderer() };
+            using var host = new WindowHost("Matgo " + options.Name, dataPath: options.DataFolder)
+            {
+                Renderer = new WidgetRenderer(),
+                OpeningNativeWindow = FirstFrameAhead.Start,
+            };
             if (!host.Open())
                 return 1;
             AppScenes.Register();

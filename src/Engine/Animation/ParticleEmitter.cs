@@ -123,7 +123,7 @@ public sealed class ParticleEmitter : Widget
         if (clear)
             _count = 0;
         if (withChildren)
-            ForChildren(e => e.Stop(false, clear));
+            ForChildren(clear ? static e => e.Stop(false, true) : static e => e.Stop(false, false));
     }
 
     public void Clear(bool withChildren = true)
@@ -140,17 +140,29 @@ public sealed class ParticleEmitter : Widget
             return true;
         if (!withChildren)
             return false;
-        foreach (var e in SceneObject.GetComponentsInChildren<ParticleEmitter>())
-            if (!ReferenceEquals(e, this) && (e._playing || e._count > 0))
-                return true;
-        return false;
+        var children = s_children;
+        children.Clear();
+        SceneObject.GetComponentsInChildren(false, children);
+        var alive = false;
+        foreach (var e in children)
+            alive |= !ReferenceEquals(e, this) && (e._playing || e._count > 0);
+        children.Clear();
+        return alive;
     }
+
+    // Effects ask whether they still live every frame: the search below reuses one list. Calls on children never
+    // reach their own children, so it is never in use twice.
+    static readonly List<ParticleEmitter> s_children = [];
 
     void ForChildren(Action<ParticleEmitter> act)
     {
-        foreach (var e in SceneObject.GetComponentsInChildren<ParticleEmitter>(true))
+        var children = s_children;
+        children.Clear();
+        SceneObject.GetComponentsInChildren(true, children);
+        foreach (var e in children)
             if (!ReferenceEquals(e, this))
                 act(e);
+        children.Clear();
     }
 
     float NextRandom()

@@ -55,7 +55,14 @@ public class OnlineWindowsTests(ITestOutputHelper output)
         var webOptions = StandInWeb.Options(StandInWeb.NewFolder());
         webOptions.GameServerPort = FreePort();
         using var web = new Disposer<WebEndpoint>(WebEndpoint.StartAsync(webOptions).GetAwaiter().GetResult(), w => w.DisposeAsync().AsTask().Wait());
-        using var game = new StandInGameServer(new WebEndpointAccounts(web.Value), new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1 });
+        var serverLog = new List<string>();
+        void Say(string line)
+        {
+            lock (serverLog)
+                serverLog.Add(line);
+        }
+        using var game = new StandInGameServer(new WebEndpointAccounts(web.Value),
+            new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1, Log = Say });
         game.Start();
         var screens = Path.Combine(RepositoryRoot, "artifacts", "screens");
         foreach (var old in Directory.Exists(screens) ? Directory.GetFiles(screens, "Online_*.png") : [])
@@ -91,6 +98,10 @@ public class OnlineWindowsTests(ITestOutputHelper output)
             Assert.Equal(-moneyA, b.GetProperty("money").GetInt64());
             Assert.Equal(a.GetProperty("points").GetString(), b.GetProperty("points").GetString());
             Assert.True(a.GetProperty("throws").GetInt32() >= 3 && b.GetProperty("throws").GetInt32() >= 3, "each seat played its hand by touch");
+            // Every question was answered in the window in time: the server never had to play a seat.
+            Assert.True(a.GetProperty("autoPlay").GetInt32() == 0 && b.GetProperty("autoPlay").GetInt32() == 0,
+                "the server played a silent seat:\n" + string.Join("\n", runs.SelectMany(r => r.Output.Split('\n').Where(l => l.StartsWith("WindowDriver:", StringComparison.Ordinal)))) +
+                "\nserver:\n" + string.Join("\n", serverLog.Where(l => l.StartsWith("room", StringComparison.Ordinal))));
 
             // The database moved by the result, and each lobby shows what the database holds.
             foreach (var report in new[] { a, b })

@@ -13,7 +13,32 @@ internal sealed partial class GameRoom : IProtocolHandler
             return;
         foreach (var seat in Seats)
             seat.Session?.SendBytes(bytes);
-        _context.Options.RecordObserver?.Invoke(T.PacketType, View());
+        Observe(T.PacketType);
+    }
+
+    // The tables the engine's records left behind, in the order they were made; a record going out takes its own.
+    private readonly Queue<(E_PACKET_TYPE Kind, RefereeView View)> _madeViews = new();
+
+    private void OnRecordMade(byte[] bytes)
+    {
+        if (_context.Options.RecordObserver is not null && bytes.Length >= 4)
+            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), View()));
+    }
+
+    private void Observe(E_PACKET_TYPE kind)
+    {
+        if (_context.Options.RecordObserver is not { } observer)
+            return;
+        // Records the engine keeps to itself (auto-play, end) never go out: their tables are passed over.
+        while (_madeViews.TryDequeue(out var made))
+        {
+            if (made.Kind == kind)
+            {
+                observer(kind, made.View);
+                return;
+            }
+        }
+        observer(kind, View());
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -35,7 +60,7 @@ internal sealed partial class GameRoom : IProtocolHandler
             other.cCardIndex[i] = (sbyte)hand[i].Index;
         other.cBoardIndex = (sbyte[])packet.cBoardIndex.Clone();
         SendTo(1, in other);
-        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_DELIVER, View());
+        Observe(E_PACKET_TYPE.PK_MATGO_DELIVER);
     }
 
     public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet)
@@ -45,7 +70,7 @@ internal sealed partial class GameRoom : IProtocolHandler
         var other = packet;
         other.nMonth = [packet.nMonth[1], packet.nMonth[0]];
         SendTo(1, in other);
-        _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD, View());
+        Observe(E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD);
     }
 
     public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet)

@@ -199,7 +199,9 @@ internal sealed partial class GameRoom
             _engine = new RoomMatchEngine(this, _context.Rules!, random, (float)Options.DecisionAllowanceSeconds, pos => Seats[pos].Automatic);
             _engine.m_MyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
             _engine.m_EnemyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
+            _engine.OnQueuePacketEvent = OnRecordMade;
         }
+        _madeViews.Clear();
         _engine.SetSeats(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel);
         if (!_engine.recvPK_MATGO_Start(_nextBoss))
             return;
@@ -259,7 +261,7 @@ internal sealed partial class GameRoom
     {
         bool applied = _playing && _engine is not null && Apply(pos, kind, message);
         if (!applied)
-            Say($"seat {pos}: {kind} refused ({(_playing ? "not an answer to its open question" : "no game running")})");
+            Say($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.GetPhase()}, turn {_engine?.m_nTurnIndex}" : "no game running")})");
         return applied;
     }
 

@@ -72,7 +72,10 @@ public sealed class GameServerOptions
     /// <summary>The rules the rooms referee with; null: the template data next to the program.</summary>
     public MatchRules? Rules { get; set; }
 
-    /// <summary>Told of every record a room's referee hands out, with the referee's table just then (tests and logs).</summary>
+    /// <summary>
+    /// Told of every record a room's referee hands out, with the referee's table as that record left it (the table
+    /// when the record was made, not when it went out: the referee runs ahead of its paced records).
+    /// </summary>
     public Action<CorvinSocket.E_PACKET_TYPE, RefereeView>? RecordObserver { get; set; }
 
     /// <summary>Where the server's own lines go; null: nowhere.</summary>

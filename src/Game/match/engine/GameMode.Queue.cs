@@ -65,6 +65,17 @@ public partial class GameMode
             StartNextPacketProcess(data.ePacketType, data.packet, data.cnt);
     }
 
+    /// <summary>
+    /// For handlers with nothing to animate, hence no completion listener: when messages wait behind the one just
+    /// handled (it came out of the queue because the screen ran behind the server), the next is taken here if the
+    /// gate admits it; one the gate holds is taken by the listener of the phase that holds it.
+    /// </summary>
+    public void TakeNextWaiting()
+    {
+        if (m_listSavePacketData.Count > 0 && CheckDoAblePacketProcess(m_listSavePacketData[0].ePacketType))
+            StartNextPacketProcess();
+    }
+
     /// <summary>Hands one message to its handler; a kind the controller does not take is dropped.</summary>
     public void StartNextPacketProcess(E_PACKET_TYPE eType, object packet, int nCnt)
     {
@@ -104,14 +115,16 @@ public partial class GameMode
     public bool CheckDoAblePacketProcess(E_PACKET_TYPE eType) => eType switch
     {
         E_PACKET_TYPE.PK_MATGO_DELIVER => IsTurnPhaseDone(TurnPhase.TP_ChooseBoss),
-        E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD => IsTurnPhaseDone(TurnPhase.TP_Deliver),
+        // A second bonus card waits for the first one's animation (it keeps the phase up for the sort behind it).
+        E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD => IsTurnPhaseDone(TurnPhase.TP_Deliver) && IsTurnPhaseDone(TurnPhase.TP_FloorBonus),
         E_PACKET_TYPE.PK_MATGO_SORTCARD => IsTurnPhaseDone(TurnPhase.TP_FloorBonus) && IsTurnPhaseDone(TurnPhase.TP_Deliver),
         E_PACKET_TYPE.PK_MATGO_FOURCARD or E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD or E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD =>
             IsTurnPhaseDone(TurnPhase.TP_SortCard),
         E_PACKET_TYPE.PK_MATGO_MISSION =>
             IsTurnPhaseDone(TurnPhase.TP_TurnResult) && IsTurnPhaseDone(TurnPhase.TP_Loot) && IsTurnPhaseDone(TurnPhase.TP_Throw),
         E_PACKET_TYPE.PK_MATGO_TURN => IsTurnPhaseDone(TurnPhase.TP_SortCard) && IsTurnPhaseDone(TurnPhase.TP_TurnResult),
-        E_PACKET_TYPE.PK_MATGO_THROW => IsTurnPhaseDone(TurnPhase.TP_BonusThrow),
+        // The opponent's second bonus card of a turn can come while its first still flies: it waits for it.
+        E_PACKET_TYPE.PK_MATGO_THROW or E_PACKET_TYPE.PK_MATGO_BONUSTHROW => IsTurnPhaseDone(TurnPhase.TP_BonusThrow),
         E_PACKET_TYPE.PK_MATGO_CHOOSECARD or E_PACKET_TYPE.PK_MATGO_TURNRESULT => IsTurnPhaseDone(TurnPhase.TP_Throw),
         E_PACKET_TYPE.PK_MATGO_LOOTCARD => IsTurnPhaseDone(TurnPhase.TP_TurnResult),
         E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA => IsTurnPhaseDone(TurnPhase.TP_Loot) && IsTurnPhaseDone(TurnPhase.TP_TurnResult),

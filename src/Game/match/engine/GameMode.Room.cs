@@ -88,6 +88,13 @@ public partial class GameMode
 
     public void OnGameExit()
     {
+        // "Leave" on a result or nagari the server has already followed with the next game: the table now holds
+        // that game, so the exit is only asked for (the server reserves it).
+        if (IsEndPassed())
+        {
+            Front?.SendPK_EXIT_ROOM();
+            return;
+        }
         OnGameReady();
         m_getUIManager?.OnGameStart();
         if (Front != null && !Front.IsConnectToServer())
@@ -151,9 +158,23 @@ public partial class GameMode
 
     // ---- nagari and result ----
 
+    // The rate of the last nagari, for a next game that starts while its dialog still stands.
+    int m_nNagariRate;
+
+    // The game whose result or nagari was shown last.
+    int m_nEndSerial;
+
+    /// <summary>
+    /// The result or nagari being answered belongs to a game before the one now on the table: its dialog was still
+    /// closing when the server's next start came (a touch in that moment must not reset the new deal).
+    /// </summary>
+    bool IsEndPassed() => m_nEndSerial != m_nGameSerial;
+
     public void OnMatgoNagari(stSPK_MATGO_NAGARI packet)
     {
         m_nNagariSerial++;
+        m_nNagariRate = packet.nMulti;
+        m_nEndSerial = m_nGameSerial;
         CloseCardPopup();
         var seat = IsMySeat(m_nPlayTurnIndex) ? m_MyRoomUserInfo : m_EnemyRoomUserInfo;
         m_Dialogs?.OpenNagari(seat.stUser, packet, OnNagariGameStart, OnGameExit);
@@ -161,15 +182,27 @@ public partial class GameMode
 
     public void OnNagariGameStart(int nRate)
     {
-        OnGameReady();
-        if (Front?.IsSingleGamePlayMode() ?? false)
+        if (IsEndPassed())
             return;
-        m_getUIManager?.OnGameStart();
-        m_getUIManager?.OnGameRate(nRate);
+        NagariGameStart(nRate);
+        // A next game the server started while the screen still showed this one waits behind it.
+        TakeNextWaiting();
+    }
+
+    /// <summary>The table after a nagari, made ready for the next deal; the rate badge shows the next game's stake.</summary>
+    void NagariGameStart(int nRate)
+    {
+        OnGameReady();
+        if (!(Front?.IsSingleGamePlayMode() ?? false))
+        {
+            m_getUIManager?.OnGameStart();
+            m_getUIManager?.OnGameRate(nRate);
+        }
     }
 
     public void OnMatgoGameResult(stSPK_MATGO_RESULT packet)
     {
+        m_nEndSerial = m_nGameSerial;
         CloseCardPopup();
         m_bGamePlay = false;
         if (Popups?.OpenPopUpUI(UI_ID.UI_GAMERESULT, false) is UIGameResult result)
@@ -215,10 +248,14 @@ public partial class GameMode
     /// </summary>
     public void OnGameResultNextGame()
     {
+        if (IsEndPassed())
+            return;
         bool bSingle = Front?.IsSingleGamePlayMode() ?? false;
         OnGameResultGameStart();
         if (bSingle && !IsEnemySeated())
             OnSingleGameStart();
+        // A next game the server started while the screen still showed this result waits behind it.
+        TakeNextWaiting();
     }
 
     /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>

@@ -80,7 +80,9 @@ public partial class GameMode
             popup.SetOpenSound(ShakeSound);
         }
         m_getUIBoard?.OnShake(packet);
-        StartNextPacketProcess();
+        // While this waited for the question to close, the throw may have come and be animating: only a message the
+        // gate admits is taken, the rest waits for that animation's end.
+        TakeNextWaiting();
     }
 
     /// <summary>

@@ -43,7 +43,13 @@ public partial class GameMode
             ClosePopup(UI_ID.UI_GAMERESULT);
         }
         m_getUIManager?.OnHideJackpot();
-        ClosePopup(UI_ID.UI_NAGARI);
+        // Online the server starts the next game by itself: a nagari still on screen is answered as its start
+        // button would have been, so the last game's cards leave the table before the deal.
+        if (IsPopupOpen(UI_ID.UI_NAGARI))
+        {
+            NagariGameStart(m_nNagariRate);
+            ClosePopup(UI_ID.UI_NAGARI);
+        }
 
         m_bGamePlay = true;
         m_nBoss = packet.nBoss;
@@ -62,6 +68,8 @@ public partial class GameMode
             m_getUIManager?.OnBossChange(packet.nBoss == BoardMyPos);
         }
         m_getUIManager?.OnGameStart();
+        // The deal (or the picks) may already wait behind the start.
+        TakeNextWaiting();
     }
 
     public void OnBossChoiceCard(int nIndex)
@@ -75,6 +83,7 @@ public partial class GameMode
         if (packet.nIndex == -1 && packet.nCard == -1 && IsMySeat(packet.nPos))
         {
             m_getUIBoard?.OnReSelectBossChoice();
+            TakeNextWaiting();
             return;
         }
         SetTurnPhaseStart(TurnPhase.TP_ChooseBoss);
@@ -83,6 +92,8 @@ public partial class GameMode
         else
             m_nEnemyChooseBossIndex = packet.nCard;
         m_getUIBoard?.OnSelectedBossChoice(packet);
+        // The other seat's pick may wait behind this one; the deal waits for the first-player stamp.
+        TakeNextWaiting();
     }
 
     public void OnBossChoiceDone() => m_getUIManager?.OnShowBossChoiceEffect(m_nEnemyChooseBossIndex < m_nMyChooseBossIndex);
@@ -186,7 +197,8 @@ public partial class GameMode
             bool bOpen = popup != null && popup.IsOpened() && !popup.IsClosing();
             if (m_listSavePacketData.Count > 0 && (!bOpen || fShown >= FourCardShowSeconds))
             {
-                StartNextPacketProcess();
+                // Something handled on arrival meanwhile may be animating: the gate decides.
+                TakeNextWaiting();
                 yield break;
             }
             if (!bOpen && fShown >= FourCardWait)
@@ -400,7 +412,10 @@ public partial class GameMode
         ClosePopup(UI_ID.UI_CARD_APPLY);
         ClosePopup(UI_ID.UI_INGAME_MESSAGE);
         if (packet.nToPi != 1)
+        {
+            TakeNextWaiting();
             return;
+        }
         // Raised before the board starts, so a board that ends at once still finds the flag to clear.
         SetTurnPhaseStart(TurnPhase.TP_GujaToPi);
         m_getUIBoard?.OnGujaToPi(packet.nTurnPos);
@@ -417,10 +432,14 @@ public partial class GameMode
     public void OnMatgoChooseGoStop(stSPK_MATGO_CHOOSEGOSTOP packet)
     {
         if (m_bChooseGoStop)
+        {
+            TakeNextWaiting();
             return;
+        }
         Sound(GoStopSound);
         if (IsMySeat(packet.nTurnPos))
         {
+            m_bGoStopAnswered = false;
             int nGo = (m_getUIBoard?.GetGoCount(packet.nTurnPos) ?? 0) + 1;
             bool bAllin = !(Front?.IsSingleGamePlayMode() ?? false) && (m_getUIBoard?.GetEnemyGameReadyMoney() ?? long.MaxValue) < packet.nStopMoney;
             m_Dialogs?.OpenGoStop(nGo, packet.nStopMoney, bAllin, OnGoStopSelectGo, OnGoStopSelectStop, GoStopWait, GoStopStopWatch);
@@ -435,18 +454,32 @@ public partial class GameMode
             OnMatgoGoStop(answer);
     }
 
-    public void OnGoStopSelectGo() => SendPK_MATGO_CHOOSEGOSTOP(1);
+    // The dialog stays open until the server's answer comes: a second touch meanwhile must not answer again.
+    bool m_bGoStopAnswered;
 
-    public void OnGoStopSelectStop() => SendPK_MATGO_CHOOSEGOSTOP(0);
+    public void OnGoStopSelectGo() => AnswerGoStop(1);
+
+    public void OnGoStopSelectStop() => AnswerGoStop(0);
+
+    void AnswerGoStop(int nGo)
+    {
+        if (m_bGoStopAnswered)
+            return;
+        m_bGoStopAnswered = true;
+        SendPK_MATGO_CHOOSEGOSTOP(nGo);
+    }
 
     public void OnMatgoGoStop(stSPK_MATGO_GOSTOP packet)
     {
-        if (!m_bChooseGoStop)
-            return;
-        ClosePopup(UI_ID.UI_GOSTOP);
-        ClosePopup(UI_ID.UI_INGAME_MESSAGE);
-        m_getUIBoard?.OnGoStop(packet);
-        m_getUIBoard?.OnHideBakResult();
+        if (m_bChooseGoStop)
+        {
+            ClosePopup(UI_ID.UI_GOSTOP);
+            ClosePopup(UI_ID.UI_INGAME_MESSAGE);
+            m_getUIBoard?.OnGoStop(packet);
+            m_getUIBoard?.OnHideBakResult();
+        }
+        // The next turn (after a go) may already wait behind the answer.
+        TakeNextWaiting();
     }
 
     // ---- third ppuk and the end message ----

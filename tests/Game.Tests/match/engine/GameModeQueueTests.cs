@@ -14,14 +14,13 @@ public sealed class GameModeQueueTests : IDisposable
 
     static readonly E_PACKET_TYPE[] AlwaysOpen =
     [
-        E_PACKET_TYPE.PK_MATGO_START, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, E_PACKET_TYPE.PK_MATGO_BONUSTHROW,
-        E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE, E_PACKET_TYPE.PK_MATGO_SHAKE, E_PACKET_TYPE.PK_MATGO_GUJATOPI, E_PACKET_TYPE.PK_MATGO_GOSTOP,
+        E_PACKET_TYPE.PK_MATGO_START, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE, E_PACKET_TYPE.PK_MATGO_SHAKE, E_PACKET_TYPE.PK_MATGO_GUJATOPI, E_PACKET_TYPE.PK_MATGO_GOSTOP,
     ];
 
     public static TheoryData<E_PACKET_TYPE, TurnPhase[]> Gates => new()
     {
         { E_PACKET_TYPE.PK_MATGO_DELIVER, [TurnPhase.TP_ChooseBoss] },
-        { E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD, [TurnPhase.TP_Deliver] },
+        { E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD, [TurnPhase.TP_Deliver, TurnPhase.TP_FloorBonus] },
         { E_PACKET_TYPE.PK_MATGO_SORTCARD, [TurnPhase.TP_FloorBonus, TurnPhase.TP_Deliver] },
         { E_PACKET_TYPE.PK_MATGO_FOURCARD, [TurnPhase.TP_SortCard] },
         { E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD, [TurnPhase.TP_SortCard] },
@@ -29,6 +28,7 @@ public sealed class GameModeQueueTests : IDisposable
         { E_PACKET_TYPE.PK_MATGO_MISSION, [TurnPhase.TP_TurnResult, TurnPhase.TP_Loot, TurnPhase.TP_Throw] },
         { E_PACKET_TYPE.PK_MATGO_TURN, [TurnPhase.TP_SortCard, TurnPhase.TP_TurnResult] },
         { E_PACKET_TYPE.PK_MATGO_THROW, [TurnPhase.TP_BonusThrow] },
+        { E_PACKET_TYPE.PK_MATGO_BONUSTHROW, [TurnPhase.TP_BonusThrow] },
         { E_PACKET_TYPE.PK_MATGO_CHOOSECARD, [TurnPhase.TP_Throw] },
         { E_PACKET_TYPE.PK_MATGO_TURNRESULT, [TurnPhase.TP_Throw] },
         { E_PACKET_TYPE.PK_MATGO_LOOTCARD, [TurnPhase.TP_TurnResult] },
@@ -53,7 +53,7 @@ public sealed class GameModeQueueTests : IDisposable
     }
 
     [Fact]
-    public void StartFirstPlayerBonusThrowShakeGujaAndGoStopAnswerAlwaysPass()
+    public void StartFirstPlayerShakeGujaAndGoStopAnswerAlwaysPass()
     {
         for (var p = TurnPhase.TP_ChooseBoss; p < TurnPhase.TP_Max; p++)
             M.SetTurnPhaseStart(p);
@@ -140,9 +140,11 @@ public sealed class GameModeQueueTests : IDisposable
         _s.Board.Calls.Clear();
 
         _s.Board.LootDone!();
-        Assert.Equal([nameof(IMatchBoard.OnShowBakResult), nameof(IMatchBoard.OnGoStop), nameof(IMatchBoard.OnHideBakResult)], _s.Board.Calls);
+        // The answer taken, the messages behind it go on: the mission shows, the turn waits for its end.
+        Assert.Equal([nameof(IMatchBoard.OnShowBakResult), nameof(IMatchBoard.OnGoStop), nameof(IMatchBoard.OnHideBakResult), nameof(IMatchBoard.OnMission)],
+            _s.Board.Calls);
         Assert.Contains("Close:UI_GOSTOP", _s.Dialogs.Calls);
-        Assert.Equal([E_PACKET_TYPE.PK_MATGO_MISSION, E_PACKET_TYPE.PK_MATGO_TURN, E_PACKET_TYPE.PK_MATGO_LOOTCARD], _s.QueuedKinds());
+        Assert.Equal([E_PACKET_TYPE.PK_MATGO_TURN, E_PACKET_TYPE.PK_MATGO_LOOTCARD], _s.QueuedKinds());
     }
 
     [Fact]

@@ -303,7 +303,8 @@ public partial class UIBoard
             var loot = giver?.OnLootGetCard(info.nLootCard);
             if (loot != null)
             {
-                uiUnitCard.AddGetCard(loot);
+                // Only pi is ever taken: a gukjin the giver counted as pi stays a pi, as the loot record does it.
+                uiUnitCard.AddGetCard(loot, CommDefine.CardType.CT_pi);
                 uiUnitCard.OnLootGetCard(loot);
             }
             else
