@@ -45,11 +45,11 @@ public static class GameResourceCheck
     {
         if (s_ahead != null || TarvexDataManager.IsLoaded())
             return;
-        // Registered resources are the store's to give: only plain files are read ahead.
-        if (ResourceStore.IsRegistered(TarvexDataManager.TemplateResource) || ResourceStore.IsRegistered(TarvexDataManager.LanguageResource)
-            || ResourceStore.IsRegistered(Global.StringResource))
-            return;
         string? rootOverride = DataPlatform.ResourceRootOverride;
+        // Resources made by code are the store's to give: only plain files are read ahead.
+        if (string.IsNullOrEmpty(rootOverride) && (ResourceStore.IsRegistered(TarvexDataManager.TemplateResource)
+                || ResourceStore.IsRegistered(TarvexDataManager.LanguageResource) || ResourceStore.IsRegistered(Global.StringResource)))
+            return;
         string storeRoot = ResourceStore.Root;
         s_ahead = Task.Run(() => DecodeAhead(rootOverride, storeRoot));
     }
