@@ -130,8 +130,13 @@ public static class TarvexDataManager
         catch (rtDataException e)
         {
             DataPlatform.Error(e.Message);
+            return;
         }
+        LanguageChanged?.Invoke();
     }
+
+    /// <summary>Raised on the main thread after a language became current (art with words redraws itself).</summary>
+    public static event Action? LanguageChanged;
 
     public static rtDataEnum.TABLE GetLanguage() => GetMethod()?.GetCurrentLanguage() ?? rtDataEnum.TABLE.None;
 

@@ -59,7 +59,7 @@ public static class LobbyArt
         if (s_registered)
             return;
         s_registered = true;
-        ResourceStore.Register("UI/Atlas/" + AtlasName, () => SpriteAtlas.Build(AtlasName, All()));
+        WordAtlases.Register(AtlasName, All);
     }
 
     static IEnumerable<SpriteAtlas.Entry> All()
@@ -77,7 +77,7 @@ public static class LobbyArt
             var (top, bottom, rim) = TierColors[t - 1];
             yield return new(ChannelTile(t), Tile(Color.FromHex(top), Color.FromHex(bottom), Color.FromHex(rim)), 26, 26, 26, 26);
         }
-        yield return new(Enter, SayBadge("입장", "ENTER", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("5A2A06"), 26));
+        yield return new(Enter, SayBadge("입장", "Enter", Color.FromHex("FFE27A"), Color.FromHex("E0A010"), Color.FromHex("5A2A06"), 26));
         yield return new(NewBadge, NewMark());
         yield return new(Gear, GearIcon());
         yield return new(Headset, HeadsetIcon());
@@ -85,8 +85,8 @@ public static class LobbyArt
         yield return new(Shop, ShopIcon());
         yield return new(Video, VideoIcon());
         yield return new(Bank, BankIcon());
-        yield return new(ComingSoon, SayBadge("준비 중", "SOON", Color.FromHex("B0B0B8"), Color.FromHex("60606A"), Color.White, 22));
-        yield return new(RecommendTag, SayBadge("추천", "HOT", Color.FromHex("FF8A5A"), Color.FromHex("C0301A"), Color.White, 20));
+        yield return new(ComingSoon, SayBadge("준비 중", "Soon", Color.FromHex("B0B0B8"), Color.FromHex("60606A"), Color.White, 22));
+        yield return new(RecommendTag, SayBadge("추천", "Hot", Color.FromHex("FF8A5A"), Color.FromHex("C0301A"), Color.White, 20));
         yield return new(CardFan, CardFanImage());
         yield return new(NoticeCheckBox, CheckBox(false));
         yield return new(NoticeCheck, CheckBox(true));

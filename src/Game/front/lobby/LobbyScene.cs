@@ -32,10 +32,12 @@ public static class LobbyScene
 
     const float TickerY = 236;
     const float TickerX = 0;
-    const int TickerWidth = 720;
+    const int TickerWidth = 660;
     const int TickerHeight = 44;
-    // Lines enter at x 290 of the clip: a clip of 600 lets them come in at its right edge.
-    const int TickerClipWidth = 600;
+    // Lines enter at x 290 of the clip: a clip of 580 has its right edge there, so they slide in from under the
+    // strip's right end instead of appearing inside it; the clip ends at the frame's inner edge.
+    const int TickerClipWidth = 580;
+    const float TickerClipX = TickerWidth / 2f - 10 - TickerClipWidth / 2f;
 
     const float JackpotX = -436;
     const float JackpotY = -26;
@@ -142,7 +144,7 @@ public static class LobbyScene
         var strip = Art(parent, "Ticker", LobbyArt.AtlasName, LobbyArt.Ticker, new Vector2(TickerX, TickerY), TickerWidth, TickerHeight, 1);
         var ticker = strip.SceneObject.AddComponent<UIOneLineNotice>();
         ticker.m_spriteIcon = Art(strip.Transform, "Icon", GameArt.CommonAtlas, UIOneLineNotice.IconNotice, new Vector2(-TickerWidth / 2f + 32, 0), 34, 30, 3);
-        var clipObj = Node(strip.Transform, "Clip", new Vector2(28, 0));
+        var clipObj = Node(strip.Transform, "Clip", new Vector2(TickerClipX, 0));
         var panel = clipObj.AddComponent<Panel>();
         panel.Clipping = PanelClipping.Clip;
         panel.ClipRegion = new Vector4(0, 0, TickerClipWidth, TickerHeight);
@@ -166,7 +168,7 @@ public static class LobbyScene
         var frame = Art(parent, "JackpotPanel", LobbyArt.AtlasName, LobbyArt.Panel, new Vector2(JackpotX, JackpotY), JackpotWidth, JackpotHeight, 1);
         var header = Art(frame.Transform, "Header", LobbyArt.AtlasName, LobbyArt.PanelHeader, new Vector2(0, JackpotHeight / 2f - 30), JackpotWidth - 24, 48, 2);
         var title = PopupTemplates.AddLabel(header.Transform, "Title", new Vector2(0, 1), 26, Gold, 3);
-        title.Text = "JACKPOT";
+        title.Text = TarvexDataManager.ToLocalize("$strKey_Ingame_Jackpot_TotalMoney");
         title.Effect = LabelEffect.Outline;
         title.EffectColor = Color.FromRgba(0x4A, 0x08, 0x08);
         Art(header.Transform, "Coin", GameArt.CommonAtlas, "Icon_Coin", new Vector2(-110, 0), 30, 30, 3);

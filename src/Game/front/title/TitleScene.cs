@@ -20,6 +20,8 @@ public static class TitleScene
     const int StartWidth = 340, StartHeight = 92;
     const int GradeWidth = 760, GradeHeight = 250;
 
+    const string SubtitleKey = "$strKey_Title_Subtitle";
+
     public static void Build()
     {
         var root = TitleViews.NewScreenRoot("Title", out var panel);
@@ -81,8 +83,9 @@ public static class TitleScene
         TitleViews.CardFan(art.Transform, new Vector2(0, FanCentreY), FanRadius, 8.5f, 112, 176, 2);
         TitleViews.Image(art.Transform, "Glow", TitleArt.AtlasName, TitleArt.Glow, new Vector2(0, LogoY - 10), 760, 360, 18);
         TitleViews.Image(art.Transform, "Logo", GameArt.CommonAtlas, "Logo", new Vector2(0, LogoY), TitleViews.LogoWidth, TitleViews.LogoHeight, 20);
-        var subtitle = TitleViews.Text(art.Transform, "Subtitle", new Vector2(0, SubtitleY), "맞고 · Two-player Go-Stop", 30, TitleViews.Gold, 21);
+        var subtitle = TitleViews.Text(art.Transform, "Subtitle", new Vector2(0, SubtitleY), "", 30, TitleViews.Gold, 21);
         subtitle.Effect = LabelEffect.Shadow;
+        subtitle.SceneObject.AddComponent<TitleTextRefresh>().Bind(subtitle, SubtitleKey);
         TitleViews.Text(art.Transform, "Version", new Vector2(560, -336), "v" + Device.ApplicationVersion, 18, Color.FromHex("A8C8B0"), 21);
         return art;
     }

@@ -23,14 +23,20 @@ public static class GameScene
     const int ExitButtonHeight = 48;
     static readonly Vector3 MoneyPerPointPosition = new(500, 150, 0);
     static readonly Vector3 GameRatePosition = new(500, -100, 0);
-    static readonly Vector3 JackpotPosition = new(-80, 360, 0);
-    const int JackpotWidth = 440;
-    const int JackpotHeight = 76;
+    // The banner slides down to y -41 below this anchor: at the top edge, right of the opponent's capture row
+    // (the opponent's hand is empty by then) and clear of the result screen below it.
+    static readonly Vector3 JackpotPosition = new(162, 368, 0);
+    const int JackpotWidth = 380;
+    const int JackpotHeight = 62;
     const int JackpotLights = 8;
-    static readonly Vector3 TickerPosition = new(-250, 321, 0);
-    const int TickerWidth = 640;
+    // The window's line sits at y 18..36 of the ticker (the rest heights of its labels), just under the top edge.
+    static readonly Vector3 TickerPosition = new(-308, 318, 0);
+    const int TickerWidth = 480;
     const int TickerLineHeight = 18;
-    const int TickerFontSize = 15;
+    const int TickerFontSize = 14;
+    const int TickerStripPadLeft = 34;
+    const int TickerStripPadRight = 10;
+    const int TickerIconSize = 22;
 
     static readonly Color FeltColor = Color.FromHex("1F5A36");
     static readonly Color FeltDark = Color.FromHex("123822");
@@ -152,14 +158,14 @@ public static class GameScene
         jackpot.m_objLight = lights;
 
         var total = Child("TotalMoney", obj.Transform, Vector3.Zero, ui);
-        var caption = AddLabel(total.Transform, "Caption", new Vector2(-JackpotWidth / 2f + 70, 2), 24, Gold, 32);
+        var caption = AddLabel(total.Transform, "Caption", new Vector2(-JackpotWidth / 2f + 62, 2), 24, Gold, 32);
         caption.Effect = LabelEffect.Shadow;
         jackpot.m_labelLocalize = [caption];
-        jackpot.m_labelJackpotTotalMoney = Digits(total.Transform, "Total", new Vector2(50, 2), 0.55f);
+        jackpot.m_labelJackpotTotalMoney = Digits(total.Transform, "Total", new Vector2(46, 2), 0.5f);
         jackpot.m_objJackpotTotalMoney = total;
 
         var won = Child("WinJackpot", obj.Transform, Vector3.Zero, ui);
-        jackpot.m_labelWinJackpotMoney = Digits(won.Transform, "Won", new Vector2(0, 2), 0.6f);
+        jackpot.m_labelWinJackpotMoney = Digits(won.Transform, "Won", new Vector2(0, 2), 0.55f);
         jackpot.m_objWinJackpot = won;
         var star = AddSprite(obj.Transform, "Star", "Effect_spark", new Vector2(-JackpotWidth / 2f - 10, 10), 64, 64, 34);
         star.AtlasName = GameArt.InGameAtlas;
@@ -185,8 +191,11 @@ public static class GameScene
     {
         var obj = Child("UIInGameNotice", parent, TickerPosition, ui);
         obj.SetActive(false);
-        var strip = AddSprite(obj.Transform, "Strip", PopupArt.White, new Vector2(0, 27), TickerWidth + 16, TickerLineHeight + 6, 24);
-        strip.Color = Color.FromRgba(0, 0, 0, 110);
+        var stripWidth = TickerWidth + TickerStripPadLeft + TickerStripPadRight;
+        var strip = AddSprite(obj.Transform, "Strip", PopupArt.Window, new Vector2((TickerStripPadRight - TickerStripPadLeft) / 2f, 27), stripWidth, TickerLineHeight + 4, 24);
+        strip.Color = Color.FromRgba(0, 0, 0, 150);
+        var icon = AddSprite(obj.Transform, "Icon", "Icon_MegaPhone", new Vector2(-TickerWidth / 2f - TickerStripPadLeft / 2f, 27), TickerIconSize, TickerIconSize - 2, 25);
+        icon.AtlasName = GameArt.CommonAtlas;
         var window = Child("Window", obj.Transform, Vector3.Zero, ui).AddComponent<Panel>();
         window.Depth = 1;
         window.Clipping = PanelClipping.Clip;

@@ -26,6 +26,13 @@ public static class MatchFlowTemplates
     const int ResultWidth = 720;
     const int ResultHeight = 470;
     const int ResultButtonX = 91;
+    // Below the middle, so the banner and its light stay clear of the jackpot banner at the top of the screen.
+    const int ResultWindowY = -22;
+    const float ResultBackdropAlpha = 0.45f;
+    const int ResultBannerY = 62;
+    const int ResultGlowWidth = 560;
+    const int ResultStarSize = 104;
+    const int ResultLightX = 222;
     const int EffectLayerCameraDepthStep = 1;
 
     static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
@@ -141,13 +148,14 @@ public static class MatchFlowTemplates
     static SceneObject BuildGameResult()
     {
         var popup = NewPopupRoot<UIGameResult>("UIGameResult", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
+        popup.m_widgetBackScreen = AddBackScreen(root, ResultBackdropAlpha);
         var window = AddWindow(root, ResultWidth, ResultHeight, false);
+        window.LocalPosition = new Vector3(0, ResultWindowY, 0);
         popup.m_transUIPopup = window;
         float top = ResultHeight / 2f;
 
-        popup.m_UIWinEffect = BuildWinEffect(window, new Vector2(0, top - 10));
-        popup.m_UILoseEffect = BuildLoseEffect(window, new Vector2(0, top - 10));
+        popup.m_UIWinEffect = BuildWinEffect(window, new Vector2(0, top - ResultBannerY));
+        popup.m_UILoseEffect = BuildLoseEffect(window, new Vector2(0, top - ResultBannerY));
 
         popup.m_labelUserName = AddLabel(window, "UserName", new Vector2(0, top - 150), 28, TextColor, 6);
         var money = new SceneObject("GetGameMoney");
@@ -189,17 +197,17 @@ public static class MatchFlowTemplates
         obj.Transform.SetParent(window, false);
         obj.Transform.LocalPosition = new Vector3(pos, 0);
         var effect = obj.AddComponent<UIWinEffect>();
-        var bg = InGameSprite(obj.Transform, "BG", "Result_win", new Vector2(0, -60), 360, (int)UIWinEffect.BackHeight, 3);
-        bg.Alpha = 0.25f;
+        var bg = InGameSprite(obj.Transform, "BG", InGameArt.ResultGlowWin, Vector2.Zero, ResultGlowWidth, (int)UIWinEffect.BackHeight, 3);
         effect.m_spriteBG = bg;
-        effect.m_transLight1 = InGameSprite(obj.Transform, "Light1", "Effect_spark", new Vector2(-200, -50), 64, 64, 4).Transform;
-        effect.m_transLight2 = InGameSprite(obj.Transform, "Light2", "Effect_spark", new Vector2(200, -50), 64, 64, 4).Transform;
-        var star = InGameSprite(obj.Transform, "Star", "Effect_spark", new Vector2(0, -8), 110, 110, 3);
+        effect.m_transLight1 = InGameSprite(obj.Transform, "Light1", "Effect_spark", new Vector2(-ResultLightX, 4), 56, 56, 4).Transform;
+        effect.m_transLight2 = InGameSprite(obj.Transform, "Light2", "Effect_spark", new Vector2(ResultLightX, 4), 56, 56, 4).Transform;
+        var star = InGameSprite(obj.Transform, "Star", "Effect_spark", Vector2.Zero, ResultStarSize, ResultStarSize, 4);
+        star.Alpha = 0.8f;
         effect.m_transStar = star.Transform;
         var spin = star.SceneObject.AddComponent<UILoadingSpinner>();
         spin.m_fDegreesPerSecond = 40f;
         effect.m_tweenStar = spin;
-        var banner = InGameSprite(obj.Transform, "Banner", "Result_win", new Vector2(0, -60), 300, 110, 5);
+        var banner = InGameSprite(obj.Transform, "Banner", "Result_win", Vector2.Zero, 300, 110, 5);
         banner.MakePixelPerfect();
         var clips = banner.SceneObject.AddComponent<ClipAnimation>();
         clips.AddClip(new AnimationClip(UIWinEffect.WinClipName, 0.35f)
@@ -214,14 +222,13 @@ public static class MatchFlowTemplates
         obj.Transform.SetParent(window, false);
         obj.Transform.LocalPosition = new Vector3(pos, 0);
         var effect = obj.AddComponent<UILoseEffect>();
-        var bg = InGameSprite(obj.Transform, "BG", "Result_lose", new Vector2(0, -60), 360, (int)UIWinEffect.BackHeight, 3);
-        bg.Alpha = 0.2f;
+        var bg = InGameSprite(obj.Transform, "BG", InGameArt.ResultGlowLose, Vector2.Zero, ResultGlowWidth, (int)UIWinEffect.BackHeight, 3);
         effect.m_spriteBG = bg;
-        var banner = InGameSprite(obj.Transform, "Banner", "Result_lose", new Vector2(0, -60), 300, 110, 5);
+        var banner = InGameSprite(obj.Transform, "Banner", "Result_lose", Vector2.Zero, 300, 110, 5);
         banner.MakePixelPerfect();
         var clips = banner.SceneObject.AddComponent<ClipAnimation>();
         clips.AddClip(new AnimationClip(UILoseEffect.LoseClipName, 0.4f)
-            .Track("", ClipProperty.LocalPosition, (0f, new Vector3(0, -20, 0)), (0.4f, new Vector3(0, -60, 0))));
+            .Track("", ClipProperty.LocalPosition, (0f, new Vector3(0, 40, 0)), (0.4f, Vector3.Zero)));
         effect.m_AniLose = clips;
         return effect;
     }

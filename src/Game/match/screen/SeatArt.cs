@@ -48,7 +48,8 @@ public static class SeatArt
         if (s_registered)
             return;
         s_registered = true;
-        ResourceStore.Register("UI/Atlas/" + Atlas, () => SpriteAtlas.Build(Atlas, All()));
+        // Drawn on the match page with the table's art.
+        GameArt.Register();
     }
 
     public static IEnumerable<SpriteAtlas.Entry> All()
@@ -58,22 +59,22 @@ public static class SeatArt
         yield return new(PanelFrame, Frame(64, 18, Color.FromHex("C89A3A"), Color.FromRgba(40, 24, 16, 235), Color.FromRgba(20, 12, 10, 235), 3), 22, 22, 22, 22);
         yield return new(PanelTurn, Glow(64, 20, Color.FromHex("FFE060")), 24, 24, 24, 24);
         yield return new(AvatarFrame, Frame(32, 10, Gold, Color.FromHex("5A4630"), Color.FromHex("3A2A1C"), 3), 12, 12, 12, 12);
-        yield return new(FirstIcon, Seal(44, "선", "1ST", red));
-        yield return new(FirstStamp, Seal(150, "선", "FIRST", red));
-        yield return new(ExitReserve, SayBadge("나가기 예약", "EXIT", Color.FromHex("9A9AA8"), Color.FromHex("505060"), white, 18));
+        yield return new(FirstIcon, Seal(44, "선", "1st", red));
+        yield return new(FirstStamp, Seal(150, "선", "First", red));
+        yield return new(ExitReserve, SayBadge("나가기 예약", "Leaving", Color.FromHex("9A9AA8"), Color.FromHex("505060"), white, 18));
         yield return new(PointBadge, Frame(40, 14, Color.FromHex("7A5010"), Color.FromHex("FFF2B0"), Color.FromHex("F2C230"), 3), 15, 15, 15, 15);
         yield return new(PiCountBadge, Circle(34, Color.FromHex("B01818"), Color.White));
         yield return new(PileShadow, Frame(24, 8, Color.FromRgba(0, 0, 0, 60), Color.FromRgba(0, 0, 0, 70), Color.FromRgba(0, 0, 0, 90), 1), 9, 9, 9, 9);
 
         var warn = Color.FromHex("FFD23A");
-        yield return new(Warnings[0], Warning("오광", "5 GWANG", Color.FromHex("FFB020"), warn));
-        yield return new(Warnings[1], Warning("고도리", "GODORI", Color.FromHex("A06A30"), warn));
-        yield return new(Warnings[2], Warning("청단", "CHEONG", Color.FromHex("3A6CFF"), warn));
-        yield return new(Warnings[3], Warning("홍단", "HONG", Color.FromHex("E0303A"), warn));
-        yield return new(Warnings[4], Warning("초단", "CHO", Color.FromHex("2AA04A"), warn));
-        yield return new(Baks[1], Bak("광박", "G BAK"));
-        yield return new(Baks[2], Bak("멍박", "M BAK"));
-        yield return new(Baks[3], Bak("피박", "P BAK"));
+        yield return new(Warnings[0], Warning("오광", "5 Brights", Color.FromHex("FFB020"), warn));
+        yield return new(Warnings[1], Warning("고도리", "Godori", Color.FromHex("A06A30"), warn));
+        yield return new(Warnings[2], Warning("청단", "Cheongdan", Color.FromHex("3A6CFF"), warn));
+        yield return new(Warnings[3], Warning("홍단", "Hongdan", Color.FromHex("E0303A"), warn));
+        yield return new(Warnings[4], Warning("초단", "Chodan", Color.FromHex("2AA04A"), warn));
+        yield return new(Baks[1], Bak("광박", "Gwang-bak"));
+        yield return new(Baks[2], Bak("멍박", "Meong-bak"));
+        yield return new(Baks[3], Bak("피박", "Pi-bak"));
 
         yield return new(MissionBar, Frame(48, 14, Color.FromHex("E0B040"), Color.FromRgba(60, 30, 20, 230), Color.FromRgba(30, 14, 10, 235), 3), 16, 16, 16, 16);
         yield return new(MissionStick, Stick());
@@ -92,14 +93,15 @@ public static class SeatArt
     }
 
     /// <summary>A round red seal with a single syllable.</summary>
-    static PixelImage Seal(int size, string korean, string latin, Color color)
+    static PixelImage Seal(int size, string korean, string english, Color color)
     {
+        var latin = english.ToUpperInvariant();
         var c = new Canvas(size, size);
         var r = size / 2f;
         c.FillCircle(r, r, r - 1, Color.FromHex("FFF6E0"));
         c.StrokeCircle(r, r, r - size * 0.06f, size * 0.08f, color);
         c.StrokeCircle(r, r, r - size * 0.16f, MathF.Max(1.5f, size * 0.025f), color);
-        if (TextArt.Render(korean, (int)(size * 0.5f), color, Color.Clear, 0, size / 40f) is { } word)
+        if (FitText(Lang(korean, english), (int)(size * 0.5f), (int)(size * 0.62f), color, Color.Clear, 0, size / 40f) is { } word)
             c.Image.BlitOver(word, (int)(r - word.Width / 2f), (int)(r - word.Height / 2f));
         else
             c.BlockTextCentered(latin, r, r, MathF.Max(1.2f, size / (latin.Length * 8f)), color);
@@ -107,9 +109,10 @@ public static class SeatArt
     }
 
     /// <summary>A yellow-edged warning tag: an exclamation disc and the set's name.</summary>
-    static PixelImage Warning(string korean, string latin, Color fill, Color edge)
+    static PixelImage Warning(string korean, string english, Color fill, Color edge)
     {
-        var text = TextArt.Render(korean, 20, Color.White, Ink, 2.2f);
+        var text = TextArt.Render(Lang(korean, english), 20, Color.White, Ink, 2.2f);
+        var latin = english.ToUpperInvariant();
         var tw = text?.Width ?? (int)Canvas.BlockTextWidth(latin, 2.2f);
         var th = text?.Height ?? 18;
         var w = tw + 40;
@@ -127,13 +130,14 @@ public static class SeatArt
     }
 
     /// <summary>A tilted red rubber stamp with the bak's name.</summary>
-    static PixelImage Bak(string korean, string latin)
+    static PixelImage Bak(string korean, string english)
     {
+        var latin = english.ToUpperInvariant();
         var red = Color.FromHex("E0202A");
         var c = new Canvas(96, 52);
         c.FillRoundRect(0, 0, 96, 52, 10, Color.FromRgba(255, 250, 240, 235));
         c.StrokeRoundRect(3, 3, 90, 46, 8, 4, red);
-        if (TextArt.Render(korean, 30, red, Color.Clear, 0, 1.1f) is { } word)
+        if (FitText(Lang(korean, english), 30, 84, red, Color.Clear, 0, 1.1f) is { } word)
             c.Image.BlitOver(word, 48 - word.Width / 2, 26 - word.Height / 2);
         else
             c.BlockTextCentered(latin, 48, 26, 2.6f, red);

@@ -55,7 +55,8 @@ public static partial class SeatTemplates
 
     static readonly Color NameColor = Color.White;
     static readonly Color MoneyColor = Color.FromHex("F2C230");
-    static readonly Color CaptionColor = Color.FromHex("E8D8B0");
+    static readonly Color CaptionColor = Color.FromHex("F0E2BC");
+    const int CaptionFontSize = 17;
     static readonly Color PointColor = Color.FromHex("5A1A08");
 
     static bool s_registered;
@@ -125,6 +126,14 @@ public static partial class SeatTemplates
         return l;
     }
 
+    // A gauge's caption: small text, so a shadow instead of the outline that would swallow its strokes.
+    static void Caption(Transform parent, string name, Vector3 pos, string key)
+    {
+        var l = Text(parent, name, pos, CaptionFontSize, CaptionColor, 14);
+        l.Effect = LabelEffect.Shadow;
+        l.Text = TarvexDataManager.ToLocalize(key);
+    }
+
     /// <summary>Builds a tree with its root inactive, so its components wake once everything is wired.</summary>
     static SceneObject Root(string name, Vector3 pos)
     {
@@ -154,7 +163,7 @@ public static partial class SeatTemplates
         number.Text = "0";
         var unit = Text(root.Transform, "Unit", new Vector3(30, -2, 0), 18, PointColor, 13);
         unit.Effect = LabelEffect.None;
-        unit.Text = "점";
+        unit.Text = TarvexDataManager.ToLocalize("$strKey_Ingame_PointUnit");
         return Finish(root);
     }
 
@@ -178,13 +187,13 @@ public static partial class SeatTemplates
         var point = Node(t, "GamePoint", new Vector3(48, -8, 0));
 
         // Gauges: a caption and an empty track under each counter's own sprite.
-        Text(t, "GoCaption", new Vector3(-100, -44, 0), 15, CaptionColor, 14).Text = "고";
+        Caption(t, "GoCaption", new Vector3(-100, -44, 0), "$strKey_Ingame_Gauge_Go");
         Image(t, "GoTrack", "Go_guage_00", new Vector3(-6, -44, 0), 150, 19, 13);
         var go = Image(t, "Go", "", new Vector3(-6, -44, 0), 150, 19, 14);
-        Text(t, "ShakeCaption", new Vector3(-94, -70, 0), 15, CaptionColor, 14).Text = "흔들";
+        Caption(t, "ShakeCaption", new Vector3(-94, -70, 0), "$strKey_Ingame_Gauge_Shake");
         Image(t, "ShakeTrack", "Shake_guage_00", new Vector3(-34, -70, 0), 70, 19, 13);
         var shake = Image(t, "Shake", "", new Vector3(-34, -70, 0), 70, 19, 14);
-        Text(t, "FuckCaption", new Vector3(20, -70, 0), 15, CaptionColor, 14).Text = "뻑";
+        Caption(t, "FuckCaption", new Vector3(20, -70, 0), "$strKey_Ingame_Gauge_Ppuk");
         Image(t, "FuckTrack", "Triple_guage_00", new Vector3(64, -70, 0), 54, 19, 13);
         var fuck = Image(t, "Fuck", "", new Vector3(64, -70, 0), 54, 19, 14);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using TarvexCommon.Data.Engine;
 
 namespace Matgo;
 
@@ -15,6 +16,23 @@ internal static class ArtKit
 
     public static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Whether words drawn into sprites are Korean: the interface language, Korean before one is set.</summary>
+    public static bool KoreanWords => TarvexDataManager.GetLanguage() != rtDataEnum.TABLE.LanguageEnglish;
+
+    /// <summary>The word to draw in the interface language.</summary>
+    public static string Lang(string korean, string english) => KoreanWords ? korean : english;
+
+    /// <summary>The word in the interface font, made smaller when it would be wider than <paramref name="maxWidth"/>
+    /// (English words run longer than their Korean ones); null when the font cannot be drawn here.</summary>
+    public static PixelImage? FitText(string text, int pixelSize, int maxWidth, Color fill, Color outline, float outlineWidth, float bold = 0.6f)
+    {
+        var image = TextArt.Render(text, pixelSize, fill, outline, outlineWidth, bold);
+        if (image == null || image.Width <= maxWidth)
+            return image;
+        var smaller = Math.Max(8, (int)(pixelSize * (float)maxWidth / image.Width));
+        return TextArt.Render(text, smaller, fill, outline, outlineWidth * smaller / pixelSize, bold * smaller / pixelSize);
+    }
+
     /// <summary>A rounded badge with a vertical gradient, an outline and block text.</summary>
     public static PixelImage Badge(string text, Color top, Color bottom, Color textColor, float dot = 3f, int padX = 10, int padY = 8, float radius = 10)
     {
@@ -27,17 +45,17 @@ internal static class ArtKit
         return c.Image;
     }
 
-    /// <summary>A Korean word in the interface font when it can be drawn here, else the Latin word in block
-    /// letters.</summary>
-    public static PixelImage Say(string korean, string latin, int pixelSize, Color fill, Color outline) =>
-        TextArt.Render(korean, pixelSize, fill, outline, MathF.Max(2f, pixelSize / 12f)) ?? Word(latin, fill, outline, pixelSize / 7f);
+    /// <summary>A word in the interface language and font (English words no wider than <paramref name="maxWidth"/>),
+    /// else the English word in block letters.</summary>
+    public static PixelImage Say(string korean, string english, int pixelSize, Color fill, Color outline, int maxWidth = 340) =>
+        FitText(Lang(korean, english), pixelSize, maxWidth, fill, outline, MathF.Max(2f, pixelSize / 12f)) ?? Word(english.ToUpperInvariant(), fill, outline, pixelSize / 7f);
 
-    /// <summary>A badge whose text is Korean when the font can be drawn here.</summary>
-    public static PixelImage SayBadge(string korean, string latin, Color top, Color bottom, Color textColor, int pixelSize)
+    /// <summary>A badge whose text is in the interface language.</summary>
+    public static PixelImage SayBadge(string korean, string english, Color top, Color bottom, Color textColor, int pixelSize)
     {
-        var text = TextArt.Render(korean, pixelSize, textColor, Color.Lerp(bottom, Ink, 0.6f), MathF.Max(1.5f, pixelSize / 14f));
+        var text = TextArt.Render(Lang(korean, english), pixelSize, textColor, Color.Lerp(bottom, Ink, 0.6f), MathF.Max(1.5f, pixelSize / 14f));
         if (text == null)
-            return Badge(latin, top, bottom, textColor, pixelSize / 8f);
+            return Badge(english.ToUpperInvariant(), top, bottom, textColor, pixelSize / 8f);
         var w = text.Width + 16;
         var h = text.Height + 6;
         var c = new Canvas(w, h);
@@ -59,9 +77,11 @@ internal static class ArtKit
     }
 
     /// <summary>A burst (star) behind a word, for the card-event effects.</summary>
-    public static PixelImage Burst(string korean, string latin, Color burst, Color fill)
+    public static PixelImage Burst(string korean, string english, Color burst, Color fill)
     {
-        var word = TextArt.Render(korean, korean.Length > 1 ? 46 : 60, fill, Ink, 4f);
+        var text = Lang(korean, english);
+        var word = FitText(text, text.Length > 1 ? 46 : 60, 220, fill, Ink, 4f);
+        var latin = english.ToUpperInvariant();
         const float dot = 5f;
         var tw = word?.Width ?? Canvas.BlockTextWidth(latin, dot);
         var size = (int)MathF.Max(130, tw + 40);
@@ -76,12 +96,13 @@ internal static class ArtKit
     }
 
     /// <summary>A round stamp with a word, like a seal.</summary>
-    public static PixelImage Stamp(string korean, string latin, Color color)
+    public static PixelImage Stamp(string korean, string english, Color color)
     {
         var c = new Canvas(150, 150);
         c.StrokeCircle(75, 75, 66, 8, color);
         c.StrokeCircle(75, 75, 54, 3, color);
-        if (TextArt.Render(korean, 46, color, Color.Clear, 0, 1.2f) is { } word)
+        var latin = english.ToUpperInvariant();
+        if (FitText(Lang(korean, english), 46, 100, color, Color.Clear, 0, 1.2f) is { } word)
         {
             c.Image.BlitOver(word, 75 - word.Width / 2, 75 - word.Height / 2);
             return c.Image;

@@ -22,10 +22,10 @@ public static class EffectArt
         yield return new("Effect_card_glow", CardGlow(CardTemplate.CardWidth, CardTemplate.CardHeight, 16));
         yield return new("Effect_band", Band(512, 104));
         foreach (var n in new[] { 2, 3, 4, 5, 15 })
-            yield return new("Effect_point_" + n, SayBadge("+" + n + "점", "+" + n, Color.FromHex("FFF2B0"), Color.FromHex("E0A010"), Color.FromHex("7A2A08"), 34));
+            yield return new("Effect_point_" + n, SayBadge("+" + n + "점", "+" + n + " pts", Color.FromHex("FFF2B0"), Color.FromHex("E0A010"), Color.FromHex("7A2A08"), 34));
         yield return new("Hwatoo_icon_mission", MissionMark());
         yield return new("Hwatoo_icon_fix", LockMark());
-        yield return new("FirstStart_prompt", Prompt("한 장을 골라 선을 정하세요", "PICK A CARD"));
+        yield return new("FirstStart_prompt", Prompt("한 장을 골라 선을 정하세요", "Pick a card to decide who leads"));
     }
 
     static PixelImage Rays(int size, int count)
@@ -172,9 +172,10 @@ public static class EffectArt
         return c.Image;
     }
 
-    static PixelImage Prompt(string korean, string latin)
+    static PixelImage Prompt(string korean, string english)
     {
-        var text = TextArt.Render(korean, 26, Color.White, Ink, 2.5f);
+        var text = TextArt.Render(Lang(korean, english), 26, Color.White, Ink, 2.5f);
+        var latin = english.ToUpperInvariant();
         var textW = text?.Width ?? (int)Canvas.BlockTextWidth(latin, 4f);
         var textH = text?.Height ?? 28;
         var w = textW + 48;

@@ -8,6 +8,9 @@ namespace Matgo;
 /// money digits and the result art.</summary>
 public static class InGameArt
 {
+    public const string ResultGlowWin = "Result_glow_win";
+    public const string ResultGlowLose = "Result_glow_lose";
+
     public static IEnumerable<SpriteAtlas.Entry> All()
     {
         var white = Color.White;
@@ -17,12 +20,12 @@ public static class InGameArt
         yield return new("Effect_timer_shadow", Circle(96, Color.FromRgba(0, 0, 0, 150)));
 
         // The ppuk words and the go count are the effect's one changeable picture: big and outlined to read at once.
-        yield return new("Effect_bbuk_01", Burst("뻑", "PPUK", Color.FromHex("FFB030"), white));
-        yield return new("Effect_bbuk_02", Burst("2연뻑", "PPUK 2", Color.FromHex("FF8A30"), white));
-        yield return new("Effect_bbuk_03", Burst("3연뻑", "PPUK 3", Color.FromHex("FF5A30"), white));
-        yield return new("Effect_bbuk_self", Burst("자뻑", "MY PPUK", Color.FromHex("FFD040"), white));
+        yield return new("Effect_bbuk_01", Burst("뻑", "Ppuk!", Color.FromHex("FFB030"), white));
+        yield return new("Effect_bbuk_02", Burst("2연뻑", "2 Ppuk", Color.FromHex("FF8A30"), white));
+        yield return new("Effect_bbuk_03", Burst("3연뻑", "3 Ppuk", Color.FromHex("FF5A30"), white));
+        yield return new("Effect_bbuk_self", Burst("자뻑", "Own Ppuk", Color.FromHex("FFD040"), white));
         for (var n = 1; n <= 9; n++)
-            yield return new("Effect_go_0" + n, Say(n + "고", n + " GO", 120, Gold, Color.FromHex("B01818")));
+            yield return new("Effect_go_0" + n, Say(n + "고", n + " Go", 120, Gold, Color.FromHex("B01818")));
 
         foreach (var (prefix, max, color) in new[] { ("Go_guage_", 9, Color.FromHex("F0B020")), ("Shake_guage_", 4, Color.FromHex("40A0F0")), ("Triple_guage_", 3, Color.FromHex("F05A3A")) })
             for (var n = 0; n <= max; n++)
@@ -37,47 +40,47 @@ public static class InGameArt
             yield return new("Sun_blue_no_month_" + month, Sun(month, Color.FromHex("6AB8FF"), Color.FromHex("2060C0")));
         }
 
-        yield return new("Mission_01_text_blue", SayBadge("청단", "CHEONGDAN", Color.FromHex("5A8CFF"), Color.FromHex("2040B0"), white, 26));
-        yield return new("Mission_02_text_red", SayBadge("홍단", "HONGDAN", Color.FromHex("FF5A5A"), Color.FromHex("B01818"), white, 26));
-        yield return new("Mission_03_text_green", SayBadge("초단", "CHODAN", Color.FromHex("5AD06A"), Color.FromHex("1A8030"), white, 26));
-        yield return new("Mission_06_text_kwangbak", SayBadge("광박", "GWANG BAK", Color.FromHex("FFD23A"), Color.FromHex("C08010"), Ink, 26));
-        yield return new("Mission_07_text_pibak", SayBadge("피박", "PI BAK", Color.FromHex("C0A080"), Color.FromHex("806040"), white, 26));
-        yield return new("Mission_result_sucess", Stamp("성공", "SUCCESS", Color.FromHex("1A9A3A")));
-        yield return new("Mission_result_fail", Stamp("실패", "FAIL", Color.FromHex("D0202A")));
+        yield return new("Mission_01_text_blue", SayBadge("청단", "Cheongdan", Color.FromHex("5A8CFF"), Color.FromHex("2040B0"), white, 26));
+        yield return new("Mission_02_text_red", SayBadge("홍단", "Hongdan", Color.FromHex("FF5A5A"), Color.FromHex("B01818"), white, 26));
+        yield return new("Mission_03_text_green", SayBadge("초단", "Chodan", Color.FromHex("5AD06A"), Color.FromHex("1A8030"), white, 26));
+        yield return new("Mission_06_text_kwangbak", SayBadge("광박", "Gwang-bak", Color.FromHex("FFD23A"), Color.FromHex("C08010"), Ink, 26));
+        yield return new("Mission_07_text_pibak", SayBadge("피박", "Pi-bak", Color.FromHex("C0A080"), Color.FromHex("806040"), white, 26));
+        yield return new("Mission_result_sucess", Stamp("성공", "Success", Color.FromHex("1A9A3A")));
+        yield return new("Mission_result_fail", Stamp("실패", "Fail", Color.FromHex("D0202A")));
         yield return new("Missino_arrow_yellow_04", Arrow(Color.FromHex("FFD23A")));
         yield return new("Missino_arrow_blue_04", Arrow(Color.FromHex("5AA8FF")));
         for (var n = 1; n <= 3; n++)
-            yield return new("Missoin_14_Continue_No_0" + n, SayBadge(n + "단계", "STAGE " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 26));
+            yield return new("Missoin_14_Continue_No_0" + n, SayBadge(n + "단계", "Stage " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 26));
 
         yield return new("Ingame_popup_Icon_choice", Icon('?', Color.FromHex("3A8AF0")));
         yield return new("Ingame_popup_Icon_notice", Icon('!', Color.FromHex("F0A020")));
-        yield return new("Hwatoo_icon_shake", SayBadge("흔들기", "SHAKE", Color.FromHex("6AD0FF"), Color.FromHex("2080C0"), white, 18));
+        yield return new("Hwatoo_icon_shake", SayBadge("흔들기", "Shake", Color.FromHex("6AD0FF"), Color.FromHex("2080C0"), white, 18));
         yield return new("Hwatoo_icon_pare_01", Pair(Color.FromHex("4AC060")));
         yield return new("Hwatoo_icon_pare_02", Pair(Color.FromHex("8A8A8A")));
 
         // Pictures for the named screen effects, one per effect name.
         var red = Color.FromHex("E0262B");
-        yield return new("SA_bomb", Burst("폭탄", "BOMB", Color.FromHex("FF8A20"), white));
-        yield return new("SA_jjock", Burst("쪽", "KISS", Color.FromHex("FF7AB0"), white));
-        yield return new("SA_fuck", Burst("뻑", "PPUK", Color.FromHex("FFB030"), white));
-        yield return new("SA_ddadak", Burst("따닥", "TTADAK", Color.FromHex("8AD0FF"), white));
+        yield return new("SA_bomb", Burst("폭탄", "Bomb!", Color.FromHex("FF8A20"), white));
+        yield return new("SA_jjock", Burst("쪽", "Jjok!", Color.FromHex("FF7AB0"), white));
+        yield return new("SA_fuck", Burst("뻑", "Ppuk!", Color.FromHex("FFB030"), white));
+        yield return new("SA_ddadak", Burst("따닥", "Ttadak!", Color.FromHex("8AD0FF"), white));
         // Set and gwang words: light letters with a dark rim in the set's colour, read on the effect's banner.
         var gwangFill = Color.FromHex("FFE27A");
         var gwangRim = Color.FromHex("5A0808");
-        yield return new("SA_bi3kwang", Say("비삼광", "BI 3 GWANG", 72, gwangFill, gwangRim));
-        yield return new("SA_3kwang", Say("삼광", "3 GWANG", 72, gwangFill, gwangRim));
-        yield return new("SA_4kwang", Say("사광", "4 GWANG", 72, gwangFill, gwangRim));
-        yield return new("SA_5kwang", Say("오광", "5 GWANG", 72, gwangFill, gwangRim));
-        yield return new("SA_godori", Say("고도리", "GODORI", 72, Color.FromHex("FFF4C8"), Color.FromHex("5A2A08")));
-        yield return new("SA_hongdan", Say("홍단", "HONGDAN", 72, white, Color.FromHex("7A0A10")));
-        yield return new("SA_chongdan", Say("청단", "CHEONGDAN", 72, white, Color.FromHex("0A2070")));
-        yield return new("SA_chodan", Say("초단", "CHODAN", 72, white, Color.FromHex("0A4A1A")));
-        yield return new("SA_clear", Say("싹쓸이", "SWEEP", 72, white, Color.FromHex("14407A")));
-        yield return new("SA_go", Say("고!", "GO", 96, Gold, red));
+        yield return new("SA_bi3kwang", Say("비삼광", "Rain 3 Brights", 72, gwangFill, gwangRim));
+        yield return new("SA_3kwang", Say("삼광", "3 Brights", 72, gwangFill, gwangRim));
+        yield return new("SA_4kwang", Say("사광", "4 Brights", 72, gwangFill, gwangRim));
+        yield return new("SA_5kwang", Say("오광", "5 Brights", 72, gwangFill, gwangRim));
+        yield return new("SA_godori", Say("고도리", "Godori", 72, Color.FromHex("FFF4C8"), Color.FromHex("5A2A08")));
+        yield return new("SA_hongdan", Say("홍단", "Hongdan", 72, white, Color.FromHex("7A0A10")));
+        yield return new("SA_chongdan", Say("청단", "Cheongdan", 72, white, Color.FromHex("0A2070")));
+        yield return new("SA_chodan", Say("초단", "Chodan", 72, white, Color.FromHex("0A4A1A")));
+        yield return new("SA_clear", Say("싹쓸이", "Sweep!", 72, white, Color.FromHex("14407A")));
+        yield return new("SA_go", Say("고!", "Go!", 96, Gold, red));
         yield return new("SA_GoScreen", Flash());
-        yield return new("SA_Stop", Say("스톱!", "STOP", 96, white, red));
+        yield return new("SA_Stop", Say("스톱!", "Stop!", 96, white, red));
         yield return new("SA_gold", Coin(64));
-        yield return new("SA_goCard", Say("고", "GO", 40, Gold, red));
+        yield return new("SA_goCard", Say("고", "Go", 40, Gold, red));
         yield return new("Effect_spark", Spark());
 
         // Money digits of the result and jackpot screens ('a' ten thousand, 'b' hundred million, 'm' money).
@@ -85,12 +88,15 @@ public static class InGameArt
             yield return new("Result_num_" + ch, Word(ch.ToString(), Gold, Color.FromHex("7A3A10"), 5));
         yield return new("Result_num_plus", Word("+", Gold, Color.FromHex("7A3A10"), 5));
         yield return new("Result_num_minus", Word("-", Color.FromHex("9AC8FF"), Color.FromHex("10305A"), 5));
-        yield return new("Result_num_a", SyllableSprite('만'));
-        yield return new("Result_num_b", SyllableSprite('억'));
-        yield return new("Result_num_m", SyllableSprite('냥'));
+        // In English the units read as the money texts do ("12340K 5678 gold"): block letters like the digits.
+        yield return new("Result_num_a", KoreanWords ? SyllableSprite('만') : UnitWord("0K"));
+        yield return new("Result_num_b", KoreanWords ? SyllableSprite('억') : UnitWord("00M"));
+        yield return new("Result_num_m", KoreanWords ? SyllableSprite('냥') : MoneyWord());
 
         yield return new("Result_win", Banner("승리", "WIN", Color.FromHex("FFD23A"), Color.FromHex("D05010")));
         yield return new("Result_lose", Banner("패배", "LOSE", Color.FromHex("9AB0D0"), Color.FromHex("304060")));
+        yield return new(ResultGlowWin, Glow(Color.FromHex("FFE070")));
+        yield return new(ResultGlowLose, Glow(Color.FromHex("A8C0E0").WithAlpha(0.8f)));
         yield return new("Ingame_table", Felt(128));
     }
 
@@ -149,7 +155,7 @@ public static class InGameArt
         c.FillCircle(18, 18, 17.5f, ArtKit.Ink);
         c.FillCircle(18, 18, 15, color);
         c.FillCircle(18, 15, 11, Color.Lerp(color, Color.White, 0.25f));
-        if (TextArt.Render("짝", 20, Color.White, ArtKit.Ink, 2f) is { } word)
+        if (FitText(Lang("짝", "Pair"), 20, 30, Color.White, ArtKit.Ink, 2f) is { } word)
             c.Image.BlitOver(word, 18 - word.Width / 2, 18 - word.Height / 2);
         else
             c.BlockTextCentered("P", 18, 18, 3f, Color.White);
@@ -186,6 +192,24 @@ public static class InGameArt
         return c.Image;
     }
 
+    // An English unit after its digits, with a space's width after it.
+    static PixelImage UnitWord(string unit)
+    {
+        var word = Word(unit, Gold, Color.FromHex("7A3A10"), 5);
+        var spaced = new Canvas(word.Width + 14, word.Height);
+        spaced.Image.BlitOver(word, 0, 0);
+        return spaced.Image;
+    }
+
+    // The English money word after the digits, a space's width before it.
+    static PixelImage MoneyWord()
+    {
+        var word = TextArt.Render("gold", 36, Gold, Color.FromHex("7A3A10"), 3.5f) ?? Word("G", Gold, Color.FromHex("7A3A10"), 5);
+        var spaced = new Canvas(word.Width + 12, word.Height);
+        spaced.Image.BlitOver(word, 12, 0);
+        return spaced.Image;
+    }
+
     static PixelImage SyllableSprite(char s)
     {
         if (TextArt.Render(s.ToString(), 40, Gold, Color.FromHex("7A3A10"), 3.5f) is { } word)
@@ -196,16 +220,41 @@ public static class InGameArt
         return c.Image;
     }
 
+    // A ribbon with folded tails; the light behind it is the result screen's own glow and star.
     static PixelImage Banner(string korean, string latin, Color light, Color dark)
     {
-        var c = new Canvas(360, 140);
-        c.FillStar(180, 70, 70, 50, 16, Color.Lerp(light, Color.White, 0.5f));
-        c.FillRoundRect(10, 40, 340, 60, 20, dark);
-        c.VerticalGradient(14, 44, 332, 52, 16, light, dark);
-        if (TextArt.Render(korean, 52, Color.White, Ink, 3.5f) is { } word)
-            c.Image.BlitOver(word, 180 - word.Width / 2, 70 - word.Height / 2);
+        const int w = 380, h = 96;
+        var c = new Canvas(w, h);
+        var tail = Color.Lerp(dark, Ink, 0.35f);
+        var fold = Color.Lerp(dark, Ink, 0.6f);
+        c.FillPolygon([new(4, 30), new(52, 30), new(52, 84), new(4, 84), new(22, 57)], tail);
+        c.FillPolygon([new(w - 4, 30), new(w - 52, 30), new(w - 52, 84), new(w - 4, 84), new(w - 22, 57)], tail);
+        c.FillPolygon([new(40, 70), new(52, 84), new(52, 70)], fold);
+        c.FillPolygon([new(w - 40, 70), new(w - 52, 84), new(w - 52, 70)], fold);
+        c.FillRoundRect(36, 8, w - 72, 64, 18, Color.Lerp(dark, Ink, 0.5f));
+        c.VerticalGradient(40, 12, w - 80, 56, 15, light, dark);
+        c.FillRoundRect(52, 15, w - 104, 10, 5, Color.Lerp(light, Color.White, 0.45f).WithAlpha(0.55f));
+        if (FitText(Lang(korean, latin), 48, w - 120, Color.White, Ink, 3.5f) is { } word)
+            c.Image.BlitOver(word, w / 2 - word.Width / 2, 40 - word.Height / 2);
         else
-            c.BlockTextCentered(latin, 180, 70, 6, Color.White, Ink, 2.5f);
+            c.BlockTextCentered(latin, w / 2f, 40, 6, Color.White, Ink, 2.5f);
+        return c.Image;
+    }
+
+    // A soft oval of light; the result screen opens it behind the banner.
+    static PixelImage Glow(Color color)
+    {
+        const int w = 192, h = 128;
+        var c = new Canvas(w, h);
+        c.FillSdf(0, 0, w, h, (x, y) => -1f, (x, y) =>
+        {
+            var dx = (x - w / 2f) / (w / 2f);
+            // Flatter than the sprite, so the light stays around the banner when it is stretched tall.
+            var dy = (y - h / 2f) / (h * 0.31f);
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            var a = Math.Clamp(1f - d, 0, 1);
+            return color.WithAlpha(a * a * color.A);
+        });
         return c.Image;
     }
 

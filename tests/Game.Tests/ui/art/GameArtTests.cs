@@ -68,6 +68,47 @@ public class GameArtTests
         Assert.True(ResourceStore.LoadAll<AudioClip>("Sound").Length >= NamedSounds.Length);
     }
 
+    [Fact]
+    public void WordsInTheArtFollowTheInterfaceLanguage()
+    {
+        using var host = new HeadlessHost();
+        TarvexDataManager.ResetForTests();
+        DataPlatform.ResourceRootOverride = Path.Combine(FindRepo(), "resources");
+        DataPlatform.SystemLanguageOverride = "Korean";
+        try
+        {
+            TarvexDataManager.LoadLocal();
+            var korean = Pixels(SeatArt.Atlas, SeatArt.ExitReserve);
+            var koreanEnter = Pixels(LobbyArt.AtlasName, LobbyArt.Enter);
+            TarvexDataManager.SetLanguage(TarvexCommon.Data.Engine.rtDataEnum.TABLE.LanguageEnglish);
+            var english = Pixels(SeatArt.Atlas, SeatArt.ExitReserve);
+            Assert.NotEqual(korean, english);
+            Assert.NotEqual(koreanEnter, Pixels(LobbyArt.AtlasName, LobbyArt.Enter));
+            // A fresh start in Korean (as the tests after this one make) takes the Korean drawing again.
+            TarvexDataManager.ResetForTests();
+            TarvexDataManager.LoadLocal();
+            Assert.Equal(korean, Pixels(SeatArt.Atlas, SeatArt.ExitReserve));
+        }
+        finally
+        {
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = null;
+            DataPlatform.SystemLanguageOverride = null;
+        }
+    }
+
+    // The sprite's size and a digest of its pixels, as drawn now.
+    static (int, int, int) Pixels(string atlasName, string sprite)
+    {
+        Assert.True(ResourceStore.TryFindSprite(atlasName, sprite, out var atlas, out var info), sprite);
+        var image = atlas!.Texture.Image;
+        var hash = 17;
+        for (var y = info!.Y; y < info.Y + info.Height; y++)
+            for (var x = info.X; x < info.X + info.Width; x++)
+                hash = hash * 31 + image.GetPixel(x, y).GetHashCode();
+        return (info.Width, info.Height, hash);
+    }
+
     static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
