@@ -19,7 +19,7 @@ public static class MatchScreenBenchmark
     /// <summary>The offline engine's seed: the same seed deals the same game, so runs compare.</summary>
     const int DefaultSeed = 16;
 
-    /// <summary>Arguments: [frames] [--seed N].</summary>
+    /// <summary>Arguments: [frames] [--seed N] [--no-join] (every texture change a draw call, as before batches joined).</summary>
     public static int Run(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
@@ -33,7 +33,7 @@ public static class MatchScreenBenchmark
             Headless(host, mode, frames);
         }
         if (WindowHost.HasDisplay)
-            Window(frames / 2, seed);
+            Window(frames / 2, seed, !args.Contains("--no-join"));
         else
             Console.WriteLine("window: no display (run under xvfb-run for the drawn-frame figures)");
         return 0;
@@ -155,7 +155,7 @@ public static class MatchScreenBenchmark
         return sum / values.Length;
     }
 
-    static void Window(int frames, int seed)
+    static void Window(int frames, int seed, bool join)
     {
         using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60 };
         if (!host.Open())
@@ -168,6 +168,7 @@ public static class MatchScreenBenchmark
             return;
         host.RunFrames(30);
         var renderer = WidgetRenderer.Current!;
+        renderer.DrawList.JoinBatches = join;
         var full = new double[frames];
         var calls = new int[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -45,12 +45,27 @@ public sealed class SpriteAtlas
     public readonly record struct Entry(string Name, PixelImage Image, int BorderLeft = 0, int BorderTop = 0, int BorderRight = 0, int BorderBottom = 0);
 
     /// <summary>Packs images into a new atlas texture, tallest first. A white block is added for solid shapes.</summary>
-    public static SpriteAtlas Build(string name, IEnumerable<Entry> entries)
+    public static SpriteAtlas Build(string name, IEnumerable<Entry> entries) => BuildPage(name, [(name, entries)])[0];
+
+    /// <summary>
+    /// Packs several atlases into one texture page: each keeps its own name and sprites (a name may be in two of
+    /// them), but whatever is drawn from any of them is one batch. For art that is always drawn together.
+    /// </summary>
+    public static SpriteAtlas[] BuildPage(string pageName, IReadOnlyList<(string Name, IEnumerable<Entry> Entries)> atlases)
     {
-        var list = entries.ToList();
-        list.Sort((a, b) => b.Image.Height != a.Image.Height ? b.Image.Height.CompareTo(a.Image.Height) : string.CompareOrdinal(a.Name, b.Name));
+        var list = new List<(int Atlas, Entry Entry)>();
+        for (var i = 0; i < atlases.Count; i++)
+            foreach (var e in atlases[i].Entries)
+                list.Add((i, e));
+        list.Sort(static (a, b) =>
+        {
+            if (b.Entry.Image.Height != a.Entry.Image.Height)
+                return b.Entry.Image.Height.CompareTo(a.Entry.Image.Height);
+            var c = string.CompareOrdinal(a.Entry.Name, b.Entry.Name);
+            return c != 0 ? c : a.Atlas.CompareTo(b.Atlas);
+        });
         long area = 16;
-        foreach (var e in list)
+        foreach (var (_, e) in list)
             area += (long)(e.Image.Width + 2) * (e.Image.Height + 2);
         var size = 256;
         while ((long)size * size < area * 1.15 && size < 4096)
@@ -59,12 +74,14 @@ public sealed class SpriteAtlas
         {
             var packer = new RectPacker(size, size, 2);
             var image = new PixelImage(size, size);
-            var infos = new List<SpriteInfo>(list.Count);
+            var infos = new List<SpriteInfo>[atlases.Count];
+            for (var i = 0; i < infos.Length; i++)
+                infos[i] = [];
             var ok = packer.TryPack(4, 4, out var wx, out var wy);
             for (var y = 0; y < 4; y++)
                 for (var x = 0; x < 4; x++)
                     image.SetPixel(wx + x, wy + y, 255, 255, 255, 255);
-            foreach (var e in list)
+            foreach (var (atlas, e) in list)
             {
                 if (!packer.TryPack(e.Image.Width, e.Image.Height, out var x, out var y))
                 {
@@ -72,7 +89,7 @@ public sealed class SpriteAtlas
                     break;
                 }
                 image.Blit(e.Image, x, y);
-                infos.Add(new SpriteInfo
+                infos[atlas].Add(new SpriteInfo
                 {
                     Name = e.Name,
                     X = x,
@@ -85,14 +102,18 @@ public sealed class SpriteAtlas
                     BorderBottom = e.BorderBottom,
                 });
             }
-            if (ok)
-                return new SpriteAtlas(name, new Texture("atlas:" + name, image) { WhiteBlock = (wx, wy) }, infos);
-            if (size >= 8192)
+            if (!ok && size < 8192)
             {
-                Log.Error("Atlas too large: " + name);
-                return new SpriteAtlas(name, new Texture("atlas:" + name, image) { WhiteBlock = (wx, wy) }, infos);
+                size *= 2;
+                continue;
             }
-            size *= 2;
+            if (!ok)
+                Log.Error("Atlas too large: " + pageName);
+            var texture = new Texture("atlas:" + pageName, image) { WhiteBlock = (wx, wy) };
+            var result = new SpriteAtlas[atlases.Count];
+            for (var i = 0; i < result.Length; i++)
+                result[i] = new SpriteAtlas(atlases[i].Name, texture, infos[i]);
+            return result;
         }
     }
 }

@@ -162,4 +162,42 @@ public class DrawListBatchTests
 
         Assert.Equal([("atlas:BatchCards", 3), ("atlas:BatchMarks", 3), ("atlas:BatchCards", 1)], BatchesOf(list));
     }
+
+    [Fact]
+    public void AtlasesPackedOnOnePageKeepTheirSpritesAndDrawInOneCall()
+    {
+        var page = SpriteAtlas.BuildPage("Table",
+        [
+            ("PageCards", [new SpriteAtlas.Entry("card", new PixelImage(40, 60)), new SpriteAtlas.Entry("shared", new PixelImage(8, 8))]),
+            ("PageMarks", [new SpriteAtlas.Entry("mark", new PixelImage(10, 10)), new SpriteAtlas.Entry("shared", new PixelImage(12, 12))]),
+        ]);
+
+        Assert.Equal(["PageCards", "PageMarks"], page.Select(a => a.Name));
+        Assert.Same(page[0].Texture, page[1].Texture);
+        Assert.Equal("atlas:Table", page[0].Texture.Name);
+        Assert.True(page[0].Contains("card") && !page[0].Contains("mark") && page[1].Contains("mark"));
+        // One name in both keeps each atlas's own picture.
+        Assert.Equal((8, 12), (page[0].Find("shared")!.Width, page[1].Find("shared")!.Width));
+
+        using var s = new UiTestScene();
+        ResourceStore.Register("UI/Atlas/PageCards", () => page[0]);
+        ResourceStore.Register("UI/Atlas/PageMarks", () => page[1]);
+        for (var i = 0; i < 3; i++)
+        {
+            var card = s.Add<Sprite>("card" + i, pos: new System.Numerics.Vector3(i * 30, 0, 0));
+            card.AtlasName = "PageCards";
+            card.SpriteName = "card";
+            card.MakePixelPerfect();
+            card.Depth = i * 2;
+            var mark = s.Add<Sprite>("mark" + i, card.Transform);
+            mark.AtlasName = "PageMarks";
+            mark.SpriteName = "mark";
+            mark.MakePixelPerfect();
+            mark.Depth = i * 2 + 1;
+        }
+        s.Host.Step();
+
+        // The cards overlap, each over the last one's mark: only a shared texture keeps this one call.
+        Assert.Equal([("atlas:Table", 6)], BatchesOf(s.Build()));
+    }
 }

@@ -23,6 +23,18 @@ public partial class GameMode
         InitStart();
     }
 
+    // An opponent's leaving held back until the game's end on screen.
+    stSPK_ROOM_USEREXIT? m_PendingUserExit;
+
+    /// <summary>Carries out an opponent's leaving that waited for the end of the game on screen.</summary>
+    void TakePendingUserExit()
+    {
+        if (m_PendingUserExit is not { } exit)
+            return;
+        m_PendingUserExit = null;
+        doPK_ROOM_USEREXIT(exit);
+    }
+
     static bool IsEnemySeated() => (Player?.GetEnemyRoomUserInfo().nPos ?? -1) >= 0;
 
     public void CloseCardPopup()
@@ -44,6 +56,8 @@ public partial class GameMode
         Player?.SetRoomUserInfo(packet);
         if (packet.stUser.nUID != MyUID)
         {
+            // A new opponent takes the seat a held-back leaving would have emptied.
+            m_PendingUserExit = null;
             Sound(AlarmSound);
             m_getUIBoard?.SetEnemyInfo(packet);
             m_getUIBoard?.InitForceMission();
@@ -65,6 +79,14 @@ public partial class GameMode
 
     public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet)
     {
+        // The server frees a leaving opponent's seat the moment its game ends. A screen still showing that game (its
+        // end waits in the queue) shows it to the end first: the table reset would stop the animation the queue
+        // waits on, and the result would never come up.
+        if (packet.nUID != MyUID && (IsSavePacket(E_PACKET_TYPE.PK_MATGO_RESULT) || IsSavePacket(E_PACKET_TYPE.PK_MATGO_NAGARI)))
+        {
+            m_PendingUserExit = packet;
+            return;
+        }
         Player?.SetExitRoomUserInfo(packet);
         OnGameReady();
         if (packet.nUID == MyUID)
@@ -178,6 +200,7 @@ public partial class GameMode
         CloseCardPopup();
         var seat = IsMySeat(m_nPlayTurnIndex) ? m_MyRoomUserInfo : m_EnemyRoomUserInfo;
         m_Dialogs?.OpenNagari(seat.stUser, packet, OnNagariGameStart, OnGameExit);
+        TakePendingUserExit();
     }
 
     public void OnNagariGameStart(int nRate)
@@ -221,6 +244,7 @@ public partial class GameMode
         else
             m_getUIManager?.OnShowJackpot(m_dJackpotTotalMoney, false);
         m_getUIBoard?.OnGameResult(packet);
+        TakePendingUserExit();
     }
 
     public void OnGameResultGameStart()

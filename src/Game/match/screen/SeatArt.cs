@@ -48,7 +48,8 @@ public static class SeatArt
         if (s_registered)
             return;
         s_registered = true;
-        WordAtlases.Register(Atlas, All);
+        // Drawn on the match page with the table's art.
+        GameArt.Register();
     }
 
     public static IEnumerable<SpriteAtlas.Entry> All()

@@ -18,6 +18,9 @@ public static class GameArt
     public const string InGameAtlas = "InGame";
     public const string CommonAtlas = "Common";
 
+    /// <summary>The texture page of the match screen's atlases "InGame", "Seat" and "MatchEffect".</summary>
+    public const string MatchPage = "Match";
+
 #pragma warning disable CA2255 // The game's art must be in the store before any of the game's code asks for it.
     [ModuleInitializer]
     internal static void RegisterOnLoad() => Register();
@@ -29,9 +32,10 @@ public static class GameArt
             return;
         s_registered = true;
         ResourceStore.Register("UI/Atlas/" + CardAtlas, () => SpriteAtlas.Build(CardAtlas, CardArt.All()));
-        WordAtlases.Register(InGameAtlas, InGameArt.All);
         ResourceStore.Register("UI/Atlas/" + CommonAtlas, () => SpriteAtlas.Build(CommonAtlas, CommonArt.All()));
-        WordAtlases.Register(EffectArt.AtlasName, EffectArt.All);
+        // The match screen's own art (table, seats, effects, card markers) is drawn together: on one texture page
+        // it batches as one where its pieces lie over each other.
+        WordAtlases.RegisterPage(MatchPage, (InGameAtlas, InGameArt.All), (SeatArt.Atlas, SeatArt.All), (EffectArt.AtlasName, EffectArt.All));
         foreach (var (folder, name, make) in GameSounds.All())
             ResourceStore.Register(folder + "/" + name, make);
     }

@@ -15,6 +15,8 @@ internal static class WordAtlases
     static readonly Dictionary<(string Name, bool Korean), SpriteAtlas> s_drawn = [];
     // The language of the copy each atlas has in the resource store now.
     static readonly Dictionary<string, bool> s_inStore = new(StringComparer.Ordinal);
+    // Atlases drawn together on one texture page, by member: the page's name and its members.
+    static readonly Dictionary<string, (string Page, string[] Members)> s_pages = new(StringComparer.Ordinal);
     static bool s_listening;
 
     public static void Register(string name, Func<IEnumerable<SpriteAtlas.Entry>> all)
@@ -22,14 +24,38 @@ internal static class WordAtlases
         lock (s_lock)
         {
             s_atlases[name] = all;
+            s_pages.Remove(name);
             s_inStore.Remove(name);
-            if (!s_listening)
-            {
-                s_listening = true;
-                TarvexDataManager.LanguageChanged += OnLanguageChanged;
-            }
+            Listen();
         }
         ResourceStore.Register("UI/Atlas/" + name, () => Draw(name, all));
+    }
+
+    /// <summary>Atlases that are drawn together (one screen's art): they share one texture page, so what is drawn
+    /// from any of them is one batch. Each keeps its name and sprites; the page is drawn on first use of any.</summary>
+    public static void RegisterPage(string page, params (string Name, Func<IEnumerable<SpriteAtlas.Entry>> All)[] members)
+    {
+        var names = members.Select(m => m.Name).ToArray();
+        lock (s_lock)
+        {
+            foreach (var (name, all) in members)
+            {
+                s_atlases[name] = all;
+                s_pages[name] = (page, names);
+                s_inStore.Remove(name);
+            }
+            Listen();
+        }
+        foreach (var (name, all) in members)
+            ResourceStore.Register("UI/Atlas/" + name, () => Draw(name, all));
+    }
+
+    static void Listen()
+    {
+        if (s_listening)
+            return;
+        s_listening = true;
+        TarvexDataManager.LanguageChanged += OnLanguageChanged;
     }
 
     static SpriteAtlas Draw(string name, Func<IEnumerable<SpriteAtlas.Entry>> all)
@@ -38,7 +64,19 @@ internal static class WordAtlases
         lock (s_lock)
         {
             if (!s_drawn.TryGetValue((name, korean), out var atlas))
-                s_drawn[(name, korean)] = atlas = SpriteAtlas.Build(name, all());
+            {
+                if (s_pages.TryGetValue(name, out var page))
+                {
+                    var drawn = SpriteAtlas.BuildPage(page.Page, [.. page.Members.Select(m => (m, s_atlases[m]()))]);
+                    for (var i = 0; i < drawn.Length; i++)
+                        s_drawn[(page.Members[i], korean)] = drawn[i];
+                    atlas = s_drawn[(name, korean)];
+                }
+                else
+                {
+                    s_drawn[(name, korean)] = atlas = SpriteAtlas.Build(name, all());
+                }
+            }
             s_inStore[name] = korean;
             return atlas;
         }

@@ -116,4 +116,66 @@ public sealed class GameModeRoomTests : IDisposable
         Assert.Empty(_s.Front.Sends);
         Assert.Equal(SceneFromSceneType.SFST_ToLobby, PlayerGameInfo.Instance!.GetSceneFromScene());
     }
+
+    /// <summary>An online game under way: the opponent seated, the server's start handled.</summary>
+    void OnlineGame()
+    {
+        M.doPK_ROOM_USERINFO(Seat(1, MatchFlowScene.EnemyUID));
+        _s.Arrive(new stSPK_MATGO_START { nBoss = 0 });
+        _s.Board.Calls.Clear();
+        _s.Front.Sends.Clear();
+    }
+
+    [Fact]
+    public void ANextGameTheServerStartsUnderAStandingNagariClearsTheTableAndALateTouchLeavesTheNewDealAlone()
+    {
+        OnlineGame();
+        _s.Arrive(new stSPK_MATGO_NAGARI { nType = 3 });
+        var touchStart = _s.Dialogs.NagariStart!;
+        _s.Arrive(new stSPK_MATGO_START { nBoss = 1 });
+        Assert.Equal(1, _s.Board.Count(nameof(IMatchBoard.Init)));
+        Assert.DoesNotContain(UI_ID.UI_NAGARI, _s.Dialogs.Open);
+        Assert.True(M.m_bGamePlay);
+        // The start button touched in the moment the dialog closed: nothing more is reset.
+        touchStart(0);
+        M.OnGameResultNextGame();
+        M.OnGameExit();
+        Assert.Equal(1, _s.Board.Count(nameof(IMatchBoard.Init)));
+        Assert.True(M.m_bGamePlay);
+        Assert.Equal(["Exit"], _s.Front.Sends);
+    }
+
+    [Fact]
+    public void TheOpponentLeavingWaitsUntilTheQueuedEndOfTheGameIsShown()
+    {
+        OnlineGame();
+        M.SetTurnPhaseStart(TurnPhase.TP_TurnResult);
+        _s.Arrive(new stSPK_MATGO_RESULT { nWinUID = MatchFlowScene.EnemyUID, nSeedMoney = 100, nTotalPoint = 3 });
+        M.doPK_ROOM_USEREXIT(new stSPK_ROOM_USEREXIT { nUID = MatchFlowScene.EnemyUID });
+        // The last capture still animates: the table is not reset under it and the seat stays until the result.
+        Assert.Equal(0, _s.Board.Count(nameof(IMatchBoard.Init)));
+        Assert.Equal(0, _s.Board.Count(nameof(IMatchBoard.OnEnemyRoomExit)));
+
+        _s.Board.TurnResultDone!();
+        Assert.True(_s.Popups.GetPopUpUI(UI_ID.UI_GAMERESULT)!.IsOpened());
+        Assert.Equal(1, _s.Board.Count(nameof(IMatchBoard.OnEnemyRoomExit)));
+        Assert.True(PlayerGameInfo.Instance!.GetEnemyRoomUserInfo().nPos < 0);
+        Assert.True(_s.Hud.m_objSingle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheGoStopDialogAnswersOnceHoweverOftenItIsTouched()
+    {
+        OnlineGame();
+        _s.Arrive(new stSPK_MATGO_CHOOSEGOSTOP { nTurnPos = 0, nStopMoney = 700 });
+        _s.Dialogs.StopListener!();
+        _s.Dialogs.GoListener!();
+        _s.Dialogs.StopListener!();
+        Assert.Equal(["GoStop:0"], _s.Front.Sends);
+        _s.Arrive(new stSPK_MATGO_GOSTOP { nTurnPos = 0, nGo = 0 });
+        M.InitTurn();
+        _s.Arrive(new stSPK_MATGO_CHOOSEGOSTOP { nTurnPos = 0, nStopMoney = 900 });
+        _s.Dialogs.GoListener!();
+        Assert.Equal(["GoStop:0", "GoStop:1"], _s.Front.Sends);
+    }
 }

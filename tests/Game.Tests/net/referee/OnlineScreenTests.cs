@@ -365,6 +365,18 @@ public sealed class OnlineScreenTests : IDisposable
 
     List<stSPK_MATGO_RESULT> Results(Table t) => [.. t.Records.Records.Where(r => r.Kind == E_PACKET_TYPE.PK_MATGO_RESULT).Select(r => (stSPK_MATGO_RESULT)r.Packet)];
 
+    int Starts(Table t) => t.Records.Records.Count(r => r.Kind == E_PACKET_TYPE.PK_MATGO_START);
+
+    /// <summary>Turn messages since the last start, none once that game has ended.</summary>
+    static int TurnsOfThisGame(Table t)
+    {
+        var records = t.Records.Records;
+        int start = records.FindLastIndex(r => r.Kind == E_PACKET_TYPE.PK_MATGO_START);
+        if (start < 0 || records.Skip(start).Any(r => r.Kind is E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI))
+            return 0;
+        return records.Skip(start).Count(r => r.Kind == E_PACKET_TYPE.PK_MATGO_TURN);
+    }
+
     int Ends(Table t) => t.Records.Records.Count(r => r.Kind is E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI);
 
     WebAccount Account(int uid) => _endpoint.WithStore(s => s.GetAccount(uid))!;
@@ -373,9 +385,13 @@ public sealed class OnlineScreenTests : IDisposable
     /// Two matches, the screen in either seat. MATGO_ONLINE_SCREEN_SEEDS="101-130" (or one seed) plays those seeds
     /// instead, the screen sitting first for even ones: a soak run by hand.
     /// </summary>
+    static readonly string[] SoakSeeds = (Environment.GetEnvironmentVariable("MATGO_ONLINE_SCREEN_SEEDS") ?? "").Split('-');
+
+    static bool Soak => int.TryParse(SoakSeeds[0], out _);
+
     public static IEnumerable<object[]> Matches()
     {
-        var range = (Environment.GetEnvironmentVariable("MATGO_ONLINE_SCREEN_SEEDS") ?? "").Split('-');
+        var range = SoakSeeds;
         if (int.TryParse(range[0], out int from))
         {
             int to = range.Length > 1 && int.TryParse(range[1], out int last) ? last : from;
@@ -414,4 +430,54 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.Ordinal));
     }
 
+    public static IEnumerable<object[]> Drops() => Matches().Select(m => new object[] { (int)m[0] + 36, !(bool)m[1] }).Take(Soak ? int.MaxValue : 1);
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void An_opponent_dropped_mid_game_leaves_with_the_exit_mark_the_game_is_played_out_and_booked_once(int seed, bool screenFirst)
+    {
+        var t = Open(seed, screenFirst);
+
+        var problems = new List<string>();
+        int checkedUpTo = 0, checks = 0;
+        // Dropped in the middle of a game: a few turns into one (a game that ends sooner is not the case here).
+        Play(t, () => problems.Count > 0 || TurnsOfThisGame(t) >= 6, 3 * FramesPerGame, problems, ref checkedUpTo, ref checks);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        int endsBefore = Ends(t), startsBefore = Starts(t);
+        long myMoney = Account(t.Me.Uid).Money, otherMoney = Account(t.Other.Uid).Money;
+        t.Other.Front.DisConnectToSerer();
+
+        // The opponent's panel shows the exit mark while the referee plays its seat out.
+        var enemyPanel = t.Manager.m_UIManger!.m_UIEnemyInfo!;
+        bool markSeen = false;
+        Play(t, () =>
+        {
+            markSeen |= RUITools.GetActive(enemyPanel.m_objExitReserve);
+            return problems.Count > 0 || t.Records.Left.Count > 0;
+        }, FramesPerGame, problems, ref checkedUpTo, ref checks, allowAutoPlay: false);
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + State(t));
+        Assert.Contains(t.Records.Exits, e => e.nUID == t.Other.Uid && e.nResult == (int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT);
+        Assert.True(markSeen, "the opponent's exit mark never showed");
+
+        // The game was played out to its end on the screen (the player answers its result or nagari); then the seat
+        // is empty and no next game starts.
+        int answered = t.Player.Seen.Count(a => a is "result" or "nagari");
+        Play(t, () => problems.Count > 0 || (Ends(t) == endsBefore + 1 && t.Player.Seen.Count(a => a is "result" or "nagari") > answered),
+            FramesPerGame, problems, ref checkedUpTo, ref checks);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        int frames = 0;
+        Play(t, () => ++frames > 2_000, 3_000, problems, ref checkedUpTo, ref checks);
+        Assert.Equal(startsBefore, Starts(t));
+        Assert.True(PlayerGameInfo.Instance!.GetEnemyRoomUserInfo().nPos < 0);
+        Assert.Equal("", enemyPanel.m_labelName!.Text);
+        Assert.False(RUITools.GetActive(enemyPanel.m_objExitReserve));
+
+        // Booked once: the accounts moved by the one ending, the dropped account is no longer held in a game.
+        Assert.Equal(endsBefore + 1, _server!.Endings.Count);
+        var e = _server.Endings[^1];
+        long delta = e.Nagari ? 0 : (e.WinUid == t.Me.Uid ? e.Paid : -e.Paid);
+        Assert.Equal((myMoney + delta, otherMoney - delta), (Account(t.Me.Uid).Money, Account(t.Other.Uid).Money));
+        Assert.False(Account(t.Other.Uid).InGame);
+        Assert.True(Account(t.Me.Uid).InGame);
+    }
 }
