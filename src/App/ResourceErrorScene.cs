@@ -10,7 +10,6 @@ public static class ResourceErrorScene
 {
     public const string Name = "ResourceError";
 
-    const int UiLayer = 5;
     const int MaxListedProblems = 6;
 
     public static void Register(IReadOnlyList<string> problems) =>
@@ -18,47 +17,21 @@ public static class ResourceErrorScene
 
     static void Build(IReadOnlyList<string> problems)
     {
-        var root = new SceneObject(Name) { Layer = UiLayer };
-        root.AddComponent<UIRoot>();
+        var root = PlainScene.Root(Name, Color.FromHex("1A1A1E"), out var panel);
         root.AddComponent<QuitOnAnyKey>();
-        var cameraObject = Child("Camera", root.Transform, Vector3.Zero);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearMode = CameraClearMode.SolidColor;
-        camera.BackgroundColor = Color.FromHex("1A1A1E");
-        camera.CullingMask = 1 << UiLayer;
-        cameraObject.AddComponent<UICamera>();
+        PlainScene.Box(panel, "Box", 980, 460, Color.FromHex("2C2C34"));
 
-        var panel = Child("Panel", root.Transform, Vector3.Zero).AddComponent<Panel>();
-        var box = Child("Box", panel.Transform, Vector3.Zero).AddComponent<ColorRect>();
-        box.Width = 980;
-        box.Height = 460;
-        box.Color = Color.FromHex("2C2C34");
-
-        Text(panel.Transform, "Title", new Vector3(0, 170, 0), "게임 리소스를 읽을 수 없습니다", 34, Color.FromHex("FFD36B"));
-        Text(panel.Transform, "TitleEnglish", new Vector3(0, 125, 0), "The game's resources are missing or damaged", 24, Color.White);
+        Text(panel, "Title", new Vector3(0, 170, 0), "게임 리소스를 읽을 수 없습니다", 34, Color.FromHex("FFD36B"));
+        Text(panel, "TitleEnglish", new Vector3(0, 125, 0), "The game's resources are missing or damaged", 24, Color.White);
         var y = 70f;
         for (var i = 0; i < problems.Count && i < MaxListedProblems; i++, y -= 32)
-            Text(panel.Transform, "Problem" + i, new Vector3(0, y, 0), problems[i], 18, Color.FromHex("E8A0A0"));
-        Text(panel.Transform, "Hint", new Vector3(0, -150, 0), "게임을 다시 설치해 주세요 · Please reinstall the game", 22, Color.FromHex("C8C8D0"));
-        Text(panel.Transform, "Quit", new Vector3(0, -195, 0), "아무 키나 누르면 종료합니다 · Press any key to quit", 18, Color.FromHex("9090A0"));
+            Text(panel, "Problem" + i, new Vector3(0, y, 0), problems[i], 18, Color.FromHex("E8A0A0"));
+        Text(panel, "Hint", new Vector3(0, -150, 0), "게임을 다시 설치해 주세요 · Please reinstall the game", 22, Color.FromHex("C8C8D0"));
+        Text(panel, "Quit", new Vector3(0, -195, 0), "아무 키나 누르면 종료합니다 · Press any key to quit", 18, Color.FromHex("9090A0"));
     }
 
-    static SceneObject Child(string name, Transform parent, Vector3 position)
-    {
-        var o = new SceneObject(name) { Layer = UiLayer };
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = position;
-        return o;
-    }
-
-    static void Text(Transform parent, string name, Vector3 position, string text, int size, Color color)
-    {
-        var label = Child(name, parent, position).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Depth = 10;
-    }
+    static void Text(Transform parent, string name, Vector3 position, string text, int size, Color color) =>
+        PlainScene.Text(parent, name, position, text, size, color);
 
     sealed class QuitOnAnyKey : Behaviour
     {

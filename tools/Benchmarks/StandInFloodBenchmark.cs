@@ -76,18 +76,7 @@ public static class StandInFloodBenchmark
         return 0;
     }
 
-    private static void Print(string what, List<double> samples)
-    {
-        if (samples.Count == 0)
-        {
-            Console.WriteLine(what + ": no samples");
-            return;
-        }
-        samples.Sort();
-        double At(double q) => samples[Math.Min(samples.Count - 1, (int)(q * samples.Count))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: {samples.Count} samples, median {At(0.5):F2} ms, p99 {At(0.99):F2} ms, max {samples[^1]:F2} ms"));
-    }
+    private static void Print(string what, List<double> samples) => LatencySamples.Print(what, samples);
 
     private static string Seal(WebEndpoint endpoint, string action, string content, long millisecond)
     {

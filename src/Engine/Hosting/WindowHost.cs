@@ -116,8 +116,9 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Runs once the engine is reset, right before the native window is made: work that can go on alongside the
-    /// window's making (on worker threads, off the GL context and the engine's objects) starts here.
+    /// When the native window is made (not when a kept one is reused), the engine's reset and then this run on a
+    /// worker thread while the window's thread makes the window; the host goes on once both are done. Work that can
+    /// go on alongside the window's making (on more workers, off the GL context and the engine's objects) starts here.
     /// </summary>
     public Action? OpeningNativeWindow { get; set; }
 
@@ -234,20 +235,35 @@ public sealed class WindowHost : IDisposable
             Log.Warning("window host \"" + other._title + "\" was still open; closing it for \"" + _title + "\"");
             other.Close();
         }
-        EngineState.Reset(deterministicClock: false, _dataPath);
-        StartupTrace.Mark("engine reset");
+        bool opened;
         if (!s_nativeOpen && OpeningNativeWindow is { } opening)
         {
-            try
+            // The native window is made for the first time, which takes long: the engine's reset and the work that
+            // goes alongside run on a worker meanwhile (the reset touches neither the window nor the native library).
+            // Nothing else runs until both are done.
+            var alongside = Task.Run(() =>
             {
-                opening();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "work alongside the window");
-            }
+                EngineState.Reset(deterministicClock: false, _dataPath);
+                StartupTrace.Mark("engine reset");
+                try
+                {
+                    opening();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "work alongside the window");
+                }
+            });
+            opened = OpenNative();
+            alongside.GetAwaiter().GetResult();
         }
-        if (!OpenNative())
+        else
+        {
+            EngineState.Reset(deterministicClock: false, _dataPath);
+            StartupTrace.Mark("engine reset");
+            opened = OpenNative();
+        }
+        if (!opened)
             return false;
         StartupTrace.Mark("native window");
         s_current = this;

@@ -314,12 +314,8 @@ public static class ResourceStore
         return null;
     }
 
-    /// <summary>True when code registered the resource at a path (or it is loaded), so it is not read from a file.</summary>
-    public static bool IsRegistered(string path)
-    {
-        path = Normalize(path);
-        return s_factories.ContainsKey(path) || s_cache.ContainsKey(path);
-    }
+    /// <summary>True when code registered the resource at a path, so it is not read from a file.</summary>
+    public static bool IsRegistered(string path) => s_factories.ContainsKey(Normalize(path));
 
     /// <summary>Every resource of kind T under a folder, sub-folders included: registered ones first (in path order),
     /// then files.</summary>

@@ -45,14 +45,17 @@ public static class GameResourceCheck
     {
         if (s_ahead != null || TarvexDataManager.IsLoaded())
             return;
-        // Registered resources are the store's to give: only plain files are read ahead.
-        if (ResourceStore.IsRegistered(TarvexDataManager.TemplateResource) || ResourceStore.IsRegistered(TarvexDataManager.LanguageResource)
-            || ResourceStore.IsRegistered(Global.StringResource))
-            return;
         string? rootOverride = DataPlatform.ResourceRootOverride;
+        // Resources made by code are the store's to give: only plain files are read ahead.
+        if (string.IsNullOrEmpty(rootOverride) && (ResourceStore.IsRegistered(TarvexDataManager.TemplateResource)
+                || ResourceStore.IsRegistered(TarvexDataManager.LanguageResource) || ResourceStore.IsRegistered(Global.StringResource)))
+            return;
         string storeRoot = ResourceStore.Root;
         s_ahead = Task.Run(() => DecodeAhead(rootOverride, storeRoot));
     }
+
+    /// <summary>Waits for the read-ahead and tells whether it found the tables sound (false when none was started).</summary>
+    public static bool AheadFoundNoProblem() => s_ahead is { } ahead && ahead.GetAwaiter().GetResult() != null;
 
     private static rtDataMethod? TakeAhead()
     {

@@ -52,6 +52,7 @@ public sealed class GameResourceCheckTests : IDisposable
         TarvexDataManager.ResetForTests();
 
         GameResourceCheck.StartAhead();
+        Assert.True(GameResourceCheck.AheadFoundNoProblem());
         Assert.Empty(GameResourceCheck.FindProblemsAndLoad());
 
         Assert.True(TarvexDataManager.IsLoaded());
@@ -100,6 +101,7 @@ public sealed class GameResourceCheckTests : IDisposable
         // Read ahead on a worker, the damage is found and named just the same, by the check on this thread.
         TarvexDataManager.ResetForTests();
         GameResourceCheck.StartAhead();
+        Assert.False(GameResourceCheck.AheadFoundNoProblem());
         var aheadProblems = GameResourceCheck.FindProblemsAndLoad();
 
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));

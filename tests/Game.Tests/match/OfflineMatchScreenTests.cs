@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Rendering;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tools.WindowDriver;
 using static Matgo.Tests.data.DataTestSupport;
 
@@ -12,47 +11,9 @@ namespace Matgo.Tests.match;
 [Collection("Window")]
 public class OfflineMatchScreenTests
 {
-    static string ScreensFolder()
-    {
-        var path = Path.Combine(RepositoryRoot, "artifacts", "screens");
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
     static DirectoryInfo? s_ownShots;
 
-    static string Shot(WindowHost host, string name)
-    {
-        var own = Path.Combine(s_ownShots!.FullName, name + ".png");
-        Assert.True(host.TakeScreenshot(own));
-        var path = Path.Combine(ScreensFolder(), name + ".png");
-        var temp = path + "." + Environment.ProcessId + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
-    }
-
-    /// <summary>How many pixels of a rectangle pass a test.</summary>
-    static int CountPixels(string png, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> test)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
-        try
-        {
-            int n = 0;
-            for (int y = y0; y < y0 + h; y++)
-                for (int x = x0; x < x0 + w; x++)
-                {
-                    if (test(Raylib.GetImageColor(image, x, y)))
-                        n++;
-                }
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    static string Shot(WindowHost host, string name) => ScreenShots.SaveOwn(host, s_ownShots!.FullName, name);
 
     [WindowFact]
     public void AnOfflineMatchIsPlayedByTouchToItsResult()
@@ -125,7 +86,7 @@ public class OfflineMatchScreenTests
         foreach (var name in new[] { "Match_FirstPick", "Match_Deal", "Match_MidGame", "Match_Result" })
             Assert.True(shots.ContainsKey(name), "no screenshot " + name);
         // The result window's cream body with its point lines in the middle of the screen.
-        Assert.True(CountPixels(shots["Match_Result"], 400, 250, 480, 200, c => c.R > 200 && c.G > 180 && c.B > 140) > 20000, "result window drawn");
+        Assert.True(ScreenShots.Count(shots["Match_Result"], 400, 250, 480, 200, c => c.R > 200 && c.G > 180 && c.B > 140) > 20000, "result window drawn");
     }
 
     static bool Settled(PopUpManager popups, UI_ID eId)

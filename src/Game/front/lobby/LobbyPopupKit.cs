@@ -25,15 +25,12 @@ internal static class LobbyPopupKit
     public static Transform Window<T>(string name, int width, int height, out T popup, out SceneObject root, out Label title) where T : UIPopUp, new()
     {
         popup = PopupTemplates.NewPopupRoot<T>(name, out root);
-        popup.m_widgetBackScreen = PopupTemplates.AddBackScreen(root, 0.6f);
-        var window = PopupTemplates.AddWindow(root, width, height, true);
-        popup.m_transUIPopup = window;
-        title = Text(window, "Title", new Vector2(0, TitleY(height)), TitleFontSize, TitleColor, 6);
-        title.Effect = LabelEffect.Shadow;
+        var window = PopupTemplates.AddPopupWindow(popup, root, 0.6f, width, height, true);
+        title = PopupTemplates.AddTitle(window, height, TitleFontSize, 6);
         return window;
     }
 
-    public static float TitleY(int height) => height / 2f - TitleBarHeight / 2f - 6;
+    public static float TitleY(int height) => PopupTemplates.TitleY(height);
 
     public static SceneObject Exit(Transform window, int width, int height, Action onClick) =>
         PopupTemplates.AddExitButton(window, width, height, onClick);
@@ -41,29 +38,15 @@ internal static class LobbyPopupKit
     public static Label Text(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth = 6, int maxWidth = 0) =>
         PopupTemplates.AddLabel(parent, name, pos, fontSize, color, depth, maxWidth);
 
-    public static Label LeftText(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth = 6)
-    {
-        var label = Text(parent, name, pos, fontSize, color, depth);
-        label.Alignment = TextAlignment.Left;
-        label.Pivot = Pivot.Left;
-        return label;
-    }
+    public static Label LeftText(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth = 6) =>
+        PopupTemplates.AddLeftLabel(parent, name, pos, fontSize, color, depth);
 
-    public static Label RightText(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth = 6)
-    {
-        var label = Text(parent, name, pos, fontSize, color, depth);
-        label.Alignment = TextAlignment.Right;
-        label.Pivot = Pivot.Right;
-        return label;
-    }
+    public static Label RightText(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth = 6) =>
+        PopupTemplates.AddRightLabel(parent, name, pos, fontSize, color, depth);
 
     /// <summary>A sprite of the game's common atlas.</summary>
-    public static Sprite Art(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, int depth)
-    {
-        var sprite = PopupTemplates.AddSprite(parent, name, spriteName, pos, width, height, depth);
-        sprite.AtlasName = GameArt.CommonAtlas;
-        return sprite;
-    }
+    public static Sprite Art(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, int depth) =>
+        PopupTemplates.AddCommonSprite(parent, name, spriteName, pos, width, height, depth);
 
     /// <summary>A sprite that reads as a touchable area; the caller binds the returned button.</summary>
     public static Button Touch(Sprite sprite, int width, int height)
@@ -105,13 +88,31 @@ internal static class LobbyPopupKit
         return tab;
     }
 
-    public static SceneObject Node(Transform parent, string name, Vector2 pos)
+    const int HelpPanelDepth = 10;
+
+    /// <summary>A held-down help overlay's parts: its button's press, the guide node, its back, text and title.</summary>
+    public readonly record struct HelpOverlayParts(UIButtonPress Press, SceneObject Help, Sprite Back, Label Text, Label Title);
+
+    /// <summary>A question button that, held down, shows a guide hanging from the origin (its lower right corner).</summary>
+    public static HelpOverlayParts HelpOverlay(Transform window, Vector2 buttonPos, Vector2 origin)
     {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = new Vector3(pos, 0);
-        return obj;
+        var helpButton = Art(window, "BtnHelp", "Common_icon_question", buttonPos, 52, 52, 6);
+        var press = helpButton.SceneObject.AddComponent<UIButtonPress>();
+        Touch(helpButton, 60, 60).OnPress += press.OnPress;
+        var help = Node(window, "Help", origin);
+        // Over the list, whose own panel would otherwise draw above it.
+        help.AddComponent<Panel>().Depth = HelpPanelDepth;
+        var back = Art(help.Transform, "HelpBG", "Common_panel_dark", Vector2.Zero, 300, 200, 20);
+        back.Pivot = Pivot.BottomRight;
+        var text = Text(help.Transform, "HelpText", Vector2.Zero, 20, Color.White, 21);
+        text.Alignment = TextAlignment.Left;
+        text.Pivot = Pivot.TopLeft;
+        text.LineSpacing = 6;
+        var title = Text(help.Transform, "HelpTitle", Vector2.Zero, 22, Color.FromRgba(0xFF, 0xD8, 0x60), 21);
+        return new HelpOverlayParts(press, help, back, text, title);
     }
+
+    public static SceneObject Node(Transform parent, string name, Vector2 pos) => PopupTemplates.AddNode(parent, name, pos);
 
     /// <summary>A clipped vertical scroll view with its grid, for a list.</summary>
     public static void ScrollList(UIListBase list, Transform parent, Vector2 pos, int width, int height, int itemWidth, int itemHeight, int columns)
@@ -133,5 +134,5 @@ internal static class LobbyPopupKit
         list.m_nHorizontalCount = columns;
     }
 
-    public static void Finish(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
+    public static void Finish(SceneObject root) => PopupTemplates.FinishLayer(root);
 }

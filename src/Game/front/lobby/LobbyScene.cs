@@ -257,28 +257,13 @@ public static class LobbyScene
         fit.m_nFontSize = fontSize;
     }
 
-    static SceneObject Node(Transform parent, string name, Vector2 pos)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = new Vector3(pos, 0);
-        return obj;
-    }
+    static SceneObject Node(Transform parent, string name, Vector2 pos) => PopupTemplates.AddNode(parent, name, pos);
 
-    static Sprite Art(Transform parent, string name, string atlas, string sprite, Vector2 pos, int width, int height, int depth)
-    {
-        var s = PopupTemplates.AddSprite(parent, name, sprite, pos, width, height, depth);
-        s.AtlasName = atlas;
-        return s;
-    }
+    static Sprite Art(Transform parent, string name, string atlas, string sprite, Vector2 pos, int width, int height, int depth) =>
+        PopupTemplates.AddAtlasSprite(parent, name, atlas, sprite, pos, width, height, depth);
 
-    static Label Left(Transform parent, string name, Vector2 pos, int size, Color color, int depth)
-    {
-        var label = PopupTemplates.AddLabel(parent, name, pos, size, color, depth);
-        label.Alignment = TextAlignment.Left;
-        label.Pivot = Pivot.Left;
-        return label;
-    }
+    static Label Left(Transform parent, string name, Vector2 pos, int size, Color color, int depth) =>
+        PopupTemplates.AddLeftLabel(parent, name, pos, size, color, depth);
 
     static Button Touch(SceneObject obj, int width, int height)
     {

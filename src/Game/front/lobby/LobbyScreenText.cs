@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Engine.Diagnostics;
 using TarvexCommon.Data;
 
 namespace Matgo;
@@ -10,24 +9,12 @@ public static class LobbyScreenText
 {
     static readonly StringBuilder s_text = new(256);
 
-    public static string L(string strKey) => TarvexDataManager.ToLocalize(strKey);
+    public static string L(string strKey) => LobbyText.L(strKey);
 
     /// <summary>The key's text with {0}, {1} filled; a text whose placeholders do not fit shows as it stands.</summary>
-    public static string Format(string strKey, params object?[] args)
-    {
-        var format = L(strKey);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
-        }
-        catch (FormatException)
-        {
-            Log.Error("Text " + strKey + " does not take its arguments");
-            return format;
-        }
-    }
+    public static string Format(string strKey, params object?[] args) => LobbyText.Format(strKey, args);
 
-    public static string Money(double dValue) => UIFunction.GetMeasureString(dValue, false);
+    public static string Money(double dValue) => LobbyText.Money(dValue);
 
     /// <summary>"{0:#,#}" with "0" for zero.</summary>
     public static string Count(long n) => n == 0 ? "0" : n.ToString("#,#", CultureInfo.InvariantCulture);

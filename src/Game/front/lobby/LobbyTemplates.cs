@@ -56,11 +56,8 @@ public static class LobbyTemplates
     static SceneObject BuildNotice()
     {
         var notice = PopupTemplates.NewPopupRoot<UINotice>("UINotice", out var root);
-        notice.m_widgetBackScreen = PopupTemplates.AddBackScreen(root, 0.65f);
-        var window = PopupTemplates.AddWindow(root, NoticeWidth, NoticeHeight, true);
-        notice.m_transUIPopup = window;
-        var title = PopupTemplates.AddLabel(window, "Title", new Vector2(0, NoticeHeight / 2f - 38), 30, Cream, 4);
-        title.Effect = LabelEffect.Shadow;
+        var window = PopupTemplates.AddPopupWindow(notice, root, 0.65f, NoticeWidth, NoticeHeight, true);
+        var title = PopupTemplates.AddTitle(window, NoticeHeight, 30);
 
         var texObj = new SceneObject("Picture");
         texObj.Transform.SetParent(window, false);
@@ -180,19 +177,10 @@ public static class LobbyTemplates
         return row;
     }
 
-    static Sprite Art(Transform parent, string name, string atlas, string sprite, Vector2 pos, int width, int height, int depth)
-    {
-        var s = PopupTemplates.AddSprite(parent, name, sprite, pos, width, height, depth);
-        s.AtlasName = atlas;
-        return s;
-    }
+    static Sprite Art(Transform parent, string name, string atlas, string sprite, Vector2 pos, int width, int height, int depth) =>
+        PopupTemplates.AddAtlasSprite(parent, name, atlas, sprite, pos, width, height, depth);
 
     /// <summary>A label whose x is its left edge.</summary>
-    static Label Text(Transform parent, string name, Vector2 pos, int size, Color color, int depth)
-    {
-        var label = PopupTemplates.AddLabel(parent, name, pos, size, color, depth);
-        label.Alignment = TextAlignment.Left;
-        label.Pivot = Pivot.Left;
-        return label;
-    }
+    static Label Text(Transform parent, string name, Vector2 pos, int size, Color color, int depth) =>
+        PopupTemplates.AddLeftLabel(parent, name, pos, size, color, depth);
 }

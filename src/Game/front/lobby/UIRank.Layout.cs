@@ -21,8 +21,6 @@ internal static class UIRankLayout
     const float MyRecordY = -236;
     const float RankX = -370, NameX = -320, CaptionX = -40, ScoreX = 190, RecordX = 410;
 
-    const int HelpPanelDepth = 10;
-
     public static SceneObject Build()
     {
         var window = Window<UIRank>("UIRank", Width, Height, out var rank, out var root, out var title);
@@ -59,24 +57,14 @@ internal static class UIRankLayout
         }
         rank.m_UITap = [thisWeek, lastWeek];
 
-        var helpButton = Art(window, "BtnHelp", "Common_icon_question", HelpButtonPos, 52, 52, 6);
-        var press = helpButton.SceneObject.AddComponent<UIButtonPress>();
-        Touch(helpButton, 60, 60).OnPress += press.OnPress;
-        rank.m_UIHelpPress = press;
-        var help = Node(window, "Help", HelpOrigin);
-        // Over the list, whose own panel would otherwise draw above it.
-        help.AddComponent<Panel>().Depth = HelpPanelDepth;
-        var helpBack = Art(help.Transform, "HelpBG", "Common_panel_dark", Vector2.Zero, 300, 200, 20);
-        helpBack.Pivot = Pivot.BottomRight;
-        rank.m_spriteRankHelpBG = helpBack;
-        var helpText = Text(help.Transform, "HelpText", Vector2.Zero, 20, Color.White, 21);
-        helpText.Alignment = TextAlignment.Left;
-        helpText.Pivot = Pivot.TopLeft;
-        helpText.LineSpacing = 6;
-        rank.m_labelRankHelp = helpText;
-        labels[5] = Text(help.Transform, "HelpTitle", Vector2.Zero, 22, Color.FromRgba(0xFF, 0xD8, 0x60), 21);
-        rank.m_labelRankHelpTitle = labels[5];
-        rank.m_objHelp = help;
+        // Held down, the help button shows the guide over the lower right of the window.
+        var help = HelpOverlay(window, HelpButtonPos, HelpOrigin);
+        rank.m_UIHelpPress = help.Press;
+        rank.m_spriteRankHelpBG = help.Back;
+        rank.m_labelRankHelp = help.Text;
+        labels[5] = help.Title;
+        rank.m_labelRankHelpTitle = help.Title;
+        rank.m_objHelp = help.Help;
 
         rank.m_labelLocalize = labels;
         rank.m_objExit = Exit(window, Width, Height, rank.Close);

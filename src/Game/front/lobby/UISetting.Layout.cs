@@ -104,20 +104,11 @@ internal static class UISettingLayout
         return input;
     }
 
-    const int ScreenWidth = 1280, ScreenHeight = 720, TitleBarHeight = 85;
-
     /// <summary>The web view's screen: the page below the pop-up's own title bar.</summary>
     public static SceneObject BuildCustomerCenter()
     {
         var web = PopupTemplates.NewPopupRoot<UICustomerCenter>("UICustomerCenter", out var root);
-        var back = PopupTemplates.AddBackScreen(root, 1f);
-        back.Color = Color.FromRgba(0xF4, 0xEE, 0xE2);
-        web.m_widgetBackScreen = back;
-        var bar = PopupTemplates.AddSprite(root.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, ScreenHeight / 2f - TitleBarHeight / 2f), 1400, TitleBarHeight, 2);
-        web.m_labelTitleName = Text(bar.Transform, "Title", Vector2.Zero, 30, TitleColor, 3);
-        web.m_labelTitleName.Effect = LabelEffect.Shadow;
-        web.m_objExit = PopupTemplates.AddExitButton(root.Transform, ScreenWidth, ScreenHeight, web.Close);
-        web.m_objExit.Transform.LocalPosition = new Vector3(ScreenWidth / 2f - 48, ScreenHeight / 2f - TitleBarHeight / 2f, 0);
+        PopupTemplates.AddPageFrame(web, root, web.Close);
         web.m_labelPageAddress = Text(root.Transform, "PageAddress", new Vector2(0, -20), 22, Ink, 3, 1100);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         Finish(root);

@@ -20,8 +20,6 @@ internal static class UIShopLayout
     const int CardWidth = 192, CardHeight = 300;
     const int Columns = 5;
 
-    const int HelpPanelDepth = 10;
-
     public static SceneObject Build()
     {
         var window = Window<UIShop>("UIShop", Width, Height, out var shop, out var root, out var title);
@@ -46,24 +44,13 @@ internal static class UIShopLayout
         shop.m_UITap = [gemTab, avataTab];
 
         // Held down, the help button shows the guide over the lower right of the window.
-        var helpButton = Art(window, "BtnHelp", "Common_icon_question", HelpButtonPos, 52, 52, 6);
-        var press = helpButton.SceneObject.AddComponent<UIButtonPress>();
-        Touch(helpButton, 60, 60).OnPress += press.OnPress;
-        shop.m_UIHelpPress = press;
-        var help = Node(window, "Help", HelpOrigin);
-        // Over the list, whose own panel would otherwise draw above it.
-        help.AddComponent<Panel>().Depth = HelpPanelDepth;
-        var helpBack = Art(help.Transform, "HelpBG", "Common_panel_dark", Vector2.Zero, 300, 200, 20);
-        helpBack.Pivot = Pivot.BottomRight;
-        shop.m_spriteShopHelpBG = helpBack;
-        var helpText = Text(help.Transform, "HelpText", Vector2.Zero, 20, Color.White, 21);
-        helpText.Alignment = TextAlignment.Left;
-        helpText.Pivot = Pivot.TopLeft;
-        helpText.LineSpacing = 6;
-        shop.m_labelShopHelp = helpText;
-        labels[6] = Text(help.Transform, "HelpTitle", Vector2.Zero, 22, Color.FromRgba(0xFF, 0xD8, 0x60), 21);
-        shop.m_labelShopHelpTitle = labels[6];
-        shop.m_objHelp = help;
+        var help = HelpOverlay(window, HelpButtonPos, HelpOrigin);
+        shop.m_UIHelpPress = help.Press;
+        shop.m_spriteShopHelpBG = help.Back;
+        shop.m_labelShopHelp = help.Text;
+        labels[6] = help.Title;
+        shop.m_labelShopHelpTitle = help.Title;
+        shop.m_objHelp = help.Help;
 
         shop.m_labelLocalize = labels;
         shop.m_objExit = Exit(window, Width, Height, shop.Close);

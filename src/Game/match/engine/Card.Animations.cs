@@ -81,21 +81,9 @@ public partial class Card
     public IEnumerator StartPlayerCardThrowEffect(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
         m_bThrowEffectDone = false;
-        SetDepth(LiftedDepth);
-        m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        var vStart = GetLocalPosition();
-        var vLift = vStart + new Vector3(0f, ThrowLiftY, 0f);
-        while (m_faderMove.IsDoing())
-        {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            SetLocalPosition(Lerp(vStart, vLift, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
-            yield return null;
-            if (!m_bGameStart)
-                yield break;
-        }
+        yield return LiftInHand();
+        if (!m_bGameStart)
+            yield break;
         yield return FinishThrow(vEnd, nDepth, fDelyMoveTime, eCardSoundType, eCardEffectType);
     }
 
@@ -157,6 +145,37 @@ public partial class Card
 
     public IEnumerator StartCardThrowHitEffectPhase(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
+        yield return SlamOntoFloor(vEnd, eCardSoundType, eCardEffectType);
+        if (!m_bGameStart)
+            yield break;
+        SetDepth(nDepth);
+        if (eCardEffectType == CardEffectType.CET_Bomb)
+            yield return new WaitSeconds(BombEffectWait);
+    }
+
+    // Lifted over everything, it rises a little where it lies and grows: the first beat of a throw from the hand.
+    IEnumerator LiftInHand()
+    {
+        SetDepth(LiftedDepth);
+        m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        var vStart = GetLocalPosition();
+        var vLift = vStart + new Vector3(0f, ThrowLiftY, 0f);
+        while (m_faderMove.IsDoing())
+        {
+            m_faderMove.Update(Dt);
+            m_faderSacle.Update(Dt);
+            SetLocalPosition(Lerp(vStart, vLift, m_faderMove.GetCurValue()));
+            SetLocalScale(m_faderSacle.GetCurValue());
+            yield return null;
+            if (!m_bGameStart)
+                yield break;
+        }
+    }
+
+    // It drops onto the floor and shrinks to floor size; the sound (and the given effect) play as it lands.
+    IEnumerator SlamOntoFloor(Vector3 vEnd, CardSoundType eCardSoundType, CardEffectType eLandingEffect)
+    {
         m_faderMove.Start(0f, 1f, SlamTime, WelkonMath.EaseType.easeOutQuart);
         m_faderSacle.Start(GetLocalScale().X, FloorScale, SlamTime, WelkonMath.EaseType.easeOutQuart);
         var bSoundPlayed = false;
@@ -169,7 +188,7 @@ public partial class Card
             {
                 bSoundPlayed = true;
                 GlobalFunction.CardSoundPlay(eCardSoundType);
-                GlobalFunction.CardIEffectPlay(eCardEffectType, vEnd);
+                GlobalFunction.CardIEffectPlay(eLandingEffect, vEnd);
                 if (eCardSoundType == CardSoundType.CST_3Go)
                     StartGoEffect();
             }
@@ -179,9 +198,6 @@ public partial class Card
             if (!m_bGameStart)
                 yield break;
         }
-        SetDepth(nDepth);
-        if (eCardEffectType == CardEffectType.CET_Bomb)
-            yield return new WaitSeconds(BombEffectWait);
     }
 
     public IEnumerator StartUnOpenCardOpenEffect(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
@@ -209,27 +225,10 @@ public partial class Card
         yield return new WaitSeconds(TurnUpWait);
         if (!m_bGameStart)
             yield break;
-        m_faderMove.Start(0f, 1f, SlamTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(GetLocalScale().X, FloorScale, SlamTime, WelkonMath.EaseType.easeOutQuart);
-        var bSoundPlayed = false;
-        var vStart = GetPosition();
-        while (m_faderMove.IsDoing())
-        {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            if (!bSoundPlayed && m_faderMove.GetCurValue() > LandingPoint)
-            {
-                bSoundPlayed = true;
-                GlobalFunction.CardSoundPlay(eCardSoundType);
-                if (eCardSoundType == CardSoundType.CST_3Go)
-                    StartGoEffect();
-            }
-            SetPosition(Lerp(vStart, vEnd, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
-            yield return null;
-            if (!m_bGameStart)
-                yield break;
-        }
+        // Its effect plays after the landing, a little above the card, not at the landing itself.
+        yield return SlamOntoFloor(vEnd, eCardSoundType, CardEffectType.CET_None);
+        if (!m_bGameStart)
+            yield break;
         if (eCardEffectType == CardEffectType.CET_None)
         {
             SetDepth(nDepth);
@@ -244,21 +243,9 @@ public partial class Card
 
     public IEnumerator StartBonusCardThrow(Vector3 vEnd, int nDepth)
     {
-        SetDepth(LiftedDepth);
-        m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        var vStart = GetLocalPosition();
-        var vLift = vStart + new Vector3(0f, ThrowLiftY, 0f);
-        while (m_faderMove.IsDoing())
-        {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            SetLocalPosition(Lerp(vStart, vLift, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
-            yield return null;
-            if (!m_bGameStart)
-                yield break;
-        }
+        yield return LiftInHand();
+        if (!m_bGameStart)
+            yield break;
         yield return new WaitSeconds(BonusWait);
         if (!m_bGameStart)
             yield break;

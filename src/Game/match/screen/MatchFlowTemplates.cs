@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.Resources;
 using Engine.Widgets;
+using static Matgo.MatchPopupParts;
 using static Matgo.PopupTemplates;
 
 namespace Matgo;
@@ -33,7 +34,6 @@ public static class MatchFlowTemplates
     const int ResultGlowWidth = 560;
     const int ResultStarSize = 104;
     const int ResultLightX = 222;
-    const int EffectLayerCameraDepthStep = 1;
 
     static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
     static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
@@ -53,48 +53,11 @@ public static class MatchFlowTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIGameResult", BuildGameResult);
     }
 
-    static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
-
-    static Sprite InGameSprite(Transform parent, string name, string sprite, Vector2 pos, int w, int h, int depth)
-    {
-        var s = AddSprite(parent, name, sprite, pos, w, h, depth);
-        s.AtlasName = GameArt.InGameAtlas;
-        return s;
-    }
-
-    /// <summary>A second camera of the pop-up for its countdown, which lives on the match's effect layer.</summary>
-    static void AddEffectCamera(UIPopUp popup, SceneObject root)
-    {
-        var obj = new SceneObject("EffectCamera");
-        obj.Transform.SetParent(root.Transform, false);
-        var camera = obj.AddComponent<Camera>();
-        camera.ClearMode = CameraClearMode.None;
-        camera.CullingMask = 1 << EffectLayer;
-        camera.OrthographicSize = 1f;
-        camera.Depth = PopUpManager.FirstPopupDepth + EffectLayerCameraDepthStep;
-        popup.m_PopupEffectCamera = camera;
-    }
-
-    /// <summary>The match's effect layer, named on first use.</summary>
-    public static int EffectLayer
-    {
-        get
-        {
-            var n = Layers.NameToLayer("Effect");
-            if (n >= 0)
-                return n;
-            Layers.Register(8, "Effect");
-            return 8;
-        }
-    }
-
     static T BuildCardWindow<T>(string name, int height, out SceneObject root, out Transform window) where T : UICardSelect, new()
     {
         var popup = NewPopupRoot<T>(name, out root);
         AddEffectCamera(popup, root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.35f);
-        window = AddWindow(root, SelectWidth, height, true);
-        popup.m_transUIPopup = window;
+        window = AddPopupWindow(popup, root, 0.35f, SelectWidth, height, true);
         float titleY = height / 2f - 38;
         popup.m_spriteNotice = InGameSprite(window, "Icon", UICardSelect.QuestIcon, new Vector2(-SelectWidth / 2f + 46, titleY), 40, 40, 4);
         popup.m_labelTitle = AddLabel(window, "Title", new Vector2(16, titleY), 26, TitleColor, 4, SelectWidth - 120);
@@ -148,10 +111,8 @@ public static class MatchFlowTemplates
     static SceneObject BuildGameResult()
     {
         var popup = NewPopupRoot<UIGameResult>("UIGameResult", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, ResultBackdropAlpha);
-        var window = AddWindow(root, ResultWidth, ResultHeight, false);
+        var window = AddPopupWindow(popup, root, ResultBackdropAlpha, ResultWidth, ResultHeight, false);
         window.LocalPosition = new Vector3(0, ResultWindowY, 0);
-        popup.m_transUIPopup = window;
         float top = ResultHeight / 2f;
 
         popup.m_UIWinEffect = BuildWinEffect(window, new Vector2(0, top - ResultBannerY));

@@ -100,6 +100,41 @@ public static class PopupTemplates
         return label;
     }
 
+    /// <summary>A label whose x is its left edge.</summary>
+    public static Label AddLeftLabel(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth, int maxWidth = 0)
+    {
+        var label = AddLabel(parent, name, pos, fontSize, color, depth, maxWidth);
+        label.Alignment = TextAlignment.Left;
+        label.Pivot = Pivot.Left;
+        return label;
+    }
+
+    /// <summary>A label whose x is its right edge.</summary>
+    public static Label AddRightLabel(Transform parent, string name, Vector2 pos, int fontSize, Color color, int depth, int maxWidth = 0)
+    {
+        var label = AddLabel(parent, name, pos, fontSize, color, depth, maxWidth);
+        label.Alignment = TextAlignment.Right;
+        label.Pivot = Pivot.Right;
+        return label;
+    }
+
+    /// <summary>An empty node to group or place children by.</summary>
+    public static SceneObject AddNode(Transform parent, string name, Vector2 pos)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = new Vector3(pos, 0);
+        return obj;
+    }
+
+    /// <summary>A sprite of the named atlas.</summary>
+    public static Sprite AddAtlasSprite(Transform parent, string name, string atlas, string spriteName, Vector2 pos, int width, int height, int depth)
+    {
+        var sprite = AddSprite(parent, name, spriteName, pos, width, height, depth);
+        sprite.AtlasName = atlas;
+        return sprite;
+    }
+
     /// <summary>A framed window with a title bar; returns the window node that the open and close animations scale.</summary>
     public static Transform AddWindow(SceneObject root, int width, int height, bool bTitleBar)
     {
@@ -109,6 +144,57 @@ public static class PopupTemplates
         if (bTitleBar)
             AddSprite(window.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, height / 2f - TitleBarHeight / 2f - 6), width - 16, TitleBarHeight, 2);
         return window.Transform;
+    }
+
+    /// <summary>The dimmed backdrop and framed window of a windowed pop-up, bound to it; returns the window node.</summary>
+    public static Transform AddPopupWindow(UIPopUp popup, SceneObject root, float fBackAlpha, int width, int height, bool bTitleBar)
+    {
+        popup.m_widgetBackScreen = AddBackScreen(root, fBackAlpha);
+        var window = AddWindow(root, width, height, bTitleBar);
+        popup.m_transUIPopup = window;
+        return window;
+    }
+
+    /// <summary>The centre line of a window's title bar.</summary>
+    public static float TitleY(int windowHeight) => windowHeight / 2f - TitleBarHeight / 2f - 6;
+
+    /// <summary>A window's title: a shadowed label on its title bar.</summary>
+    public static Label AddTitle(Transform window, int windowHeight, int fontSize, int depth = 4)
+    {
+        var title = AddLabel(window, "Title", new Vector2(0, TitleY(windowHeight)), fontSize, TitleColor, depth);
+        title.Effect = LabelEffect.Shadow;
+        return title;
+    }
+
+    /// <summary>A sprite of the game's common atlas.</summary>
+    public static Sprite AddCommonSprite(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, int depth) =>
+        AddAtlasSprite(parent, name, GameArt.CommonAtlas, spriteName, pos, width, height, depth);
+
+    /// <summary>The turning loading mark.</summary>
+    public static Sprite AddSpinner(Transform parent, Vector2 pos, int size, int depth)
+    {
+        var spinner = AddSprite(parent, "Spinner", PopupArt.Spinner, pos, size, size, depth);
+        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        return spinner;
+    }
+
+    const int ScreenWidth = 1280, ScreenHeight = 720, PageTitleBarHeight = 85;
+
+    /// <summary>
+    /// A full-screen page's frame: an opaque paper backdrop and a title bar across the top with its title and exit
+    /// button. The page itself fills the screen below the bar.
+    /// </summary>
+    public static void AddPageFrame(UIWebView web, SceneObject root, Action onExit)
+    {
+        var back = AddBackScreen(root, 1f);
+        back.Color = Color.FromRgba(0xF4, 0xEE, 0xE2);
+        web.m_widgetBackScreen = back;
+        float barY = ScreenHeight / 2f - PageTitleBarHeight / 2f;
+        var bar = AddSprite(root.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, barY), 1400, PageTitleBarHeight, 2);
+        web.m_labelTitleName = AddLabel(bar.Transform, "Title", Vector2.Zero, 30, TitleColor, 3);
+        web.m_labelTitleName.Effect = LabelEffect.Shadow;
+        web.m_objExit = AddExitButton(root.Transform, ScreenWidth, ScreenHeight, onExit);
+        web.m_objExit.Transform.LocalPosition = new Vector3(ScreenWidth / 2f - 48, barY, 0);
     }
 
     public static Button AddButton(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, Color textColor, out Label label)
@@ -130,17 +216,14 @@ public static class PopupTemplates
         return sprite.SceneObject;
     }
 
-    static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
+    /// <summary>Puts a built template on the UI layer, which the pop-up cameras draw.</summary>
+    public static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
 
     static SceneObject BuildMessageBox()
     {
         var box = NewPopupRoot<UIMessageBox>("UIMessageBox", out var root);
-        box.m_widgetBackScreen = AddBackScreen(root, 0.6f);
-        var window = AddWindow(root, WindowWidth, WindowHeight, true);
-        box.m_transUIPopup = window;
-        float titleY = WindowHeight / 2f - TitleBarHeight / 2f - 6;
-        box.m_labelTitle = AddLabel(window, "Title", new Vector2(0, titleY), 28, TitleColor, 4);
-        box.m_labelTitle.Effect = LabelEffect.Shadow;
+        var window = AddPopupWindow(box, root, 0.6f, WindowWidth, WindowHeight, true);
+        box.m_labelTitle = AddTitle(window, WindowHeight, 28);
         box.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 12), 24, TextColor, 4, WindowWidth - 80);
         var yes = AddButton(window, "BtnYes", PopupArt.ButtonYes, new Vector2(-120, -WindowHeight / 2f + 58), ButtonWidth, ButtonHeight, ButtonTextColor, out var yesLabel);
         yes.OnClick += box.OnClickOK;
@@ -158,9 +241,7 @@ public static class PopupTemplates
     {
         const int width = 640, height = 200;
         var line = NewPopupRoot<UILineMessage>("UILineMessage", out var root);
-        line.m_widgetBackScreen = AddBackScreen(root, 0.45f);
-        var window = AddWindow(root, width, height, false);
-        line.m_transUIPopup = window;
+        var window = AddPopupWindow(line, root, 0.45f, width, height, false);
         line.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 36), 24, TextColor, 4, width - 80);
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -height / 2f + 48), 180, 56, ButtonTextColor, out var okLabel);
         ok.OnClick += line.OnClickOK;
@@ -173,8 +254,7 @@ public static class PopupTemplates
     {
         var loading = NewPopupRoot<UILoading>("UILoading", out var root);
         loading.m_widgetBackScreen = AddBackScreen(root, 0.35f);
-        var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, Vector2.Zero, 96, 96, 2);
-        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        AddSpinner(root.Transform, Vector2.Zero, 96, 2);
         FinishLayer(root);
         return root;
     }
@@ -183,8 +263,7 @@ public static class PopupTemplates
     {
         var ready = NewPopupRoot<UIReady>("UIReady", out var root);
         ready.m_widgetBackScreen = AddBackScreen(root, 0.25f);
-        var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, Vector2.Zero, 80, 80, 2);
-        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        AddSpinner(root.Transform, Vector2.Zero, 80, 2);
         FinishLayer(root);
         return root;
     }
@@ -192,15 +271,7 @@ public static class PopupTemplates
     static SceneObject BuildWebView()
     {
         var web = NewPopupRoot<UIWebView>("UIWebView", out var root);
-        // The page fills the screen below the title bar; the bar is the pop-up's own.
-        var back = AddBackScreen(root, 1f);
-        back.Color = Color.FromRgba(0xF4, 0xEE, 0xE2);
-        web.m_widgetBackScreen = back;
-        var bar = AddSprite(root.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, 360 - 85 / 2f), 1400, 85, 2);
-        web.m_labelTitleName = AddLabel(bar.Transform, "Title", Vector2.Zero, 30, TitleColor, 3);
-        web.m_labelTitleName.Effect = LabelEffect.Shadow;
-        web.m_objExit = AddExitButton(root.Transform, 1280, 720, web.Close);
-        web.m_objExit.Transform.LocalPosition = new Vector3(640 - 48, 360 - 85 / 2f, 0);
+        AddPageFrame(web, root, web.Close);
         web.m_labelPageAddress = AddLabel(root.Transform, "PageAddress", new Vector2(0, -20), 22, TextColor, 3, 1100);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         FinishLayer(root);
@@ -211,9 +282,7 @@ public static class PopupTemplates
     {
         const int width = 900, height = 560;
         var debug = NewPopupRoot<UIDebugString>("UIDebugString", out var root);
-        debug.m_widgetBackScreen = AddBackScreen(root, 0.5f);
-        var window = AddWindow(root, width, height, false);
-        debug.m_transUIPopup = window;
+        var window = AddPopupWindow(debug, root, 0.5f, width, height, false);
         // a log reads from the top-left corner down
         var label = AddLabel(window, "DebugText", new Vector2(-width / 2f + 40, height / 2f - 40), 20, TextColor, 4, width - 120);
         label.Alignment = TextAlignment.Left;

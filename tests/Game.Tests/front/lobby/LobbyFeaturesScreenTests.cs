@@ -82,12 +82,5 @@ public class LobbyFeaturesScreenTests
         }
     }
 
-    static void Tap(WindowHost host, Component widget)
-    {
-        var at = LobbyScreen.ScreenOf(widget);
-        Engine.Input.Input.InjectPointer(at, true);
-        host.RunFrames(2);
-        Engine.Input.Input.InjectPointer(at, false);
-        host.RunFrames(3);
-    }
+    static void Tap(WindowHost host, Component widget) => ScreenTouch.Tap(host, LobbyScreen.ScreenOf(widget), 3);
 }

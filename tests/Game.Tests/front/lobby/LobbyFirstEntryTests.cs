@@ -79,8 +79,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         }
     }
 
-    static T? Open<T>(UI_ID id) where T : UIPopUp =>
-        PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+    static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
     UILobbyManager OpenLobby()
     {

@@ -52,11 +52,8 @@ public sealed class LobbyPopupFixture : IDisposable
         PopupTemplates.Register();
         LobbyPopupTemplates.Register();
         ResourceManager.Instance!.InitPopUpUI();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<UIRoot>();
-        var managerObj = new SceneObject("PopUpManager");
-        managerObj.Transform.SetParent(ui.Transform, false);
-        return (managerObj.AddComponent<PopUpManager>(), managerObj.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
+        var manager = PopupStage.Bare();
+        return (manager, manager.SceneObject.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
     }
 
     /// <summary>Ends the run and starts the next in the same data folder; the account logs in again.</summary>

@@ -54,11 +54,7 @@ public class LobbyRoadScreenTests
         /// <summary>Touches the middle of an object through the camera that draws it.</summary>
         public void Touch(Component target)
         {
-            var at = CameraOf(target.Transform).WorldToPointer(target.Transform.Position);
-            Input.InjectPointer(at, true);
-            Frames(2);
-            Input.InjectPointer(at, false);
-            Frames(2);
+            ScreenTouch.Tap(host, CameraOf(target.Transform).WorldToPointer(target.Transform.Position), 2);
         }
 
         public void Type(string text)
@@ -83,18 +79,9 @@ public class LobbyRoadScreenTests
         }
     }
 
-    static T? Open<T>(UI_ID id) where T : UIPopUp =>
-        PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+    static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
-    static T Named<T>(Component under, string name) where T : Component
-    {
-        foreach (var c in under.SceneObject.GetComponentsInChildren<T>())
-        {
-            if (c.SceneObject.Name == name)
-                return c;
-        }
-        throw new InvalidOperationException("no " + name + " under " + under.SceneObject.Name);
-    }
+    static T Named<T>(Component under, string name) where T : Component => PopupStage.Named<T>(under, name);
 
     /// <summary>The game's resources with a string table that names the stand-in endpoint of this run.</summary>
     static string ResourcesFor(string url)

@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.net.web;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tools.StandIn.Web;
 using static Matgo.Tests.data.DataTestSupport;
 using Transform = Engine.Objects.Transform;
@@ -60,25 +59,7 @@ internal sealed class LobbyScreen : IDisposable
 
     public ProtocolManager Pm => ProtocolManager.Instance!;
 
-    static void BuildBackdrop()
-    {
-        int ui = Layers.NameToLayer("UI");
-        var root = new SceneObject("UI Root") { Layer = ui };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = ui };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-        cam.CullingMask = 1 << ui;
-        camObj.AddComponent<UICamera>();
-        var title = PopupTemplates.AddLabel(root.Transform, "Title", new Vector2(0, 300), 40, Engine.Color.FromRgba(0xFF, 0xE6, 0x9A), 1);
-        title.Text = "맞고 로비";
-        title.SceneObject.Layer = ui;
-        var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-        managerObj.Transform.SetParent(root.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
-    }
+    static void BuildBackdrop() => PopupStage.Backdrop("맞고 로비");
 
     /// <summary>Runs frames, letting real time pass for the web requests, until the condition holds; bounded in frames.</summary>
     public void Until(string step, Func<bool> condition)
@@ -157,13 +138,7 @@ internal sealed class LobbyScreen : IDisposable
         return null;
     }
 
-    public void Touch(Vector2 at)
-    {
-        Input.InjectPointer(at, true);
-        Host.RunFrames(2);
-        Input.InjectPointer(at, false);
-        Host.RunFrames(3);
-    }
+    public void Touch(Vector2 at) => ScreenTouch.Tap(Host, at, 3);
 
     /// <summary>Holds a touch down for the given frames, then lets go.</summary>
     public void Hold(Component widget, Action whileHeld)
@@ -179,47 +154,11 @@ internal sealed class LobbyScreen : IDisposable
     public UIMessageBox? Box => IsOpen(UI_ID.UI_MESSAGEBOX) ? (UIMessageBox)Manager.GetPopUpUI(UI_ID.UI_MESSAGEBOX)! : null;
 
     /// <summary>Saves the frame under artifacts/screens and returns this run's own copy to read pixels from.</summary>
-    public string Shot(string name)
-    {
-        var own = Path.Combine(m_ownShots, name + ".png");
-        Assert.True(Host.TakeScreenshot(own));
-        var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        var temp = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
-    }
-
-    /// <summary>How many pixels of a rectangle pass a test.</summary>
-    public static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
-        try
-        {
-            int n = 0;
-            for (int y = y0; y < y0 + h; y++)
-            {
-                for (int x = x0; x < x0 + w; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (test((c.R, c.G, c.B)))
-                        n++;
-                }
-            }
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    public string Shot(string name) => ScreenShots.SaveOwn(Host, m_ownShots, name);
 
     /// <summary>The window's cream body shows at this point of the screen.</summary>
     public static bool IsWindowBody(string png, int x, int y) =>
-        CountPixels(png, x - 2, y - 2, 5, 5, c => c.R > 200 && c.G > 180 && c.B > 140) >= 20;
+        ScreenShots.Count(png, x - 2, y - 2, 5, 5, c => c.R > 200 && c.G > 180 && c.B > 140) >= 20;
 
     public void Dispose()
     {

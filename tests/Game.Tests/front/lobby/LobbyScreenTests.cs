@@ -15,13 +15,7 @@ public class LobbyScreenTests
     /// <summary>A point of the 1280 x 720 screen from lobby units (origin at the centre, y up).</summary>
     static Vector2 Screen(float x, float y) => new(640 + x, 360 - y);
 
-    static void Tap(WindowHost host, Vector2 at)
-    {
-        Input.InjectPointer(at, true);
-        host.RunFrames(2);
-        Input.InjectPointer(at, false);
-        host.RunFrames(2);
-    }
+    static void Tap(WindowHost host, Vector2 at) => ScreenTouch.Tap(host, at, 2);
 
     [WindowFact]
     public void TheLobbyShowsItsNoticesPanelsAndTickerAndEntersAChannel()

@@ -39,11 +39,7 @@ public class LoginPopupScreensTests
                 var popup = (T)manager.OpenPopUpUI(id, false)!;
                 fill?.Invoke(popup);
                 host.RunFrames(30);
-                var own = Path.Combine(shots, name + ".png");
-                Assert.True(host.TakeScreenshot(own));
-                var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-                Directory.CreateDirectory(dir);
-                File.Copy(own, Path.Combine(dir, name + ".png"), true);
+                ScreenShots.SaveOwn(host, shots, name);
                 foreach (var label in popup.SceneObject.GetComponentsInChildren<Label>())
                 {
                     if (label.MaxWidth > 0 && label.IsActiveAndEnabled)

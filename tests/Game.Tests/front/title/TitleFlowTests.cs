@@ -27,8 +27,7 @@ public class TitleFlowTests
 
         public static TitleManager Title => Engine.Objects.SceneObject.FindObjectOfType<TitleManager>()!;
 
-        public T? Open<T>(UI_ID id) where T : UIPopUp =>
-            PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+        public T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
         public void Until(string step, Func<bool> condition, int maxFrames = 400000)
         {

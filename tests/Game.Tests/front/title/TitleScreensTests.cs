@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using Tests.Shared;
 using static Matgo.Tests.data.DataTestSupport;
 
@@ -42,17 +41,7 @@ public class TitleScreensTests
         }
 
         /// <summary>Saves the frame under artifacts/screens and returns this run's own copy for pixel reads.</summary>
-        public string Shot(string name)
-        {
-            var own = Path.Combine(m_ownDir, name + ".png");
-            Assert.True(m_host.TakeScreenshot(own));
-            var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-            Directory.CreateDirectory(dir);
-            var temp = Path.Combine(dir, name + ".png." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp");
-            File.Copy(own, temp, true);
-            File.Move(temp, Path.Combine(dir, name + ".png"), true);
-            return own;
-        }
+        public string Shot(string name) => ScreenShots.SaveOwn(m_host, m_ownDir, name);
 
         /// <summary>Touches the middle of an object through the camera that draws it.</summary>
         public void Touch(Component target)
@@ -87,32 +76,9 @@ public class TitleScreensTests
         }
     }
 
-    static T? Open<T>(UI_ID id) where T : UIPopUp =>
-        PopUpManager.Instance?.GetPopUpUI(id) is T p && p.IsOpened() && !p.IsClosing() ? p : null;
+    static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
-    static T Named<T>(Component under, string name) where T : Component
-    {
-        foreach (var c in under.SceneObject.GetComponentsInChildren<T>())
-        {
-            if (c.SceneObject.Name == name)
-                return c;
-        }
-        throw new InvalidOperationException("no " + name + " under " + under.SceneObject.Name);
-    }
-
-    static (byte R, byte G, byte B) Pixel(string png, int x, int y)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R, c.G, c.B);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    static T Named<T>(Component under, string name) where T : Component => PopupStage.Named<T>(under, name);
 
     static TitleManager Title => SceneObject.FindObjectOfType<TitleManager>()!;
 
@@ -133,14 +99,14 @@ public class TitleScreensTests
             s.Shot("Title_01_PartnerLogo");
             s.Until("grade notice shown", () => Title.m_widgetGrade!.SceneObject.ActiveSelf && Title.m_widgetGrade!.Alpha >= 1f);
             var grade = s.Shot("Title_02_GradeNotice");
-            Assert.True(Pixel(grade, 640, 360).R > 200, "the grade notice's panel is light");
+            Assert.True(ScreenShots.Pixel(grade, 640, 360).R > 200, "the grade notice's panel is light");
 
             var terms = (UICheckTerms?)null;
             s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
             s.Frames(30);
             var termsShot = s.Shot("Title_03_Terms");
             Assert.True(terms!.m_labelTerms!.LineCount > 5, "the terms text is there");
-            var body = Pixel(termsShot, 640, 200);
+            var body = ScreenShots.Pixel(termsShot, 640, 200);
             Assert.True(body.R > 200 && body.G > 190, $"terms window body {body}");
             s.Touch(Named<Button>(terms, "CheckTerms"));
             s.Touch(Named<Button>(terms, "CheckGameService"));
@@ -187,7 +153,7 @@ public class TitleScreensTests
             s.Until("logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
             s.Frames(30);
             var ready = s.Shot("Title_09_StartButton");
-            var button = Pixel(ready, 520, 575);
+            var button = ScreenShots.Pixel(ready, 520, 575);
             Assert.True(button.R > 200 && button.G > 150 && button.B < 120, $"start button {button}");
 
             s.Touch(Named<Button>(Title, "BtnGameStart"));

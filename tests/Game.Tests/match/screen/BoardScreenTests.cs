@@ -17,23 +17,7 @@ public class BoardScreenTests
     // The first game of this seed deals a bonus card to the floor and has a bomb, a ppuk, a loot and the own go/stop.
     const int Seed = 9;
 
-    static string ScreensFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Matgo.slnx")))
-            dir = dir.Parent;
-        var path = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "screens");
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
-    static void Shot(WindowHost host, string name)
-    {
-        var path = Path.Combine(ScreensFolder(), name + ".png");
-        var temp = path + "." + Environment.ProcessId + ".tmp.png";
-        Assert.True(host.TakeScreenshot(temp));
-        File.Move(temp, path, true);
-    }
+    static void Shot(WindowHost host, string name) => ScreenShots.Save(host, name);
 
     [WindowFact]
     public void AReplayedGameReadsLikeACardTable()

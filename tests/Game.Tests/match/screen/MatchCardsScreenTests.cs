@@ -64,14 +64,7 @@ public class MatchCardsScreenTests
             return card;
         }
 
-        public string Shot(string name)
-        {
-            var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-            Directory.CreateDirectory(dir);
-            var path = Path.Combine(dir, name + ".png");
-            Assert.True(Host.TakeScreenshot(path));
-            return path;
-        }
+        public string Shot(string name) => ScreenShots.Save(Host, name);
 
         public void Dispose()
         {

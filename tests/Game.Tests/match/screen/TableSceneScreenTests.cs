@@ -103,7 +103,7 @@ public class TableSceneScreenTests
         myInfo.ShowBossChoiceEffect(true);
         enemyInfo.ShowBossChoiceEffect(false);
         host.RunFrames(12);
-        Shoot(host, "MatchTable_firstpick.png");
+        Shoot(host, "MatchTable_firstpick");
         for (var i = 0; i < 120 && nStamps == 0; i++)
             host.RunFrames(1);
         Assert.Equal(1, nStamps);
@@ -177,7 +177,7 @@ public class TableSceneScreenTests
         mission.SetInfo(new stMISSIONINFO { shType = UIMission.MISSION_CHEONGDAN, cMulti = 2 }, [me, enemy], 0);
         GlobalFunction.CardIEffectPlay(CardEffectType.CET_2Fuck, board.Transform.Position);
         host.RunFrames(30);
-        var shotStart = Shoot(host, "MatchTable_announce.png");
+        var shotStart = Shoot(host, "MatchTable_announce");
 
         // Later: the mission parked, cards of it taken by both seats (a failure), effects playing.
         host.RunFrames(74);
@@ -188,7 +188,7 @@ public class TableSceneScreenTests
         effects.AddIEffect("SA_godori", board.Transform.Position + new Vector3(0, 0.1f, 0));
         GlobalFunction.CardIEffectPlay(CardEffectType.CET_Bomb, GlobalFunction.GetLocalPosToWorldPos(new Vector3(FloorSlots[5], 0), Node(board.Transform, "Probe", Vector3.Zero).Transform));
         host.RunFrames(18);
-        var shotMid = Shoot(host, "MatchTable_midgame.png");
+        var shotMid = Shoot(host, "MatchTable_midgame");
 
         Assert.True(mission.m_spriteResult!.SceneObject.ActiveSelf);
         Assert.Equal(UIMission.ResultFail, mission.m_spriteResult.SpriteName);
@@ -220,8 +220,6 @@ public class TableSceneScreenTests
 
     static PixelImage Shoot(WindowHost host, string name)
     {
-        var path = Path.Combine(RepositoryRoot, "artifacts", "screens", name);
-        Assert.True(host.TakeScreenshot(path));
-        return PngCodec.Decode(File.ReadAllBytes(path))!;
+        return PngCodec.Decode(File.ReadAllBytes(ScreenShots.Save(host, name)))!;
     }
 }

@@ -25,20 +25,33 @@ public class WebOperationsTests
         return new Account { Uid = login!.GetText("UID").ToInt(), Key = login.GetText("KEY") };
     }
 
-    private static (WebHost Web, WebEndpoint Endpoint, ProtocolManager Pm) Start(string? folder = null)
+    /// <summary>A web host and a stand-in endpoint of the test's own; disposing ends the host, then the endpoint.</summary>
+    private sealed class Rig : IAsyncDisposable
     {
-        var web = new WebHost();
-        var endpoint = StandInWeb.Start(folder);
-        RPacket.ServerURL = endpoint.Url;
-        return (web, endpoint, ProtocolManager.Instance!);
+        private readonly WebHost _web = new();
+        private readonly WebEndpoint _endpoint;
+
+        public Rig()
+        {
+            _endpoint = StandInWeb.Start();
+            RPacket.ServerURL = _endpoint.Url;
+        }
+
+        public void Deconstruct(out WebHost web, out WebEndpoint endpoint, out ProtocolManager pm) =>
+            (web, endpoint, pm) = (_web, _endpoint, ProtocolManager.Instance!);
+
+        public async ValueTask DisposeAsync()
+        {
+            _web.Dispose();
+            await _endpoint.DisposeAsync();
+        }
     }
 
     [Fact]
     public async Task Account_operations_succeed_and_fail_with_their_codes()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
 
         var codes = new List<int>();
         web.RunToEnd(pm.co_CheckAccountID("a@b.c", codes.Add));
@@ -87,9 +100,8 @@ public class WebOperationsTests
     [Fact]
     public async Task Lobby_information_operations_answer_lists_and_fail_without_a_session()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var account = RegisterAndLogin(web, pm, "r@b.c", "Ranker");
         endpoint.WithStore(s =>
         {
@@ -132,9 +144,8 @@ public class WebOperationsTests
     [Fact]
     public async Task Bank_avatar_reward_and_lottery_operations_move_the_account()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "m@b.c", "Money");
         Hashtable? ok = null;
         var fail = -99;
@@ -205,9 +216,8 @@ public class WebOperationsTests
     [Fact]
     public async Task Gem_purchase_credits_only_a_signed_receipt_of_a_pay_key_once()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "g@b.c", "Gems");
 
         Hashtable? pay = null;
@@ -235,9 +245,8 @@ public class WebOperationsTests
     [Fact]
     public async Task Under_maintenance_every_kind_fails_and_every_operation_ends()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "u@b.c", "Maint");
         endpoint.Maintenance = true;
         var successes = 0;
@@ -311,9 +320,8 @@ public class WebOperationsTests
     [Fact]
     public async Task A_deposit_whose_answer_is_lost_is_resent_and_applied_once()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "d@b.c", "Saver");
         endpoint.LoseAnswers = 2;
         Hashtable? ok = null;
@@ -330,8 +338,10 @@ public class WebOperationsTests
     [Fact]
     public async Task Operations_end_with_the_failure_code_on_a_stopped_endpoint()
     {
-        var (web, endpoint, pm) = Start();
-        using var __ = web;
+        using var web = new WebHost();
+        var endpoint = StandInWeb.Start();
+        RPacket.ServerURL = endpoint.Url;
+        var pm = ProtocolManager.Instance!;
         await endpoint.DisposeAsync();
         RPacket.MaxResendCount = 2;
         var fail = 0;
@@ -352,9 +362,8 @@ public class WebOperationsTests
     [Fact]
     public async Task Two_operations_started_together_both_end_after_both_replies()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var ended = 0;
         var terms = 0;
         var check = -1;
@@ -370,9 +379,8 @@ public class WebOperationsTests
     [Fact]
     public async Task A_stopped_routine_still_has_its_listener_called_and_an_unrun_one_sends_nothing()
     {
-        var (web, endpoint, pm) = Start();
-        await using var _ = endpoint;
-        using var __ = web;
+        await using var rig = new Rig();
+        var (web, endpoint, pm) = rig;
         var unrun = pm.co_CheckAccountID("x", _ => { });
         Assert.Equal(0u, RPacket.StackQueryCount);
 

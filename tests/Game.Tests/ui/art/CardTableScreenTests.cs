@@ -17,16 +17,7 @@ public class CardTableScreenTests
     public void EveryCardReadsAtHandAndFloorSize()
     {
         using var host = new WindowHost("cards") { FixedFrameSeconds = 1f / 60 };
-        Assert.True(host.Open());
-        Device.RunInBackground = true;
-        GameArt.Register();
-        var root = new SceneObject("UI Root") { Layer = 5 };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = 5 };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Color.FromHex("1C5A34");
+        var root = OpenTable(host);
 
         SceneObject Child(string name, Vector3 pos)
         {
@@ -63,8 +54,7 @@ public class CardTableScreenTests
             card.Height = 114;
         }
         host.RunFrames(3);
-        var path = Path.Combine(ScreensFolder(), "CardArt_table.png");
-        Assert.True(host.TakeScreenshot(path));
+        var path = ScreenShots.Save(host, "CardArt_table");
         var shot = PngCodec.Decode(File.ReadAllBytes(path))!;
         // The back (fourth hand card) shows its red at its centre.
         var (r, g, b, _) = shot.GetPixel(640 - 560 + 3 * 80, 360 + 260);
@@ -76,16 +66,7 @@ public class CardTableScreenTests
     public void InterfaceSpritesShowFillsDigitsFramesAndEffects()
     {
         using var host = new WindowHost("sprites") { FixedFrameSeconds = 1f / 60 };
-        Assert.True(host.Open());
-        Device.RunInBackground = true;
-        GameArt.Register();
-        var root = new SceneObject("UI Root") { Layer = 5 };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = 5 };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Color.FromHex("1C5A34");
+        var root = OpenTable(host);
 
         T Add<T>(string name, float x, float y, Transform? parent = null) where T : Component, new()
         {
@@ -158,8 +139,7 @@ public class CardTableScreenTests
         gauge.FillAmount = 0.4f;
         Image("Common_gauge_bg", -80, -300, 300, 24);
         host.RunFrames(3);
-        var path = Path.Combine(ScreensFolder(), "InterfaceSprites.png");
-        Assert.True(host.TakeScreenshot(path));
+        var path = ScreenShots.Save(host, "InterfaceSprites");
         var shot = PngCodec.Decode(File.ReadAllBytes(path))!;
         // The ring is drawn where its fill reaches (right side, from the top) and missing near the end (upper left).
         var (r, g, _, _) = shot.GetPixel(640 + 200 + 43, 360 - 200);
@@ -170,11 +150,19 @@ public class CardTableScreenTests
         host.Close();
     }
 
-    static string ScreensFolder()
+    /// <summary>Opens the window on an empty green table of the game's art; returns the root to build on.</summary>
+    static SceneObject OpenTable(WindowHost host)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Matgo.slnx")))
-                return Path.Combine(d.FullName, "artifacts", "screens");
-        return Path.Combine(AppContext.BaseDirectory, "artifacts", "screens");
+        Assert.True(host.Open());
+        Device.RunInBackground = true;
+        GameArt.Register();
+        var root = new SceneObject("UI Root") { Layer = 5 };
+        root.AddComponent<UIRoot>();
+        var camObj = new SceneObject("Camera") { Layer = 5 };
+        camObj.Transform.SetParent(root.Transform, false);
+        var cam = camObj.AddComponent<Camera>();
+        cam.ClearMode = CameraClearMode.SolidColor;
+        cam.BackgroundColor = Color.FromHex("1C5A34");
+        return root;
     }
 }

@@ -41,8 +41,7 @@ public class GameArtTests
             Assert.True(ResourceStore.TryFindSprite(null, name, out _, out _), name);
 
         // The atlases are there to be looked at.
-        var dir = Path.Combine(FindRepo(), "artifacts", "screens");
-        Directory.CreateDirectory(dir);
+        var dir = ScreenShots.Folder();
         foreach (var a in ResourceStore.Atlases)
             File.WriteAllBytes(Path.Combine(dir, "atlas-" + a.Name + ".png"), PngCodec.Encode(a.Texture.Image));
 
@@ -73,7 +72,7 @@ public class GameArtTests
     {
         using var host = new HeadlessHost();
         TarvexDataManager.ResetForTests();
-        DataPlatform.ResourceRootOverride = Path.Combine(FindRepo(), "resources");
+        DataPlatform.ResourceRootOverride = Path.Combine(Matgo.Tests.data.DataTestSupport.RepositoryRoot, "resources");
         DataPlatform.SystemLanguageOverride = "Korean";
         try
         {
@@ -107,13 +106,5 @@ public class GameArtTests
             for (var x = info.X; x < info.X + info.Width; x++)
                 hash = hash * 31 + image.GetPixel(x, y).GetHashCode();
         return (info.Width, info.Height, hash);
-    }
-
-    static string FindRepo()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Matgo.slnx")))
-                return d.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

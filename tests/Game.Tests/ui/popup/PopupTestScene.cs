@@ -65,11 +65,7 @@ public sealed class PopupTestScene : IDisposable
             return root;
         });
         ResourceManager.Instance!.InitPopUpUI();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<UIRoot>();
-        var managerObj = new SceneObject("PopUpManager");
-        managerObj.Transform.SetParent(ui.Transform, false);
-        Manager = managerObj.AddComponent<PopUpManager>();
+        Manager = PopupStage.Bare();
     }
 
     public StackPopup Open(UI_ID id) => (StackPopup)Manager.OpenPopUpUI(id, false)!;

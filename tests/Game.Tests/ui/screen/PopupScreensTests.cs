@@ -6,7 +6,6 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.list;
-using Raylib_cs;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.ui.screen;
@@ -32,92 +31,12 @@ internal sealed class WidgetFrameRenderer : IFrameRenderer
 [Collection("Window")]
 public class PopupScreensTests
 {
-    static string ScreensFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Matgo.slnx")))
-            dir = dir.Parent;
-        var path = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts", "screens");
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
-    static (byte R, byte G, byte B) Pixel(string png, int x, int y)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
-        try
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R, c.G, c.B);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>How many pixels of a rectangle pass a test.</summary>
-    static int CountPixels(string png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
-    {
-        var image = Raylib.LoadImage(png);
-        Assert.True(Raylib.IsImageValid(image), "unreadable screenshot " + png);
-        try
-        {
-            int n = 0;
-            for (int y = y0; y < y0 + h; y++)
-                for (int x = x0; x < x0 + w; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (test((c.R, c.G, c.B)))
-                        n++;
-                }
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>
-    /// Saves the frame under artifacts/screens and returns a copy of this test's own to read pixels from: another
-    /// test process writing the same artifact can never hand us a half-written or missing file.
-    /// </summary>
-    static string Shot(WindowHost host, string name)
-    {
-        var own = Path.Combine(s_ownShots!.FullName, name + ".png");
-        Assert.True(host.TakeScreenshot(own));
-        var path = Path.Combine(ScreensFolder(), name + ".png");
-        var temp = path + "." + Environment.ProcessId + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
-    }
+    static string Shot(WindowHost host, string name) => ScreenShots.SaveOwn(host, s_ownShots!.FullName, name);
 
     static DirectoryInfo? s_ownShots;
 
     /// <summary>The lobby-like backdrop the pop-ups open over: felt green with a title.</summary>
-    static SceneObject BuildScene()
-    {
-        int ui = Layers.NameToLayer("UI");
-        var root = new SceneObject("UI Root") { Layer = ui };
-        root.AddComponent<UIRoot>();
-        var camObj = new SceneObject("Camera") { Layer = ui };
-        camObj.Transform.SetParent(root.Transform, false);
-        var cam = camObj.AddComponent<Camera>();
-        cam.ClearMode = CameraClearMode.SolidColor;
-        cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-        cam.CullingMask = 1 << ui;
-        camObj.AddComponent<UICamera>();
-        var title = PopupTemplates.AddLabel(root.Transform, "Title", new Vector2(0, 300), 40, Engine.Color.FromRgba(0xFF, 0xE6, 0x9A), 1);
-        title.Text = "맞고 Matgo";
-        title.SceneObject.Layer = ui;
-        var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-        managerObj.Transform.SetParent(root.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
-        return root;
-    }
+    static SceneObject BuildScene() => PopupStage.Backdrop("맞고 Matgo");
 
     [WindowFact]
     public void PopupsAndAScrolledListLookRight()
@@ -139,18 +58,18 @@ public class PopupScreensTests
             var root = BuildScene();
             host.RunFrames(2);
             var sceneShot = Shot(host, "PopupBackdropScene");
-            Assert.True(CountPixels(sceneShot, 550, 40, 180, 40, c => c.R > 200 && c.G > 180) > 100, "title text drawn");
+            Assert.True(ScreenShots.Count(sceneShot, 550, 40, 180, 40, c => c.R > 200 && c.G > 180) > 100, "title text drawn");
 
             var box = PopUpManager.OnMessageBox("알림", "한 판 더 하시겠습니까?\\n지금 시작하면 보너스가 있습니다.", null)!;
             host.RunFrames(20);
             var boxShot = Shot(host, "MessageBox");
             Assert.Equal("확인", box.m_labelLocalize[0]!.Text);
             // the window's cream body at the centre, the dimmed felt in a corner
-            var body = Pixel(boxShot, 420, 400);
+            var body = ScreenShots.Pixel(boxShot, 420, 400);
             Assert.True(body.R > 200 && body.G > 190 && body.B > 150, $"window body {body}");
             // the felt is dimmed evenly, the bottom edge included
-            var corner = Pixel(boxShot, 20, 700);
-            var top = Pixel(boxShot, 20, 20);
+            var corner = ScreenShots.Pixel(boxShot, 20, 700);
+            var top = ScreenShots.Pixel(boxShot, 20, 20);
             Assert.True(corner.G < 0x4D && corner.G > 0, $"dimmed backdrop {corner}");
             Assert.Equal(top, corner);
             // a touch on OK reaches the button through the pop-up's own camera, 1,000 units below the scene
@@ -190,7 +109,7 @@ public class PopupScreensTests
             PopUpManager.ShowLoading();
             host.RunFrames(10);
             var loadingShot = Shot(host, "Loading");
-            Assert.True(CountPixels(loadingShot, 590, 310, 100, 100, c => c.R > 150 && c.G > 120 && c.B < 120) > 100, "spinner dots");
+            Assert.True(ScreenShots.Count(loadingShot, 590, 310, 100, 100, c => c.R > 150 && c.G > 120 && c.B < 120) > 100, "spinner dots");
             PopUpManager.HideLoading();
             host.RunFrames(2);
 

@@ -13,13 +13,11 @@ namespace Matgo;
 /// </summary>
 public static class LoginPopupTemplates
 {
-    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
     static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
     static readonly Color SoftText = Color.FromRgba(0x6A, 0x50, 0x3A);
     static readonly Color ButtonTextDark = Color.FromRgba(0x3B, 0x1E, 0x05);
     static readonly Color MarkColor = Color.FromRgba(0xC0, 0x20, 0x10);
 
-    const int TitleBarHeight = 64;
     const int InputHeight = 52;
 
 #pragma warning disable CA2255 // The templates must be in the store before the title indexes the pop-ups.
@@ -39,31 +37,15 @@ public static class LoginPopupTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIAdultCertification", BuildAdultCertification);
     }
 
-    static float TitleY(int height) => height / 2f - TitleBarHeight / 2f - 6;
-
-    static Label Title(Transform window, int height)
-    {
-        var title = AddLabel(window, "Title", new Vector2(0, TitleY(height)), 30, TitleColor, 4);
-        title.Effect = LabelEffect.Shadow;
-        return title;
-    }
-
-    static Sprite CommonSprite(Transform parent, string name, string sprite, Vector2 pos, int width, int height, int depth)
-    {
-        var s = AddSprite(parent, name, sprite, pos, width, height, depth);
-        s.AtlasName = GameArt.CommonAtlas;
-        return s;
-    }
+    static Label Title(Transform window, int height) => AddTitle(window, height, 30);
 
     /// <summary>A text box: a light field with a left-aligned label, masked in password mode.</summary>
     static InputField Input(Transform parent, string name, Vector2 pos, int width, bool password, int limit)
     {
-        var field = CommonSprite(parent, name, "Common_input_bg", pos, width, InputHeight, 3);
+        var field = AddCommonSprite(parent, name, "Common_input_bg", pos, width, InputHeight, 3);
         field.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(width, InputHeight, 0);
         var input = field.SceneObject.AddComponent<InputField>();
-        var text = AddLabel(field.Transform, "Text", new Vector2(-width / 2f + 16, 0), 24, TextColor, 4, width - 32);
-        text.Alignment = TextAlignment.Left;
-        text.Pivot = Pivot.Left;
+        var text = AddLeftLabel(field.Transform, "Text", new Vector2(-width / 2f + 16, 0), 24, TextColor, 4, width - 32);
         text.MaxLineCount = 1;
         input.Label = text;
         input.IsPassword = password;
@@ -73,13 +55,7 @@ public static class LoginPopupTemplates
         return input;
     }
 
-    static Label FieldName(Transform parent, string name, Vector2 pos)
-    {
-        var label = AddLabel(parent, name, pos, 22, SoftText, 4);
-        label.Alignment = TextAlignment.Right;
-        label.Pivot = Pivot.Right;
-        return label;
-    }
+    static Label FieldName(Transform parent, string name, Vector2 pos) => AddRightLabel(parent, name, pos, 22, SoftText, 4);
 
     static Button BigButton(Transform parent, string name, string commonSprite, Vector2 pos, int width, int height, Color textColor, out Label label)
     {
@@ -93,8 +69,6 @@ public static class LoginPopupTemplates
         return button;
     }
 
-    static void Finish(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
-
     // ---- login choice ----
 
     const int SelectWidth = 560, SelectHeight = 470;
@@ -102,10 +76,8 @@ public static class LoginPopupTemplates
     static SceneObject BuildLoginSelect()
     {
         var popup = NewPopupRoot<UILoginSelect>("UILoginSelect", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, SelectWidth, SelectHeight, true);
-        popup.m_transUIPopup = window;
-        CommonSprite(window, "Logo", "Logo", new Vector2(0, TitleY(SelectHeight) + 6), TitleViews.LogoWidth * 55 / 100, TitleViews.LogoHeight * 55 / 100, 5);
+        var window = AddPopupWindow(popup, root, 0.55f, SelectWidth, SelectHeight, true);
+        AddCommonSprite(window, "Logo", "Logo", new Vector2(0, TitleY(SelectHeight) + 6), TitleViews.LogoWidth * 55 / 100, TitleViews.LogoHeight * 55 / 100, 5);
         var description = AddLabel(window, "Description", new Vector2(0, 118), 24, SoftText, 4, SelectWidth - 80);
         var login = BigButton(window, "BtnLogin", "Common_button_yellow", new Vector2(0, 40), 400, 76, ButtonTextDark, out var loginLabel);
         login.OnClick += popup.OnClickLogin;
@@ -114,7 +86,7 @@ public static class LoginPopupTemplates
         var register = BigButton(window, "BtnRegister", "Common_button_red", new Vector2(0, -152), 400, 76, Color.White, out var registerLabel);
         register.OnClick += popup.OnClickRegister;
         popup.m_labelLocalize = [loginLabel, googleLabel, registerLabel, description];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -125,9 +97,7 @@ public static class LoginPopupTemplates
     static SceneObject BuildLogin()
     {
         var popup = NewPopupRoot<UILogin>("UILogin", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, LoginWidth, LoginHeight, true);
-        popup.m_transUIPopup = window;
+        var window = AddPopupWindow(popup, root, 0.55f, LoginWidth, LoginHeight, true);
         var title = Title(window, LoginHeight);
         var idName = FieldName(window, "IDName", new Vector2(-150, 70));
         popup.m_inputID = Input(window, "InputID", new Vector2(70, 70), 400, false, 64);
@@ -137,7 +107,7 @@ public static class LoginPopupTemplates
         ok.OnClick += popup.OnClickOK;
         popup.m_objExit = AddExitButton(window, LoginWidth, LoginHeight, popup.OnClickExit);
         popup.m_labelLocalize = [okLabel, title, idName, pwName];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -148,9 +118,7 @@ public static class LoginPopupTemplates
     static SceneObject BuildFindIDPassword()
     {
         var popup = NewPopupRoot<UIFindIDPassword>("UIFindIDPassword", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, FindWidth, FindHeight, true);
-        popup.m_transUIPopup = window;
+        var window = AddPopupWindow(popup, root, 0.55f, FindWidth, FindHeight, true);
         var findID = AddButton(window, "BtnFindID", PopupArt.ButtonNo, new Vector2(0, 50), 360, 64, Color.White, out var findIDLabel);
         var findPassword = AddButton(window, "BtnFindPassword", PopupArt.ButtonNo, new Vector2(0, -30), 360, 64, Color.White, out var findPasswordLabel);
         findID.OnClick += popup.OnClickCancle;
@@ -159,7 +127,7 @@ public static class LoginPopupTemplates
         ok.OnClick += popup.OnClickOK;
         popup.m_objExit = AddExitButton(window, FindWidth, FindHeight, popup.Close);
         popup.m_labelLocalize = [okLabel, findIDLabel, findPasswordLabel];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -171,9 +139,7 @@ public static class LoginPopupTemplates
     static SceneObject BuildRegister()
     {
         var popup = NewPopupRoot<UIRegister>("UIRegister", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, RegisterWidth, RegisterHeight, true);
-        popup.m_transUIPopup = window;
+        var window = AddPopupWindow(popup, root, 0.55f, RegisterWidth, RegisterHeight, true);
         var title = Title(window, RegisterHeight);
         var names = new Label[4];
         var inputs = new InputField[4];
@@ -200,7 +166,7 @@ public static class LoginPopupTemplates
         cancel.OnClick += popup.OnClickExit;
         popup.m_objExit = AddExitButton(window, RegisterWidth, RegisterHeight, popup.OnClickExit);
         popup.m_labelLocalize = [title, okLabel, cancelLabel, names[0], names[1], names[2], names[3]];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -211,16 +177,14 @@ public static class LoginPopupTemplates
     static SceneObject BuildRegisterNickName()
     {
         var popup = NewPopupRoot<UIRegisterNickName>("UIRegisterNickName", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, NickWidth, NickHeight, true);
-        popup.m_transUIPopup = window;
+        var window = AddPopupWindow(popup, root, 0.55f, NickWidth, NickHeight, true);
         var title = Title(window, NickHeight);
         var description = AddLabel(window, "Description", new Vector2(0, 60), 24, TextColor, 4, NickWidth - 80);
         popup.m_inputNickName = Input(window, "InputNickName", new Vector2(0, -20), 420, false, 12);
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -NickHeight / 2f + 60), 220, 64, ButtonTextDark, out var okLabel);
         ok.OnClick += popup.OnClickOK;
         popup.m_labelLocalize = [okLabel, description, title];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -231,14 +195,11 @@ public static class LoginPopupTemplates
     static SceneObject BuildLoginWaitMessage()
     {
         var popup = NewPopupRoot<UILoginWaitMessage>("UILoginWaitMessage", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.55f);
-        var window = AddWindow(root, WaitWidth, WaitHeight, false);
-        popup.m_transUIPopup = window;
-        var spinner = AddSprite(window, "Spinner", PopupArt.Spinner, new Vector2(0, -60), 64, 64, 4);
-        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        var window = AddPopupWindow(popup, root, 0.55f, WaitWidth, WaitHeight, false);
+        AddSpinner(window, new Vector2(0, -60), 64, 4);
         popup.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 40), 24, TextColor, 4, WaitWidth - 80);
         popup.m_labelLocalize = [popup.m_labelDescription];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
@@ -251,9 +212,7 @@ public static class LoginPopupTemplates
     static SceneObject BuildCheckTerms()
     {
         var popup = NewPopupRoot<UICheckTerms>("UICheckTerms", out var root);
-        popup.m_widgetBackScreen = AddBackScreen(root, 0.6f);
-        var window = AddWindow(root, TermsWidth, TermsHeight, true);
-        popup.m_transUIPopup = window;
+        var window = AddPopupWindow(popup, root, 0.6f, TermsWidth, TermsHeight, true);
         var title = Title(window, TermsHeight);
         popup.m_scrollViewLeft = Pane(window, "Terms", new Vector2(-PaneX, PaneY), out popup.m_labelTerms, out popup.m_bcTerms);
         popup.m_scrollViewRight = Pane(window, "GameService", new Vector2(PaneX, PaneY), out popup.m_labelGameService, out popup.m_bcGameService);
@@ -268,14 +227,14 @@ public static class LoginPopupTemplates
 
         popup.m_objExit = AddExitButton(window, TermsWidth, TermsHeight, popup.Close);
         popup.m_labelLocalize = [title, termsLabel, serviceLabel];
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 
     /// <summary>A clipped, scrolling text pane; the label hangs from the pane's top-left corner.</summary>
     static ScrollView Pane(Transform window, string name, Vector2 centre, out Label? label, out BoxCollider? dragArea)
     {
-        CommonSprite(window, name + "Back", "Common_input_bg", centre, PaneWidth + 16, PaneHeight + 16, 2);
+        AddCommonSprite(window, name + "Back", "Common_input_bg", centre, PaneWidth + 16, PaneHeight + 16, 2);
         var viewObj = new SceneObject(name + "ScrollView");
         viewObj.Transform.SetParent(window, false);
         viewObj.Transform.LocalPosition = new Vector3(centre, 0);
@@ -297,16 +256,14 @@ public static class LoginPopupTemplates
 
     static Button TickBox(Transform parent, string name, Vector2 pos, out SceneObject? tick, out Label label)
     {
-        var box = CommonSprite(parent, name, "Common_check_off", pos + new Vector2(-PaneWidth / 2f + 24, 0), 40, 40, 3);
+        var box = AddCommonSprite(parent, name, "Common_check_off", pos + new Vector2(-PaneWidth / 2f + 24, 0), 40, 40, 3);
         var button = box.SceneObject.AddComponent<Button>();
         box.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(PaneWidth, 52, 0);
         box.SceneObject.GetComponent<BoxCollider>()!.Center = new Vector3(PaneWidth / 2f - 24, 0, 0);
         box.SceneObject.AddComponent<UIClickSound>();
-        var mark = CommonSprite(box.Transform, "Tick", "Common_check_on", Vector2.Zero, 40, 40, 4);
+        var mark = AddCommonSprite(box.Transform, "Tick", "Common_check_on", Vector2.Zero, 40, 40, 4);
         tick = mark.SceneObject;
-        label = AddLabel(box.Transform, "Label", new Vector2(34, 0), 21, TextColor, 4, PaneWidth - 60);
-        label.Alignment = TextAlignment.Left;
-        label.Pivot = Pivot.Left;
+        label = AddLeftLabel(box.Transform, "Label", new Vector2(34, 0), 21, TextColor, 4, PaneWidth - 60);
         return button;
     }
 
@@ -315,19 +272,11 @@ public static class LoginPopupTemplates
     static SceneObject BuildAdultCertification()
     {
         var web = NewPopupRoot<UIAdultCertification>("UIAdultCertification", out var root);
-        var back = AddBackScreen(root, 1f);
-        back.Color = Color.FromRgba(0xF4, 0xEE, 0xE2);
-        web.m_widgetBackScreen = back;
-        var bar = AddSprite(root.Transform, "TitleBar", PopupArt.TitleBar, new Vector2(0, 360 - 85 / 2f), 1400, 85, 2);
-        web.m_labelTitleName = AddLabel(bar.Transform, "Title", Vector2.Zero, 30, TitleColor, 3);
-        web.m_labelTitleName.Effect = LabelEffect.Shadow;
-        web.m_objExit = AddExitButton(root.Transform, 1280, 720, web.OnClickExit);
-        web.m_objExit.Transform.LocalPosition = new Vector3(640 - 48, 360 - 85 / 2f, 0);
-        var spinner = AddSprite(root.Transform, "Spinner", PopupArt.Spinner, new Vector2(0, 70), 80, 80, 3);
-        spinner.SceneObject.AddComponent<UILoadingSpinner>();
+        AddPageFrame(web, root, web.OnClickExit);
+        AddSpinner(root.Transform, new Vector2(0, 70), 80, 3);
         web.m_labelPageAddress = AddLabel(root.Transform, "PageAddress", new Vector2(0, -40), 24, TextColor, 3, 1000);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
-        Finish(root);
+        FinishLayer(root);
         return root;
     }
 }

@@ -173,9 +173,7 @@ public sealed class UIStandInVideo : UIPopUp
     {
         const int width = 640, height = 360;
         var popup = PopupTemplates.NewPopupRoot<UIStandInVideo>("UIStandInVideo", out var root);
-        popup.m_widgetBackScreen = PopupTemplates.AddBackScreen(root, 0.85f);
-        var window = PopupTemplates.AddWindow(root, width, height, true);
-        popup.m_transUIPopup = window;
+        var window = PopupTemplates.AddPopupWindow(popup, root, 0.85f, width, height, true);
         var ink = Color.FromRgba(0x3A, 0x24, 0x18);
         popup.m_labelTitle = PopupTemplates.AddLabel(window, "Title", new Vector2(0, height / 2f - 38), 24, Color.White, 4, width - 40);
         popup.m_labelTitle.Text = TitleText;
@@ -183,7 +181,7 @@ public sealed class UIStandInVideo : UIPopUp
         var button = PopupTemplates.AddButton(window, "BtnSkip", PopupArt.ButtonNo, new Vector2(0, -height / 2f + 58), 200, 64, Color.White, out var label);
         button.OnClick += popup.OnClickButton;
         popup.m_labelButton = label;
-        root.SetLayerRecursively(Layers.NameToLayer("UI"));
+        PopupTemplates.FinishLayer(root);
         return popup;
     }
 }

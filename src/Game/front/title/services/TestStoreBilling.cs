@@ -334,9 +334,7 @@ public sealed class UITestStorePurchase : UIPopUp
     {
         const int width = 640, height = 380;
         var popup = PopupTemplates.NewPopupRoot<UITestStorePurchase>("UITestStorePurchase", out var root);
-        popup.m_widgetBackScreen = PopupTemplates.AddBackScreen(root, 0.6f);
-        var window = PopupTemplates.AddWindow(root, width, height, true);
-        popup.m_transUIPopup = window;
+        var window = PopupTemplates.AddPopupWindow(popup, root, 0.6f, width, height, true);
         var ink = Color.FromRgba(0x3A, 0x24, 0x18);
         popup.m_labelTitle = PopupTemplates.AddLabel(window, "Title", new Vector2(0, height / 2f - 38), 28, Color.White, 4);
         popup.m_labelTitle.Text = TitleText;
@@ -350,7 +348,7 @@ public sealed class UITestStorePurchase : UIPopUp
         popup.m_labelBuy = buyLabel;
         popup.m_labelCancel = cancelLabel;
         popup.m_objExit = PopupTemplates.AddExitButton(window, width, height, popup.OnClickCancel);
-        root.SetLayerRecursively(Layers.NameToLayer("UI"));
+        PopupTemplates.FinishLayer(root);
         return popup;
     }
 }

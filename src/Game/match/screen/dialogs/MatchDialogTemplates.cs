@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.Resources;
 using Engine.Widgets;
+using static Matgo.MatchPopupParts;
 using static Matgo.PopupTemplates;
 
 namespace Matgo;
@@ -29,7 +30,6 @@ public static class MatchDialogTemplates
     const int TimerRingSize = 96;
     const int TimerDigitSize = 52;
 
-    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
     static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
     static readonly Color MoneyColor = Color.FromRgba(0xB0, 0x18, 0x18);
     static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
@@ -47,28 +47,6 @@ public static class MatchDialogTemplates
         ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", BuildIngameMessage);
         ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", BuildNetworkError);
         ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", BuildAutoPlay);
-    }
-
-    static void FinishLayer(SceneObject root) => root.SetLayerRecursively(Layers.NameToLayer("UI"));
-
-    static Sprite InGameSprite(Transform parent, string name, string sprite, Vector2 pos, int w, int h, int depth)
-    {
-        var s = AddSprite(parent, name, sprite, pos, w, h, depth);
-        s.AtlasName = GameArt.InGameAtlas;
-        return s;
-    }
-
-    /// <summary>A second camera of the pop-up that draws its effect layer (its countdown) over the window.</summary>
-    static void AddEffectCamera(UIPopUp popup, SceneObject root)
-    {
-        var obj = new SceneObject("EffectCamera");
-        obj.Transform.SetParent(root.Transform, false);
-        var camera = obj.AddComponent<Camera>();
-        camera.ClearMode = CameraClearMode.None;
-        camera.CullingMask = 1 << MatchLayers.Effect;
-        camera.OrthographicSize = 1f;
-        camera.Depth = PopUpManager.FirstPopupDepth + 1;
-        popup.m_PopupEffectCamera = camera;
     }
 
     static SceneObject BuildEffectTimer()
@@ -101,12 +79,8 @@ public static class MatchDialogTemplates
     {
         var dialog = NewPopupRoot<UIGoStop>("UIGoStop", out var root);
         AddEffectCamera(dialog, root);
-        dialog.m_widgetBackScreen = AddBackScreen(root, 0.45f);
-        var window = AddWindow(root, GoStopWidth, GoStopHeight, true);
-        dialog.m_transUIPopup = window;
-        float titleY = GoStopHeight / 2f - 38;
-        var title = AddLabel(window, "Title", new Vector2(0, titleY), 30, TitleColor, 4);
-        title.Effect = LabelEffect.Shadow;
+        var window = AddPopupWindow(dialog, root, 0.45f, GoStopWidth, GoStopHeight, true);
+        var title = AddTitle(window, GoStopHeight, 30);
         var quest = AddLabel(window, "Question", new Vector2(0, 66), 26, TextColor, 4, GoStopWidth - 80);
         var moneyText = AddLabel(window, "GetMoneyText", new Vector2(-105, 18), 22, TextColor, 4);
         dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(115, 18), 28, MoneyColor, 4);
@@ -127,11 +101,8 @@ public static class MatchDialogTemplates
     static SceneObject BuildNagari()
     {
         var dialog = NewPopupRoot<UINagari>("UINagari", out var root);
-        dialog.m_widgetBackScreen = AddBackScreen(root, 0.45f);
-        var window = AddWindow(root, NagariWidth, NagariHeight, true);
-        dialog.m_transUIPopup = window;
-        var title = AddLabel(window, "Title", new Vector2(0, NagariHeight / 2f - 38), 30, TitleColor, 4);
-        title.Effect = LabelEffect.Shadow;
+        var window = AddPopupWindow(dialog, root, 0.45f, NagariWidth, NagariHeight, true);
+        var title = AddTitle(window, NagariHeight, 30);
         dialog.m_labelUserName = AddLabel(window, "UserName", new Vector2(0, 52), 24, TextColor, 4);
         dialog.m_labelNagariDesciprion = AddLabel(window, "Description", new Vector2(0, 12), 22, MoneyColor, 4, NagariWidth - 80);
         AddSprite(window, "GageBack", PopupArt.White, new Vector2(0, -30), NagariWidth - 100, 14, 3).Color = Color.FromRgba(0x50, 0x38, 0x28);
@@ -163,9 +134,7 @@ public static class MatchDialogTemplates
     static SceneObject BuildNetworkError()
     {
         var dialog = NewPopupRoot<UIIngameNetworkError>("UIIngameNetworkError", out var root);
-        dialog.m_widgetBackScreen = AddBackScreen(root, 0.5f);
-        var window = AddWindow(root, MessageWidth, MessageHeight + 30, false);
-        dialog.m_transUIPopup = window;
+        var window = AddPopupWindow(dialog, root, 0.5f, MessageWidth, MessageHeight + 30, false);
         var top = AddLabel(window, "Line1", new Vector2(0, 24), 24, TextColor, 4, MessageWidth - 80);
         var bottom = AddLabel(window, "Line2", new Vector2(0, -24), 22, TextColor, 4, MessageWidth - 80);
         dialog.m_labelLocalize = [top, bottom];

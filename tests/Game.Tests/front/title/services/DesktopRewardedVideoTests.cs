@@ -13,11 +13,7 @@ public sealed class DesktopRewardedVideoTests : IDisposable
     {
         DesktopRewardedVideo.LoadDelayMilliseconds = 1;
         PopupTemplates.Register();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<Engine.Widgets.UIRoot>();
-        var managerObj = new SceneObject("PopUpManager");
-        managerObj.Transform.SetParent(ui.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
+        PopupStage.Bare();
         m_ads = AdsManager.Instance!;
         m_ads.Init();
     }

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using Raylib_cs;
 using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.front.title.services;
@@ -10,46 +9,15 @@ namespace Matgo.Tests.front.title.services;
 [Collection("Window")]
 public class StandInScreensTests
 {
-    /// <summary>
-    /// Saves the frame under artifacts/screens and returns this test's own copy to read pixels from: another test
-    /// process writing the same artifact can never hand us a half-written or missing file.
-    /// </summary>
+    /// <summary>Saves the frame under artifacts/screens and returns this test's own copy to read pixels from.</summary>
     private static string Shot(WindowHost host, string name)
     {
         var ownDir = Path.Combine(Path.GetTempPath(), "matgo-standin-shots-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(ownDir);
-        var own = Path.Combine(ownDir, name + ".png");
-        Assert.True(host.TakeScreenshot(own));
-        var dir = Path.Combine(RepositoryRoot, "artifacts", "screens");
-        Directory.CreateDirectory(dir);
-        var path = Path.Combine(dir, name + ".png");
-        var temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
-        File.Copy(own, temp, true);
-        File.Move(temp, path, true);
-        return own;
+        return ScreenShots.SaveOwn(host, ownDir, name);
     }
 
-    private static (byte R, byte G, byte B) Pixel(string png, int x, int y)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var c = Raylib.GetImageColor(image, x, y);
-            return (c.R, c.G, c.B);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    private static void Touch(WindowHost host, Vector2 at)
-    {
-        Input.InjectPointer(at, true);
-        host.RunFrames(2);
-        Input.InjectPointer(at, false);
-        host.RunFrames(2);
-    }
+    private static void Touch(WindowHost host, Vector2 at) => ScreenTouch.Tap(host, at, 2);
 
     private static void PumpUntil(WindowHost host, Func<bool> condition)
     {
@@ -79,19 +47,7 @@ public class StandInScreensTests
             TarvexDataManager.LoadLocal();
             PopupTemplates.Register();
             ResourceManager.Instance!.InitPopUpUI();
-            int ui = Layers.NameToLayer("UI");
-            var root = new SceneObject("UI Root") { Layer = ui };
-            root.AddComponent<UIRoot>();
-            var camObj = new SceneObject("Camera") { Layer = ui };
-            camObj.Transform.SetParent(root.Transform, false);
-            var cam = camObj.AddComponent<Camera>();
-            cam.ClearMode = CameraClearMode.SolidColor;
-            cam.BackgroundColor = Engine.Color.FromRgba(0x1E, 0x4D, 0x2B);
-            cam.CullingMask = 1 << ui;
-            camObj.AddComponent<UICamera>();
-            var managerObj = new SceneObject("PopUpManager") { Layer = ui };
-            managerObj.Transform.SetParent(root.Transform, false);
-            managerObj.AddComponent<PopUpManager>();
+            PopupStage.Backdrop(null);
 
             var store = InAppPurchaserManager.Instance!;
             store.InitializePurchasing();
@@ -101,7 +57,7 @@ public class StandInScreensTests
             store.BuyProductID("matgo.ruby.10", "payload");
             host.RunFrames(20);
             var storeShot = Shot(host, "TestStorePurchase");
-            var body = Pixel(storeShot, 640, 300);
+            var body = ScreenShots.Pixel(storeShot, 640, 300);
             Assert.True(body.R > 200 && body.G > 190 && body.B > 150, $"window body {body}");
             var window = SceneObject.FindObjectOfType<UITestStorePurchase>()!;
             Assert.Equal(UITestStorePurchase.TitleText, window.m_labelTitle!.Text);

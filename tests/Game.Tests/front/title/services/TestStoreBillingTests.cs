@@ -17,11 +17,7 @@ public sealed class TestStoreBillingTests : IDisposable
         TarvexDataManager.ResetForTests();
         TarvexDataManager.LoadLocal();
         PopupTemplates.Register();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<Engine.Widgets.UIRoot>();
-        var managerObj = new SceneObject("PopUpManager");
-        managerObj.Transform.SetParent(ui.Transform, false);
-        managerObj.AddComponent<PopUpManager>();
+        PopupStage.Bare();
     }
 
     /// <summary>The test store's owned products and the approval journal live in the run's shared data folder.</summary>
