@@ -62,6 +62,12 @@ internal static class DataPlatform
         var root = ResourceRootOverride;
         if (string.IsNullOrEmpty(root))
             return ResourceStore.LoadBytes(path);
+        return ReadUnder(root, path, e => Error("resource read failed: " + path + " (" + e.Message + ")"));
+    }
+
+    // The first of the path's files under a resources folder that exists; a read failure goes to onError.
+    private static byte[]? ReadUnder(string root, string path, Action<Exception>? onError)
+    {
         foreach (var ext in s_extensions)
         {
             var file = Path.Combine(root, path + ext);
@@ -73,7 +79,7 @@ internal static class DataPlatform
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Error("resource read failed: " + path + " (" + e.Message + ")");
+                onError?.Invoke(e);
                 return null;
             }
         }
@@ -90,21 +96,8 @@ internal static class DataPlatform
             return null;
         if (string.IsNullOrEmpty(rootOverride))
             return ResourceStore.ReadTextFile(storeRoot, path);
-        foreach (var ext in s_extensions)
-        {
-            var file = Path.Combine(rootOverride, path + ext);
-            if (!File.Exists(file))
-                continue;
-            try
-            {
-                return File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
+        // Silent here: the main thread's own check reports a file it cannot read.
+        return ReadUnder(rootOverride, path, null);
     }
 
     internal static string? LoadText(string path)
