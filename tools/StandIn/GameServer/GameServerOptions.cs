@@ -33,12 +33,6 @@ public sealed class GameServerOptions
     /// </summary>
     public Func<double>? Clock { get; set; }
 
-    /// <summary>When set, every join is answered with this code (a client's handling of each refusal can be tried).</summary>
-    public E_RESULT_CODE? JoinAnswer { get; set; }
-
-    /// <summary>When set, every quick start is answered with this code.</summary>
-    public E_RESULT_CODE? QuickStartAnswer { get; set; }
-
     /// <summary>Players joined at once; a join beyond it is refused. Sized for a small real server.</summary>
     public int MaxClients { get; set; } = 2000;
 
