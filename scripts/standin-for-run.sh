@@ -43,14 +43,15 @@ standin_start_if_needed() {
     mkdir -p "$data"
     dotnet build tools/StandIn/StandIn.csproj -c Release --nologo -v q >/dev/null
     echo "run: starting the local stand-in servers (web $url, game port $game_port, data in $data)"
+    # The stand-ins write their own log, capped (one older file kept beside it); the console copy is not kept.
     dotnet tools/StandIn/bin/Release/net10.0/StandIn.dll all --web-port "$port" --game-port "$game_port" --data "$data" \
-        >"$data/standin.log" 2>&1 8>&- &
+        --log-file "$data/standin.log" >/dev/null 2>"$data/standin-errors.log" 8>&- &
     standin_pid=$!
     trap standin_stop EXIT INT TERM
     for _ in $(seq 1 300); do
         if port_answers "$host" "$port"; then return 0; fi
         if ! kill -0 "$standin_pid" 2>/dev/null; then
-            echo "run: the stand-in servers stopped; see $data/standin.log" >&2
+            echo "run: the stand-in servers stopped; see $data/standin.log and $data/standin-errors.log" >&2
             standin_pid=""
             return 1
         fi

@@ -20,15 +20,11 @@ public static class GameServerDeafClientsBenchmark
         int silent = 32, deaf = 30, seconds = 10;
         var log = new List<string>();
         var accounts = new JoinKeyList().Add(new GameAccount(1, "good", 1_000_000), "key-1");
-        using var server = new StandInGameServer(accounts, new GameServerOptions
+        using var server = new StandInGameServer(accounts, new GameServerOptions { Port = 0 }, new Tools.StandIn.Hosting.LineLoggerFactory(line =>
         {
-            Port = 0,
-            Log = line =>
-            {
-                lock (log)
-                    log.Add(line);
-            },
-        });
+            lock (log)
+                log.Add(line);
+        }).CreateLogger("game"));
         server.Start();
         var endpoint = new IPEndPoint(IPAddress.Loopback, server.Port);
 

@@ -25,7 +25,7 @@ public static class StandInFloodBenchmark
     private static async Task<int> RunAsync(int logins)
     {
         var folder = Directory.CreateTempSubdirectory("matgo-flood-").FullName;
-        var options = new WebOptions { DataFolder = folder, Port = 0, Log = null };
+        var options = new WebOptions { DataFolder = folder, Port = 0 };
         await using var endpoint = await WebEndpoint.StartAsync(options);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = logins + 16 });
         long stamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -37,17 +37,14 @@ public static class StandInLoadBenchmark
     private static async Task<int> RunAsync(int webClients, int idleSockets, int deafSockets, TimeSpan duration)
     {
         var folder = Directory.CreateTempSubdirectory("matgo-load-").FullName;
-        await using var endpoint = await WebEndpoint.StartAsync(new WebOptions { DataFolder = folder, Port = 0, Log = null, PasswordIterations = 10_000 });
+        await using var endpoint = await WebEndpoint.StartAsync(new WebOptions { DataFolder = folder, Port = 0, PasswordIterations = 10_000 });
         var refusals = 0;
-        using var game = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions
-        {
-            Port = 0,
-            Log = line =>
+        using var game = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions { Port = 0 },
+            new Tools.StandIn.Hosting.LineLoggerFactory(line =>
             {
                 if (line.Contains("refus", StringComparison.OrdinalIgnoreCase))
                     Interlocked.Increment(ref refusals);
-            },
-        });
+            }).CreateLogger("game"));
         game.Start();
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = webClients + 8 });
         long stamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -62,7 +62,8 @@ public class OnlineWindowsTests(ITestOutputHelper output)
                 serverLog.Add(line);
         }
         using var game = new StandInGameServer(new WebEndpointAccounts(web.Value),
-            new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1, Log = Say });
+            new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1 },
+            new Tools.StandIn.Hosting.LineLoggerFactory(Say).CreateLogger("game"));
         game.Start();
         var screens = Path.Combine(RepositoryRoot, "artifacts", "screens");
         foreach (var old in Directory.Exists(screens) ? Directory.GetFiles(screens, "Online_*.png") : [])

@@ -42,7 +42,7 @@ public class StandInProgramTests
             var ready = new ManualResetEventSlim();
             process.OutputDataReceived += (_, e) =>
             {
-                if (e.Data != null && e.Data.StartsWith(readyLine, StringComparison.Ordinal))
+                if (e.Data != null && e.Data.Contains(readyLine, StringComparison.Ordinal))
                     ready.Set();
             };
             process.BeginOutputReadLine();

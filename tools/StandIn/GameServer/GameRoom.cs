@@ -19,6 +19,9 @@ internal sealed class RoomSeat
     /// <summary>The player asked to leave during a game; the seat is freed at the game's end.</summary>
     public bool ExitReserved;
 
+    /// <summary>The refusals of this seat's messages, logged one line per quiet time.</summary>
+    public RefusalLog? Refusals;
+
     public bool IsTaken => Account is not null;
 }
 
@@ -32,6 +35,9 @@ internal sealed class RoomContext
     public IRoomBookings? Bookings { get; init; }
     public MatchRules? Rules { get; init; }
     public required Action<string> Say { get; init; }
+
+    /// <summary>Where the room's warnings go (refused messages); null: with its other lines.</summary>
+    public Action<string>? Warn { get; init; }
     public required Action<RoomGameEnd> GameEnded { get; init; }
 
     /// <summary>Real seconds from a turn message handed out to that seat's throw arriving.</summary>
@@ -134,6 +140,8 @@ internal sealed partial class GameRoom
 
     private void Say(string line) => _context.Say($"room {Id}: {line}");
 
+    private void Warn(string line) => (_context.Warn ?? _context.Say)($"room {Id}: {line}");
+
     // ---- Seats -----------------------------------------------------------------------------------
 
     /// <summary>Seats the session in a free seat (the caller checked there is one) and marks its account as held.</summary>
@@ -225,6 +233,8 @@ internal sealed partial class GameRoom
             s.Room = null;
             s.Seat = -1;
         }
+        if (seat.Refusals?.TakeCounted() is > 0 and var counted)
+            Warn($"seat {pos}: {counted} more messages refused before it was freed");
         Seats[pos] = new RoomSeat();
         _bookings.Book($"release of account {account.Uid}", store => store.SetHeldInGame(account.Uid, false));
         foreach (var other in Seats)
@@ -367,10 +377,21 @@ internal sealed partial class GameRoom
 
     private bool OnClientMessageLocked(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
     {
+        // The engine's own lines about this message are held back until the room knows whether it logs it.
+        using var engineLines = Tools.StandIn.Hosting.EngineLogBridge.Capture();
         bool applied = _playing && _engine is not null && Apply(pos, kind, message);
-        if (!applied)
-            Say($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.GetPhase()}, turn {_engine?.m_nTurnIndex}" : "no game running")})");
-        return applied;
+        if (applied)
+        {
+            engineLines.Release();
+            return true;
+        }
+        var refusals = Seats[pos].Refusals ??= new RefusalLog(Options.RefusalLogSeconds);
+        if (!refusals.ShouldLog(_now, out int counted))
+            return false;
+        engineLines.Release();
+        string more = counted > 0 ? $"; {counted} more refused in the {Options.RefusalLogSeconds:0.#} s before" : "";
+        Warn($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.GetPhase()}, turn {_engine?.m_nTurnIndex}" : "no game running")}){more}");
+        return false;
     }
 
     private bool Apply(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)

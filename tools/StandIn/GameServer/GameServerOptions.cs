@@ -2,6 +2,7 @@ using CorvinSocket;
 
 namespace Tools.StandIn.GameServer;
 
+/// <summary>Settings of the stand-in game server; the program binds them from its command line, environment and settings file.</summary>
 public sealed class GameServerOptions
 {
     /// <summary>Loopback port to listen on; 0 picks a free one.</summary>
@@ -39,6 +40,15 @@ public sealed class GameServerOptions
     /// <summary>Connections not yet joined at once; further connections are refused until some join or time out.</summary>
     public int MaxPendingConnections { get; set; } = 1024;
 
+    /// <summary>Connections not yet joined at once from one address, so one sender cannot take every pending slot.</summary>
+    public int MaxPendingPerAddress { get; set; } = 128;
+
+    /// <summary>
+    /// Server clock seconds a joined player may stay out of any room without a message before its seat on the
+    /// server is freed (the connection is dropped), so idle joins cannot fill <see cref="MaxClients"/>.
+    /// </summary>
+    public double JoinedIdleSeconds { get; set; } = 300;
+
     /// <summary>
     /// Server clock seconds a connection has to join before it is dropped; long enough for a burst of hundreds
     /// of joins whose account checks queue up behind each other.
@@ -75,6 +85,9 @@ public sealed class GameServerOptions
     /// </summary>
     public Action<CorvinSocket.E_PACKET_TYPE, RefereeView>? RecordObserver { get; set; }
 
-    /// <summary>Where the server's own lines go; null: nowhere.</summary>
-    public Action<string>? Log { get; set; }
+    /// <summary>
+    /// Seconds a seat may go on refusing messages after its first refusal is logged: within them further refusals are
+    /// only counted, and the count is logged once they have passed (a flood of refused messages costs a line, not one a message).
+    /// </summary>
+    public double RefusalLogSeconds { get; set; } = 10;
 }

@@ -14,11 +14,13 @@ internal sealed class GameServerSession : IRoomClient
     private readonly Channel<byte[]> _outbox;
     private int _closed;
 
-    public GameServerSession(int id, Socket socket, double now, double pingInterval, int maxQueuedSends)
+    public GameServerSession(int id, Socket socket, System.Net.IPAddress address, double now, double pingInterval, int maxQueuedSends)
     {
         Id = id;
         Socket = socket;
+        Address = address;
         ConnectedAt = now;
+        LastActiveAt = now;
         NextPingAt = now + pingInterval;
         _outbox = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(Math.Max(1, maxQueuedSends))
         {
@@ -32,6 +34,12 @@ internal sealed class GameServerSession : IRoomClient
 
     /// <summary>Server clock time of the connection; a client that has not joined soon after is dropped.</summary>
     public double ConnectedAt { get; }
+
+    /// <summary>The address the connection comes from; pending connections are capped per address.</summary>
+    public System.Net.IPAddress Address { get; }
+
+    /// <summary>Server clock time of the client's last own request (ping answers aside).</summary>
+    public double LastActiveAt { get; set; }
 
     // Client messages are framed with the client records' sizes.
     public PacketManager Inbox { get; } = new(16 * 1024, PacketConvert.ClientRecordSize);

@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using CorvinSocket;
 using Matgo;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Tools.StandIn.GameServer;
 
@@ -24,8 +26,9 @@ public class StandInGameServer : IDisposable
     private readonly Func<double> _clock;
     private readonly bool _ownSchedule;
     private readonly object _lobby = new();
-    private readonly object _logLock = new();
+    private readonly ILogger _log;
     private readonly HashSet<GameServerSession> _sessions = [];
+    private readonly Dictionary<IPAddress, int> _pendingByAddress = [];
     private readonly List<GameRoom> _rooms = [];
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
@@ -44,20 +47,22 @@ public class StandInGameServer : IDisposable
     private readonly List<double> _turnAnswers = [];
     private int _refused;
 
-    public StandInGameServer(IGameAccountStore accounts, GameServerOptions? options = null)
+    /// <param name="log">Where the server's lines go; null: nowhere.</param>
+    public StandInGameServer(IGameAccountStore accounts, GameServerOptions? options = null, ILogger? log = null)
     {
         _accounts = accounts ?? throw new ArgumentNullException(nameof(accounts));
         _options = options ?? new GameServerOptions();
+        _log = log ?? NullLogger.Instance;
         _ownSchedule = _options.Clock is null;
         var watch = Stopwatch.StartNew();
         _clock = _options.Clock ?? (() => watch.Elapsed.TotalSeconds);
         string? error = null;
         var rules = _options.Rules ?? MatchRules.LoadShipped(out error);
         if (rules is null)
-            Say("no match rules (" + error + "): rooms seat players but referee no games");
+            Warn("no match rules (" + error + "): rooms seat players but referee no games");
         else
             GlobalFunction.UseCardCollections(rules.Sets);
-        _bookings = new BookingQueue(_accounts, Say);
+        _bookings = new BookingQueue(_accounts, Warn);
         _roomContext = new RoomContext
         {
             Options = _options,
@@ -65,6 +70,7 @@ public class StandInGameServer : IDisposable
             Bookings = _bookings,
             Rules = rules,
             Say = Say,
+            Warn = Warn,
             GameEnded = end =>
             {
                 lock (_endings)
@@ -180,7 +186,7 @@ public class StandInGameServer : IDisposable
             s.Close();
         // Money that moved is booked before the store goes away.
         if (!_bookings.Drain(TimeSpan.FromSeconds(10)))
-            Say($"stopped with {_bookings.Waiting} bookings not done");
+            Warn($"stopped with {_bookings.Waiting} bookings not done");
         _stopped.TrySetResult();
         Say("Stand-in game server stopped");
     }
@@ -225,6 +231,11 @@ public class StandInGameServer : IDisposable
                     (dropped ??= []).Add((s, $"not joined within {_options.JoinTimeoutSeconds:0.#} s"));
                     continue;
                 }
+                if (s.Account is not null && s.Room is null && now - s.LastActiveAt > _options.JoinedIdleSeconds)
+                {
+                    (dropped ??= []).Add((s, $"joined but in no room and silent for {_options.JoinedIdleSeconds:0.#} s"));
+                    continue;
+                }
                 if (now >= s.NextPingAt)
                 {
                     uint ping = _nextPing++;
@@ -239,7 +250,7 @@ public class StandInGameServer : IDisposable
         {
             foreach (var (s, why) in dropped)
             {
-                Say($"client {s.Id}: {why}, dropped");
+                Warn($"client {s.Id}: {why}, dropped");
                 Drop(s);
             }
         }
@@ -269,14 +280,9 @@ public class StandInGameServer : IDisposable
             _rooms.Remove(room);
     }
 
-    private void Say(string line)
-    {
-        if (_options.Log is not { } log)
-            return;
-        // Rooms run side by side: their lines reach the log one at a time.
-        lock (_logLock)
-            log(line);
-    }
+    private void Say(string line) => _log.LogInformation("{Line}", line);
+
+    private void Warn(string line) => _log.LogWarning("{Line}", line);
 
     private async Task Housekeeping()
     {
@@ -324,7 +330,7 @@ public class StandInGameServer : IDisposable
         catch (Exception e)
         {
             // One room's fault must not take the server down; its players are let go.
-            Say($"room {room.Id}: stopped by {e.GetType().Name}: {e.Message}");
+            _log.LogError("room {Room}: stopped by {Kind}: {Message}", room.Id, e.GetType().Name, e.Message);
             room.ReleaseAll();
             lock (_lobby)
                 _rooms.Remove(room);
@@ -348,22 +354,28 @@ public class StandInGameServer : IDisposable
             socket.NoDelay = true;
             if (_options.SocketSendBufferBytes is { } sendBuffer)
                 socket.SendBufferSize = sendBuffer;
+            var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
             GameServerSession? session = null;
-            int pending;
+            int pending, fromAddress;
             lock (_lobby)
             {
                 pending = _pendingCount;
-                if (pending < _options.MaxPendingConnections)
+                fromAddress = _pendingByAddress.GetValueOrDefault(address);
+                if (pending < _options.MaxPendingConnections && fromAddress < _options.MaxPendingPerAddress)
                 {
-                    session = new GameServerSession(++_nextSessionId, socket, _clock(), _options.PingIntervalSeconds, _options.MaxQueuedSends);
+                    double now = _clock();
+                    session = new GameServerSession(++_nextSessionId, socket, address, now, _options.PingIntervalSeconds, _options.MaxQueuedSends);
                     _sessions.Add(session);
                     _pendingCount++;
+                    _pendingByAddress[address] = fromAddress + 1;
                 }
             }
             if (session is null)
             {
                 Interlocked.Increment(ref _refused);
-                Say($"connection refused: {pending} connections still to join (cap {_options.MaxPendingConnections})");
+                Warn(fromAddress >= _options.MaxPendingPerAddress
+                    ? $"connection refused: {fromAddress} connections from {address} still to join (cap {_options.MaxPendingPerAddress} an address)"
+                    : $"connection refused: {pending} connections still to join (cap {_options.MaxPendingConnections})");
                 socket.Dispose();
                 continue;
             }
@@ -372,7 +384,7 @@ public class StandInGameServer : IDisposable
             _ = session.WriteLoop(token).ContinueWith(_ =>
             {
                 if (session.Overflowed)
-                    Say($"client {session.Id}: not reading, its send queue overflowed; dropped");
+                    Warn($"client {session.Id}: not reading, its send queue overflowed; dropped");
             }, TaskScheduler.Default);
             _ = ReceiveLoop(session);
         }
@@ -393,7 +405,7 @@ public class StandInGameServer : IDisposable
                 if (session.Inbox.IsMalformed)
                 {
                     var (size, kind) = session.Inbox.MalformedHeader;
-                    Say($"client {session.Id}: malformed message (size {size}, kind {kind}), dropped");
+                    Warn($"client {session.Id}: malformed message (size {size}, kind {kind}), dropped");
                     break;
                 }
             }
@@ -412,7 +424,7 @@ public class StandInGameServer : IDisposable
             if (!_sessions.Remove(session))
                 return;
             if (session.Account is null)
-                _pendingCount--;
+                Unpend(session);
             else
                 _joinedCount--;
         }
@@ -433,10 +445,24 @@ public class StandInGameServer : IDisposable
         Say($"client {session.Id}: disconnected");
     }
 
+    // Under the lobby lock: a connection that joined or went no longer holds a pending slot of its address.
+    private void Unpend(GameServerSession session)
+    {
+        _pendingCount--;
+        int left = _pendingByAddress.GetValueOrDefault(session.Address) - 1;
+        if (left > 0)
+            _pendingByAddress[session.Address] = left;
+        else
+            _pendingByAddress.Remove(session.Address);
+    }
+
     // Runs on the session's own receive loop: nothing here waits on another session's room.
     private void Handle(GameServerSession s, ReadOnlySpan<byte> message)
     {
         var kind = (E_PACKET_TYPE)BitConverter.ToUInt16(message.Slice(2, 2));
+        // Ping answers keep a connection, not a player's seat on the server: only the player's own requests count.
+        if (kind != E_PACKET_TYPE.PK_PING_ANS)
+            s.LastActiveAt = _clock();
         switch (kind)
         {
             case E_PACKET_TYPE.PK_VERSION:
@@ -504,7 +530,7 @@ public class StandInGameServer : IDisposable
                 else
                 {
                     s.Account = account;
-                    _pendingCount--;
+                    Unpend(s);
                     _joinedCount++;
                 }
             }
@@ -512,7 +538,7 @@ public class StandInGameServer : IDisposable
         if (result == E_RESULT_CODE.eRC_NOT_CONNECTSERVER)
         {
             Interlocked.Increment(ref _refused);
-            Say($"client {s.Id}: join refused, {_options.MaxClients} players already joined");
+            Warn($"client {s.Id}: join refused, {_options.MaxClients} players already joined");
         }
         Say($"client {s.Id}: join of account {join.nUID}: {result}");
         s.Send(new stSPK_JOIN { nResult = (int)result });
@@ -560,7 +586,7 @@ public class StandInGameServer : IDisposable
         if (seatedIn is null)
         {
             Interlocked.Increment(ref _refused);
-            Say($"client {s.Id}: quick start refused, {_options.MaxRooms} rooms open");
+            Warn($"client {s.Id}: quick start refused, {_options.MaxRooms} rooms open");
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_NOT_CREATE_ROOM });
             return;
         }

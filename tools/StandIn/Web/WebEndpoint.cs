@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Tools.StandIn.Web;
 
@@ -25,14 +26,20 @@ public sealed class WebEndpoint : IAsyncDisposable
     private static readonly int PasswordChecksAtOnce = Math.Max(1, Environment.ProcessorCount / 4);
 
     private readonly WebOptions m_options;
+    private readonly ILoggerFactory m_loggers;
+    private readonly ILogger m_log;
+    private readonly Action<IApplicationBuilder>? m_pipeline;
     private readonly SemaphoreSlim m_lock = new SemaphoreSlim(1, 1);
     // Password hashing is the one slow step of a request: a few at a time, so a login flood cannot take every core.
     private readonly SemaphoreSlim m_passwordGate = new SemaphoreSlim(PasswordChecksAtOnce, PasswordChecksAtOnce);
     private WebApplication? m_app;
 
-    private WebEndpoint(WebOptions options)
+    private WebEndpoint(WebOptions options, ILoggerFactory? loggers, Action<IApplicationBuilder>? pipeline)
     {
         m_options = options;
+        m_loggers = loggers ?? NullLoggerFactory.Instance;
+        m_log = m_loggers.CreateLogger<WebEndpoint>();
+        m_pipeline = pipeline;
         Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
         Store = new WebStore(options);
         Actions = new WebActions(Store, Codec, options, () => Url);
@@ -44,24 +51,19 @@ public sealed class WebEndpoint : IAsyncDisposable
 
     public WebActions Actions { get; }
 
-    /// <summary>
-    /// Fault injection for tests: the next so many handled bodies are applied but their answers are lost (503), as
-    /// when a connection drops on the way back; a resend of the same body then gets the stored answer.
-    /// </summary>
-    public int LoseAnswers { get; set; }
-
-    /// <summary>While set, every request is refused with <see cref="WebActions.UnderMaintenance"/> and nothing changes.</summary>
-    public bool Maintenance { get; set; }
-
     /// <summary>The port bound on 127.0.0.1.</summary>
     public int Port { get; private set; }
 
     /// <summary>The address to post envelopes to, ending in "/".</summary>
     public string Url => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
 
-    public static async Task<WebEndpoint> StartAsync(WebOptions options)
+    /// <summary>
+    /// Starts the endpoint. Its lines and the web server's own go to <paramref name="loggers"/> (none: nowhere);
+    /// <paramref name="pipeline"/> may add steps in front of the endpoint's requests (a host's or a test's).
+    /// </summary>
+    public static async Task<WebEndpoint> StartAsync(WebOptions options, ILoggerFactory? loggers = null, Action<IApplicationBuilder>? pipeline = null)
     {
-        var endpoint = new WebEndpoint(options);
+        var endpoint = new WebEndpoint(options, loggers, pipeline);
         try
         {
             await endpoint.StartServerAsync().ConfigureAwait(false);
@@ -140,16 +142,16 @@ public sealed class WebEndpoint : IAsyncDisposable
         {
             if (exception.Message == "body is not an enciphered envelope")
             {
-                Log("rejected: " + exception.Message);
+                Warn("rejected: " + exception.Message);
                 return (400, "Rejected: " + exception.Message);
             }
-            Log("fatal: " + exception.Message);
+            Warn("fatal: " + exception.Message);
             return (200, Codec.EncodeReply("FatalError", null, "Rejected: " + exception.Message));
         }
         catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or FormatException)
         {
             // A form of damage the reader did not foresee is still the sender's fault, answered as such.
-            Log("fatal: envelope does not read (" + exception.GetType().Name + ")");
+            Warn("fatal: envelope does not read (" + exception.GetType().Name + ")");
             return (200, Codec.EncodeReply("FatalError", null, "Rejected: envelope does not read"));
         }
 
@@ -166,41 +168,28 @@ public sealed class WebEndpoint : IAsyncDisposable
                 if (replay != null)
                 {
                     Log("replay of an answered request");
-                    if (LoseAnswers > 0)
-                    {
-                        LoseAnswers--;
-                        return (503, "Answer lost");
-                    }
                     return (200, replay);
                 }
                 // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
                 if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
                 {
-                    Log("fatal: time stamp outside the replay window");
+                    Warn("fatal: time stamp outside the replay window");
                     return (200, Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window"));
                 }
 
                 string reply;
                 if (!Actions.IsKnown(envelope.Action))
                 {
-                    Log("fatal: unknown action");
+                    Warn("fatal: unknown action");
                     reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
                 }
                 else
                 {
-                    var content = Maintenance
-                        ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
-                        : Actions.Handle(envelope.Action, envelope.Content, passwords);
+                    var content = Actions.Handle(envelope.Action, envelope.Content, passwords);
                     Log(envelope.Action + " -> Result " + content["Result"]);
                     reply = Codec.EncodeReply(envelope.Action, content);
                 }
                 Store.StoreReplay(requestKey, reply, envelope.Millisecond);
-                if (LoseAnswers > 0)
-                {
-                    LoseAnswers--;
-                    Log("answer lost on purpose");
-                    return (503, "Answer lost");
-                }
                 return (200, reply);
             }
             finally
@@ -211,7 +200,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         catch (Exception exception)
         {
             // Never crash on one request; say no more than the kind of failure.
-            Log("internal error: " + exception.GetType().Name);
+            m_log.LogError("internal error: {Kind}", exception.GetType().Name);
             return (500, "Internal error");
         }
     }
@@ -258,12 +247,17 @@ public sealed class WebEndpoint : IAsyncDisposable
         }
     }
 
-    private void Log(string line) => m_options.Log?.Invoke("[web] " + line);
+    private void Log(string line) => m_log.LogInformation("{Line}", line);
+
+    private void Warn(string line) => m_log.LogWarning("{Line}", line);
 
     private async Task StartServerAsync()
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = m_options.DataFolder });
+        // The web server's own lines (Kestrel's refusals and faults) go where the endpoint's go.
         builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Trace);
+        builder.Logging.AddProvider(new ForwardingLoggerProvider(m_loggers));
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, m_options.Port);
@@ -273,6 +267,7 @@ public sealed class WebEndpoint : IAsyncDisposable
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
         });
         var app = builder.Build();
+        m_pipeline?.Invoke(app);
 
         app.MapPost("/{**path}", async (HttpContext context) =>
         {
@@ -282,10 +277,10 @@ public sealed class WebEndpoint : IAsyncDisposable
                 if (failure != 413)
                 {
                     // Cut short or too slow: the sender's fault, not the size.
-                    Log("rejected: body cut short or too slow (" + failure + ")");
+                    Warn("rejected: body cut short or too slow (" + failure + ")");
                     return Results.Text("Rejected: body cut short or too slow", "text/plain", Encoding.UTF8, failure);
                 }
-                Log("rejected: body over the size limit");
+                Warn("rejected: body over the size limit");
                 return Results.Text("Rejected: body over " + m_options.MaxBodyBytes + " bytes", "text/plain", Encoding.UTF8, 413);
             }
             var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
@@ -336,5 +331,15 @@ public sealed class WebEndpoint : IAsyncDisposable
             return (null, 400);
         }
         return over ? (null, 413) : (Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length), 0);
+    }
+}
+
+/// <summary>Hands the web server's loggers out of the owner's factory, so its lines share the owner's providers and levels.</summary>
+internal sealed class ForwardingLoggerProvider(ILoggerFactory owner) : ILoggerProvider
+{
+    public ILogger CreateLogger(string categoryName) => owner.CreateLogger(categoryName);
+
+    public void Dispose()
+    {
     }
 }

@@ -41,9 +41,6 @@ public sealed class WebOptions
 
     public int TermsVersion { get; set; } = 1;
 
-    /// <summary>One line per request (action and result code only); none to stay quiet.</summary>
-    public Action<string>? Log { get; set; } = Console.WriteLine;
-
     private static string FromEnvironment(string name, string fallback)
     {
         var value = Environment.GetEnvironmentVariable(name);

@@ -98,7 +98,7 @@ public sealed class LobbyChannelEntryTests : IDisposable
             switch (failure)
             {
                 case "server info refused":
-                    world.Web.Maintenance = true;
+                    Matgo.Tests.net.web.WebFaults.Of(world.Web).Maintenance = true;
                     break;
                 case "game server down":
                     world.Game.Stop();

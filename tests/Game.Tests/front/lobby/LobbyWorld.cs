@@ -43,7 +43,7 @@ internal sealed class LobbyWorld : IDisposable
         int gamePort = FreePort();
         var options = StandInWeb.Options(StandInWeb.NewFolder());
         options.GameServerPort = gamePort;
-        var web = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
+        var web = WebFaults.StartAsync(options).GetAwaiter().GetResult();
         var serverOptions = new GameServerOptions { Port = gamePort };
         gameOptions?.Invoke(serverOptions);
         var game = joinRefusal is null && quickStartRefusal is null

@@ -147,7 +147,7 @@ public sealed class UIShopTests : IDisposable
         var shop = OpenShop(ShopTapType.STT_Dia);
         int before = ServerRuby;
         BuyGemRow(shop, 1);
-        m_lobby.Endpoint!.Maintenance = true;
+        Matgo.Tests.net.web.WebFaults.Of(m_lobby.Endpoint!).Maintenance = true;
         SceneObject.FindObjectOfType<UITestStorePurchase>()!.OnClickBuy();
         m_lobby.Web.PumpUntil(() => !shop.m_bBuyProcess);
         Assert.False(m_lobby.IsOpen(UI_ID.UI_READY));
@@ -155,7 +155,7 @@ public sealed class UIShopTests : IDisposable
         Assert.Equal(before, ServerRuby);
         Assert.True(Owned("matgo.ruby.55"));
 
-        m_lobby.Endpoint.Maintenance = false;
+        Matgo.Tests.net.web.WebFaults.Of(m_lobby.Endpoint!).Maintenance = false;
         m_lobby.Restart("restart@b.c");
         InAppPurchaserManager.Instance!.InitializePurchasing();
         m_lobby.Web.PumpUntil(() => !Owned("matgo.ruby.55"));

@@ -248,7 +248,7 @@ public class WebOperationsTests
         await using var rig = new Rig();
         var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "u@b.c", "Maint");
-        endpoint.Maintenance = true;
+        WebFaults.Of(endpoint).Maintenance = true;
         var successes = 0;
         var codes = new List<int>();
         var plainFails = 0;
@@ -283,8 +283,7 @@ public class WebOperationsTests
         {
             using var web = new WebHost();
             var options = StandInWeb.Options(StandInWeb.NewFolder());
-            options.Log = lines.Enqueue;
-            await using var endpoint = await WebEndpoint.StartAsync(options);
+            await using var endpoint = await WebFaults.StartAsync(options, new Tools.StandIn.Hosting.LineLoggerFactory(lines.Enqueue));
             RPacket.ServerURL = endpoint.Url;
             var pm = ProtocolManager.Instance!;
             var a = RegisterAndLogin(web, pm, "s@b.c", "Secret");
@@ -293,7 +292,7 @@ public class WebOperationsTests
             web.RunToEnd(pm.co_UpdateRegID(a.Uid, a.Key, true, "push-token-xyz"));
             web.RunToEnd(pm.co_GetPayKey(a.Uid, a.Key, "gem_3", ht => pay = ht, _ => { }));
             web.RunToEnd(pm.co_CheckApproval("ANDROID", "not a receipt", _ => { }, () => { }));
-            endpoint.Maintenance = true;
+            WebFaults.Of(endpoint).Maintenance = true;
             web.RunToEnd(pm.co_UserInfo(a.Uid, a.Key, _ => { }));
             var payKey = ProtocolManager.MakePayKey(a.Uid, a.Key, "gem_3");
 
@@ -323,7 +322,7 @@ public class WebOperationsTests
         await using var rig = new Rig();
         var (web, endpoint, pm) = rig;
         var a = RegisterAndLogin(web, pm, "d@b.c", "Saver");
-        endpoint.LoseAnswers = 2;
+        WebFaults.Of(endpoint).LoseAnswers = 2;
         Hashtable? ok = null;
 
         web.RunToEnd(pm.co_BankDeposit(a.Uid, a.Key, 1000, ht => ok = ht, _ => { }));

@@ -190,17 +190,16 @@ public sealed class OnlineScreenTests : IDisposable
             // The frames run far faster than real time; a late answer under the machine's load must not read as silence.
             DecisionAllowanceSeconds = 60,
             PingAnswerTimeoutSeconds = 600,
-            Log = line =>
-            {
-                lock (_serverLog)
-                    _serverLog.Add(Engine.Timing.GameTime.FrameCount + " server " + line);
-            },
             RecordObserver = (kind, view) =>
             {
                 lock (_views)
                     _views.Add((kind, view));
             },
-        });
+        }, new Tools.StandIn.Hosting.LineLoggerFactory(line =>
+        {
+            lock (_serverLog)
+                _serverLog.Add(Engine.Timing.GameTime.FrameCount + " server " + line);
+        }).CreateLogger("game"));
         _server.Start();
         // The server's clock moves with the frames, and only once the table is built: the first game waits for it.
         new SceneObject("server clock").AddComponent<ServerClock>().Step = () =>

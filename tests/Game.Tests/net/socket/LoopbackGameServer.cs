@@ -1,5 +1,6 @@
 using CorvinSocket;
 using Tools.StandIn.GameServer;
+using Tools.StandIn.Hosting;
 
 namespace Matgo.Tests.net.socket;
 
@@ -31,14 +32,13 @@ internal sealed class LoopbackGameServer : IDisposable
             PingIntervalSeconds = pingInterval,
             Clock = () => Volatile.Read(ref _now),
             IdleTimeout = TimeSpan.FromSeconds(60),
-            Log = line =>
-            {
-                lock (Log)
-                    Log.Add(line);
-            },
         };
         configure?.Invoke(options);
-        Server = new StandInGameServer(store, options);
+        Server = new StandInGameServer(store, options, new LineLoggerFactory(line =>
+        {
+            lock (Log)
+                Log.Add(line);
+        }).CreateLogger("game"));
         Server.Start();
     }
 

@@ -144,8 +144,7 @@ public class StandInWebHardeningTests
     {
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var options = StandInWeb.Options(StandInWeb.NewFolder());
-        options.Log = lines.Enqueue;
-        await using var endpoint = await WebEndpoint.StartAsync(options);
+        await using var endpoint = await WebEndpoint.StartAsync(options, new Tools.StandIn.Hosting.LineLoggerFactory(lines.Enqueue));
         using (var client = new TcpClient())
         {
             await client.ConnectAsync(IPAddress.Loopback, endpoint.Port);
@@ -197,14 +196,16 @@ public class StandInWebHardeningTests
     }
 
     [Fact]
-    public void A_port_already_in_use_ends_the_stand_in_with_one_line_and_code_1()
+    public async Task A_port_already_in_use_ends_the_stand_in_with_one_line_and_code_1()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var error = new StringWriter();
 
-        var code = Tools.StandIn.Program.Main(["web", "--port", port, "--data", StandInWeb.NewFolder()]);
+        var code = await Tools.StandIn.Hosting.StandInApp.RunAsync(["web", "--port", port, "--data", StandInWeb.NewFolder()], error);
 
         Assert.Equal(1, code);
+        Assert.Contains("a port is already in use", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
     }
 }

@@ -139,14 +139,14 @@ public static class StandInWeb
     {
         DataFolder = folder,
         Port = 0,
-        Log = null,
         PasswordIterations = 1000,
         GameServerPort = 7777,
     };
 
     public static string NewFolder() => Directory.CreateTempSubdirectory("matgo-web-").FullName;
 
-    public static WebEndpoint Start(string? folder = null) => WebEndpoint.StartAsync(Options(folder ?? NewFolder())).GetAwaiter().GetResult();
+    /// <summary>Starts an endpoint with <see cref="WebFaults"/> in front of it.</summary>
+    public static WebEndpoint Start(string? folder = null) => WebFaults.StartAsync(Options(folder ?? NewFolder())).GetAwaiter().GetResult();
 
     /// <summary>The reply body of a content object, in the reply envelope.</summary>
     public static string Reply(WebEnvelopeCodec codec, string json) => codec.Encipher(json);

@@ -1,0 +1,157 @@
+using System.Net;
+using System.Net.Sockets;
+using CorvinSocket;
+using Tools.StandIn.GameServer;
+using Tools.StandIn.Hosting;
+
+namespace Matgo.Tests.net.socket;
+
+/// <summary>Slots of the stand-in game server that one sender cannot hoard: connections still to join, and joined players.</summary>
+public class GameServerSlotTests
+{
+    private static readonly IPAddress Attacker = IPAddress.Parse("127.0.0.2");
+
+    private sealed class Server : IDisposable
+    {
+        public readonly List<string> Log = [];
+        private double _now;
+
+        public Server(int accounts, Action<GameServerOptions> configure)
+        {
+            var store = new JoinKeyList();
+            for (int uid = 1; uid <= accounts; uid++)
+                store.Add(new GameAccount(uid, "p" + uid, 1_000_000), "key-" + uid);
+            var options = new GameServerOptions { Port = 0, Clock = () => Volatile.Read(ref _now) };
+            configure(options);
+            Game = new StandInGameServer(store, options, new LineLoggerFactory(line =>
+            {
+                lock (Log)
+                    Log.Add(line);
+            }).CreateLogger("game"));
+            Game.Start();
+        }
+
+        public StandInGameServer Game { get; }
+
+        public void Advance(double seconds)
+        {
+            Volatile.Write(ref _now, _now + seconds);
+            Game.Tick();
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    private static Socket Connect(int port, IPAddress? from = null)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveTimeout = 10_000 };
+        if (from is not null)
+            socket.Bind(new IPEndPoint(from, 0));
+        socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
+        return socket;
+    }
+
+    /// <summary>Sends the version and a join (and a quick start when asked) and returns the join's answer; -1 when the server closed the connection.</summary>
+    private static int Join(Socket socket, int uid, bool quickStart = false)
+    {
+        var join = new stLPK_JOIN { nUID = uid, nGameVersion = DataConstant.GAME_VERSION };
+        Utils.StringToByte(join.szKey, "key-" + uid);
+        var bytes = PacketConvert.StructureToByte(new stLPK_VERSION { nVersion = DataConstant.GAME_VERSION })!
+            .Concat(PacketConvert.StructureToByte(join)!);
+        if (quickStart)
+            bytes = bytes.Concat(PacketConvert.StructureToByte(new stLPK_QUICK_START())!);
+        try
+        {
+            socket.Send([.. bytes]);
+            var inbox = new List<byte>();
+            var buffer = new byte[4096];
+            while (true)
+            {
+                for (int at = 0; at + 4 <= inbox.Count;)
+                {
+                    int size = BitConverter.ToUInt16([inbox[at], inbox[at + 1]]);
+                    if (size < 4 || at + size > inbox.Count)
+                        break;
+                    if (BitConverter.ToUInt16([inbox[at + 2], inbox[at + 3]]) == (ushort)E_PACKET_TYPE.PK_JOIN)
+                        return stSPK_JOIN.ReadFrom(inbox.Skip(at).Take(size).ToArray()).nResult;
+                    at += size;
+                }
+                int n = socket.Receive(buffer);
+                if (n == 0)
+                    return -1;
+                inbox.AddRange(buffer.Take(n));
+            }
+        }
+        catch (SocketException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>Reads what is left until the server closes the connection; false when it stays open past the wait.</summary>
+    private static bool ClosedByServer(Socket socket, int waitMs = 5000)
+    {
+        socket.ReceiveTimeout = waitMs;
+        var buffer = new byte[4096];
+        try
+        {
+            while (socket.Receive(buffer) > 0)
+            {
+            }
+            return true;
+        }
+        catch (SocketException e)
+        {
+            return e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionAborted;
+        }
+    }
+
+    [Fact]
+    public void One_address_holding_64_connections_that_never_join_does_not_refuse_real_joins()
+    {
+        // The caps as they were when the attack filled them: 64 connections still to join at once.
+        using var server = new Server(16, o =>
+        {
+            o.MaxPendingConnections = 64;
+            o.MaxPendingPerAddress = 16;
+        });
+        var hoard = Enumerable.Range(0, 64).Select(_ => Connect(server.Game.Port, Attacker)).ToList();
+        Assert.True(SpinWait.SpinUntil(() => server.Game.Refused >= 48, 10_000), "refused: " + server.Game.Refused);
+        Assert.Equal(48, hoard.Count(h => ClosedByServer(h, 200)));
+
+        var players = Enumerable.Range(1, 16).Select(_ => Connect(server.Game.Port)).ToList();
+        Assert.All(Enumerable.Range(1, 16), uid => Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(players[uid - 1], uid)));
+        Assert.Equal(16, server.Game.JoinedCount);
+        lock (server.Log)
+            Assert.Contains(server.Log, l => l.Contains("connections from 127.0.0.2 still to join", StringComparison.Ordinal));
+        hoard.Concat(players).ToList().ForEach(s => s.Dispose());
+    }
+
+    [Fact]
+    public void Joined_players_that_enter_no_room_are_let_go_after_the_idle_time_and_real_players_get_in()
+    {
+        using var server = new Server(34, o =>
+        {
+            o.MaxClients = 32;
+            o.JoinedIdleSeconds = 60;
+            o.PingAnswerTimeoutSeconds = 1000;
+        });
+        // 31 accounts join and sit idle; one more joins and quick-starts into a room, where it waits for an opponent.
+        var idle = Enumerable.Range(1, 31).Select(_ => Connect(server.Game.Port)).ToList();
+        Assert.All(Enumerable.Range(1, 31), uid => Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(idle[uid - 1], uid)));
+        using var seated = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(seated, 32, quickStart: true));
+        using var late = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_NOT_CONNECTSERVER, Join(late, 33));
+
+        server.Advance(30);
+        Assert.Equal(32, server.Game.JoinedCount);
+        server.Advance(31);
+        Assert.True(SpinWait.SpinUntil(() => server.Game.JoinedCount == 1, 10_000), "joined: " + server.Game.JoinedCount);
+        Assert.All(idle, s => Assert.True(ClosedByServer(s)));
+        Assert.False(ClosedByServer(seated, 500));
+        using var real = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(real, 34));
+        idle.ForEach(s => s.Dispose());
+    }
+}
