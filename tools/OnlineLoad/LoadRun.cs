@@ -18,12 +18,14 @@ public sealed class RoutineHost : Behaviour
 /// <summary>
 /// N headless players against a web endpoint: each registers or logs in, enters a channel, plays M games and leaves.
 /// Prints the games completed, the protocol faults seen, the time from each own turn message to the server's record
-/// of the throw, and memory. Without --web the stand-ins are started in this process on free ports.
+/// of the throw, and memory. Without --web the stand-ins are started in this process on free ports, and the run
+/// also prints the server's own figures: turn to throw as the server sees it, its CPU time and where it went.
+/// With --server-pid the CPU time and peak memory of a stand-in running in its own process are printed.
 /// </summary>
 public static class LoadRun
 {
     private const string Usage =
-        "OnlineLoad [--web URL] [--game HOST:PORT] [--clients N] [--games M] [--minutes LIMIT] [--prefix ID-PREFIX]";
+        "OnlineLoad [--web URL] [--game HOST:PORT] [--server-pid PID] [--clients N] [--games M] [--minutes LIMIT] [--prefix ID-PREFIX]";
 
     public static int Main(string[] args)
     {
@@ -32,6 +34,7 @@ public static class LoadRun
         int clients = 10, games = 2;
         double minutes = 15;
         string prefix = "load";
+        int? serverPid = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
@@ -49,6 +52,10 @@ public static class LoadRun
                 case "--games": ok = int.TryParse(value, CultureInfo.InvariantCulture, out games) && games >= 1; break;
                 case "--minutes": ok = double.TryParse(value, CultureInfo.InvariantCulture, out minutes) && minutes > 0; break;
                 case "--prefix": prefix = value; break;
+                case "--server-pid":
+                    ok = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid);
+                    serverPid = pid;
+                    break;
                 default: ok = false; break;
             }
             if (!ok)
@@ -78,7 +85,7 @@ public static class LoadRun
         }
         try
         {
-            return Run(web, game, clients, games, minutes, prefix, server);
+            return Run(web, game, clients, games, minutes, prefix, server, serverPid);
         }
         finally
         {
@@ -87,8 +94,12 @@ public static class LoadRun
         }
     }
 
-    private static int Run(string web, (string Host, int Port)? game, int count, int games, double minutes, string prefix, StandInGameServer? server)
+    private static int Run(string web, (string Host, int Port)? game, int count, int games, double minutes, string prefix, StandInGameServer? server,
+        int? serverPid)
     {
+        ServerProfile.Reset();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var serverCpuBefore = serverPid is { } spid ? ProcessFigures.CpuSeconds(spid) : null;
         CorvinSocket.SocketClient.ConsoleTrace = false;
         using var host = new HeadlessHost(1f / 60f, Directory.CreateTempSubdirectory("matgo-load-client-").FullName);
         RPacket.ServerURL = web;
@@ -131,8 +142,9 @@ public static class LoadRun
         Console.WriteLine(string.Format(ci, "clients: {0}  games each: {1}  web: {2}  game server: {3}", count, games, web,
             game is { } g ? $"{g.Host}:{g.Port}" : "as the endpoint gives"));
         Console.WriteLine(string.Format(ci, "time: {0:0.0} s  all left: {1}", watch.Elapsed.TotalSeconds, left.All(l => l)));
-        Console.WriteLine(string.Format(ci, "games completed: {0} of {1} (seat games {2} of {3})", completed / 2, count / 2 * games, completed,
-            count / 2 * 2 * games));
+        int started = players.Sum(p => p.Seat.GamesStarted) / 2;
+        Console.WriteLine(string.Format(ci, "games completed: {0} of {1} started ({2} planned; seat games {3} of {4})", completed / 2, started,
+            count / 2 * games, completed, count / 2 * 2 * games));
         Console.WriteLine(string.Format(ci, "protocol faults: {0}", faults));
         foreach (var p in players.Where(p => p.Failure is not null).Take(5))
             Console.WriteLine("  " + p.Name + ": " + p.Failure);
@@ -153,9 +165,24 @@ public static class LoadRun
             Console.WriteLine(string.Format(ci, "stand-in: {0} games ended, {1} refusals by the caps", server.Endings.Count, server.Refused));
             if (answers.Count > 0)
             {
-                Console.WriteLine(string.Format(ci, "turn message handed out to the throw reaching the server: median {0:0.0} ms, slowest {1:0.0} ms over {2} turns",
-                    answers[answers.Count / 2] * 1000, answers[^1] * 1000, answers.Count));
+                Console.WriteLine(string.Format(ci,
+                    "server side, turn message handed out to the throw reaching it: median {0:0.0} ms, p99 {1:0.0} ms, slowest {2:0.0} ms over {3} turns",
+                    answers[answers.Count / 2] * 1000, answers[(int)Math.Min(answers.Count - 1, Math.Ceiling(answers.Count * 0.99) - 1)] * 1000,
+                    answers[^1] * 1000, answers.Count));
             }
+            // In process the clients share the CPU; the server's part is the time spent in its own code below.
+            double serverSeconds = Enum.GetValues<ServerProfile.Part>()
+                .Where(p => p is not (ServerProfile.Part.SocketWrites or ServerProfile.Part.RoomLockWaits or ServerProfile.Part.LobbyLockWaits))
+                .Sum(ServerProfile.Seconds);
+            Console.WriteLine(string.Format(ci, "server CPU: {0:0.0} s in its own code (process with the clients: {1:0.0} s over {2:0.0} s); peak memory of the process {3:0.0} MB",
+                serverSeconds, (self.TotalProcessorTime - cpuBefore).TotalSeconds, watch.Elapsed.TotalSeconds, self.PeakWorkingSet64 / 1048576.0));
+            Console.WriteLine("where the server's time went:");
+            Console.WriteLine(ServerProfile.Report());
+        }
+        if (serverPid is { } pid && ProcessFigures.CpuSeconds(pid) is { } cpuAfter)
+        {
+            Console.WriteLine(string.Format(ci, "server process {0}: CPU {1:0.0} s over the run ({2:0.0} % of one core), peak memory {3:0.0} MB", pid,
+                cpuAfter - (serverCpuBefore ?? 0), (cpuAfter - (serverCpuBefore ?? 0)) * 100 / watch.Elapsed.TotalSeconds, ProcessFigures.PeakMegabytes(pid) ?? 0));
         }
         return completed == count / 2 * 2 * games && faults == 0 ? 0 : 1;
     }

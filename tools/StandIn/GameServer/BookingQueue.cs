@@ -74,7 +74,9 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
             {
                 try
                 {
+                    long booking = ServerProfile.Start();
                     work(_store);
+                    ServerProfile.Add(ServerProfile.Part.Bookings, booking);
                     break;
                 }
                 catch (Exception e) when (IsBusy(e) && attempt < RetryWaits.Length)

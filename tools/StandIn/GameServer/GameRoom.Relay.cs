@@ -8,7 +8,9 @@ internal sealed partial class GameRoom : IProtocolHandler
 {
     private void Relay<T>(in T record) where T : struct, IPacketRecord<T>
     {
+        long packing = ServerProfile.Start();
         var bytes = PacketConvert.StructureToByte(in record);
+        ServerProfile.Add(ServerProfile.Part.Packing, packing);
         if (bytes is null)
             return;
         foreach (var seat in Seats)
@@ -124,7 +126,7 @@ internal sealed partial class GameRoom : IProtocolHandler
     // The store moved less than the room showed (the loser's money fell outside the game): the seats follow the store.
     private void Booked(int winUid, int loseUid, long shown, long paid)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             Say($"result booked {paid} where {shown} was shown");
             foreach (var seat in Seats)

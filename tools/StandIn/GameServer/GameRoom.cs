@@ -89,7 +89,7 @@ internal sealed partial class GameRoom
     {
         get
         {
-            lock (_gate)
+            using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
                 return Array.TrueForAll(Seats, s => !s.IsTaken);
         }
     }
@@ -97,7 +97,7 @@ internal sealed partial class GameRoom
     /// <summary>Closes the room when nobody sits in it; true when it is (now) closed.</summary>
     public bool CloseIfEmpty()
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             if (!IsClosed && Array.TrueForAll(Seats, s => !s.IsTaken))
                 IsClosed = true;
@@ -111,7 +111,7 @@ internal sealed partial class GameRoom
     /// </summary>
     public int TryEnter(IRoomClient s, long jackpot)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             if (IsClosed || _playing || FreeSeat() < 0)
                 return -1;
@@ -147,7 +147,7 @@ internal sealed partial class GameRoom
     /// <summary>Seats the session in a free seat (the caller checked there is one) and marks its account as held.</summary>
     public int Sit(IRoomClient s)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             int seat = FreeSeat();
             Seats[seat] = new RoomSeat { Session = s, Account = s.Account };
@@ -163,7 +163,7 @@ internal sealed partial class GameRoom
     /// <summary>The client asked to leave: at once between games, reserved (or unreserved) during one.</summary>
     public void RequestExit(IRoomClient s)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             if (Holds(s))
                 RequestExitLocked(s);
@@ -194,7 +194,7 @@ internal sealed partial class GameRoom
     /// <summary>The client's connection is gone: a running game goes on with the seat played automatically.</summary>
     public void Dropped(IRoomClient s)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             if (Holds(s))
                 DroppedLocked(s);
@@ -246,7 +246,7 @@ internal sealed partial class GameRoom
     /// <summary>Frees every seat (the server stops).</summary>
     public void ReleaseAll()
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
             for (int i = 0; i < Seats.Length; i++)
             {
@@ -264,7 +264,7 @@ internal sealed partial class GameRoom
     /// <summary>Moves the room on to <paramref name="now"/> (server clock seconds): starts games, runs the engine.</summary>
     public void Tick(double now)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
             TickLocked(now);
     }
 
@@ -364,14 +364,14 @@ internal sealed partial class GameRoom
     /// </summary>
     public bool OnClientMessage(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
             return OnClientMessageLocked(pos, kind, message);
     }
 
     /// <summary>A match message from a session; refused when the session no longer holds the seat it names.</summary>
     public bool OnClientMessage(IRoomClient s, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
             return Holds(s) && OnClientMessageLocked(s.Seat, kind, message);
     }
 
@@ -453,7 +453,7 @@ internal sealed partial class GameRoom
     /// <summary>The referee's table now: phase, turn, hands, floor, captures, draw pile and queued records.</summary>
     public RefereeView View()
     {
-        lock (_gate)
+        using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
             return ViewLocked();
     }
 

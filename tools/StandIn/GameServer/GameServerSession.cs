@@ -108,9 +108,12 @@ internal sealed class GameServerSession : IRoomClient
         {
             await foreach (var bytes in _outbox.Reader.ReadAllAsync(stop).ConfigureAwait(false))
             {
+                long writing = ServerProfile.Start();
                 int sent = 0;
                 while (sent < bytes.Length)
                     sent += await Socket.SendAsync(bytes.AsMemory(sent), SocketFlags.None, stop).ConfigureAwait(false);
+                ServerProfile.Add(ServerProfile.Part.SocketWrites, writing);
+                ServerProfile.Sent(sent);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)

@@ -17,7 +17,9 @@ internal static class RoomClientSend
 {
     public static bool Send<T>(this IRoomClient client, in T record) where T : struct, IPacketRecord<T>
     {
+        long packing = ServerProfile.Start();
         var bytes = PacketConvert.StructureToByte(in record);
+        ServerProfile.Add(ServerProfile.Part.Packing, packing);
         return bytes is not null && client.SendBytes(bytes);
     }
 }

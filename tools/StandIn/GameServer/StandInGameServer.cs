@@ -111,7 +111,7 @@ public class StandInGameServer : IDisposable
     {
         get
         {
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                 return _joinedCount;
         }
     }
@@ -123,7 +123,7 @@ public class StandInGameServer : IDisposable
     public RefereeView? ViewOfRoom(int uid)
     {
         GameRoom[] rooms;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
             rooms = [.. _rooms];
         foreach (var room in rooms)
         {
@@ -147,7 +147,7 @@ public class StandInGameServer : IDisposable
     {
         get
         {
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                 return _sessions.Count;
         }
     }
@@ -173,7 +173,7 @@ public class StandInGameServer : IDisposable
         _listener?.Stop();
         GameServerSession[] sessions;
         GameRoom[] rooms;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
         {
             sessions = [.. _sessions];
             _sessions.Clear();
@@ -205,10 +205,14 @@ public class StandInGameServer : IDisposable
             return;
         double now = _clock();
         GameRoom[] rooms;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
             rooms = [.. _rooms];
         foreach (var room in rooms)
+        {
+            long ticking = ServerProfile.Start();
             room.Tick(now);
+            ServerProfile.Add(ServerProfile.Part.RoomTicks, ticking);
+        }
         RemoveEmptyRooms(rooms);
         _bookings.WaitDone(TimeSpan.FromSeconds(10));
     }
@@ -217,7 +221,7 @@ public class StandInGameServer : IDisposable
     {
         double now = _clock();
         List<(GameServerSession Session, string Why)>? dropped = null;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
         {
             foreach (var s in _sessions)
             {
@@ -266,7 +270,7 @@ public class StandInGameServer : IDisposable
         }
         if (empty is null)
             return;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
         {
             foreach (var room in empty)
                 CloseIfEmpty(room);
@@ -316,10 +320,12 @@ public class StandInGameServer : IDisposable
         {
             while (!room.IsClosed && await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
             {
+                long ticking = ServerProfile.Start();
                 room.Tick(_clock());
+                ServerProfile.Add(ServerProfile.Part.RoomTicks, ticking);
                 if (room.IsEmpty)
                 {
-                    lock (_lobby)
+                    using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                         CloseIfEmpty(room);
                 }
             }
@@ -332,7 +338,7 @@ public class StandInGameServer : IDisposable
             // One room's fault must not take the server down; its players are let go.
             _log.LogError("room {Room}: stopped by {Kind}: {Message}", room.Id, e.GetType().Name, e.Message);
             room.ReleaseAll();
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                 _rooms.Remove(room);
         }
     }
@@ -357,7 +363,7 @@ public class StandInGameServer : IDisposable
             var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
             GameServerSession? session = null;
             int pending, fromAddress;
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
             {
                 pending = _pendingCount;
                 fromAddress = _pendingByAddress.GetValueOrDefault(address);
@@ -401,7 +407,11 @@ public class StandInGameServer : IDisposable
                 if (n == 0 || !session.Inbox.Push(buffer, n))
                     break;
                 while (session.Inbox.TakePacket(out var message))
+                {
+                    long handling = ServerProfile.Start();
                     Handle(session, message);
+                    ServerProfile.Add(ServerProfile.Part.ClientMessages, handling);
+                }
                 if (session.Inbox.IsMalformed)
                 {
                     var (size, kind) = session.Inbox.MalformedHeader;
@@ -419,7 +429,7 @@ public class StandInGameServer : IDisposable
     private void Drop(GameServerSession session)
     {
         session.Close();
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
         {
             if (!_sessions.Remove(session))
                 return;
@@ -433,7 +443,7 @@ public class StandInGameServer : IDisposable
             room.Dropped(session);
             if (room.IsEmpty)
             {
-                lock (_lobby)
+                using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                     CloseIfEmpty(room);
             }
         }
@@ -517,7 +527,7 @@ public class StandInGameServer : IDisposable
         if (result == E_RESULT_CODE.eRC_SUCCESS)
         {
             // The store was asked outside the lobby lock; the checks against the other sessions are made under it.
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
             {
                 if (!_sessions.Contains(s))
                     result = E_RESULT_CODE.eRC_ERROR;
@@ -564,7 +574,7 @@ public class StandInGameServer : IDisposable
         GameRoom? seatedIn = null;
         GameRoom? opened = null;
         int seat = -1;
-        lock (_lobby)
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
         {
             foreach (var room in _rooms)
             {
@@ -606,7 +616,7 @@ public class StandInGameServer : IDisposable
         room.RequestExit(s);
         if (room.IsEmpty)
         {
-            lock (_lobby)
+            using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
                 CloseIfEmpty(room);
         }
     }
