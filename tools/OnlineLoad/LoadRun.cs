@@ -71,6 +71,7 @@ public static class LoadRun
         }
 
         WebEndpoint? endpoint = null;
+        Tools.StandIn.Hosting.FileLoggerProvider? serverLog = null;
         StandInGameServer? server = null;
         if (web is null)
         {
@@ -78,7 +79,10 @@ public static class LoadRun
             var folder = Directory.CreateTempSubdirectory("matgo-load-").FullName;
             endpoint = WebEndpoint.StartAsync(new WebOptions { Port = 0, DataFolder = folder, PasswordIterations = 1000 }).GetAwaiter().GetResult();
             // The server's own defaults: the load run checks that they serve this many players.
-            server = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions { Port = 0 });
+            // The in-process stand-ins log to a file beside their data, for a look when a run goes wrong.
+            serverLog = new Tools.StandIn.Hosting.FileLoggerProvider(Path.Combine(folder, "standin.log"), 64L * 1024 * 1024);
+            Console.WriteLine("stand-in log: " + Path.Combine(folder, "standin.log"));
+            server = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions { Port = 0 }, serverLog.CreateLogger("game"));
             server.Start();
             web = endpoint.Url;
             game ??= ("127.0.0.1", server.Port);
@@ -91,6 +95,7 @@ public static class LoadRun
         {
             server?.Dispose();
             endpoint?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            serverLog?.Dispose();
         }
     }
 

@@ -40,8 +40,11 @@ public sealed class GameServerOptions
     /// <summary>Connections not yet joined at once; further connections are refused until some join or time out.</summary>
     public int MaxPendingConnections { get; set; } = 1024;
 
-    /// <summary>Connections not yet joined at once from one address, so one sender cannot take every pending slot.</summary>
-    public int MaxPendingPerAddress { get; set; } = 128;
+    /// <summary>
+    /// The share of connections not yet joined that one address keeps once <see cref="MaxPendingConnections"/> is
+    /// reached: past it, the address's oldest one is let go for a newcomer from another address.
+    /// </summary>
+    public int MaxPendingPerAddress { get; set; } = 64;
 
     /// <summary>
     /// Server clock seconds a joined player may stay out of any room without a message before its seat on the

@@ -362,26 +362,36 @@ public class StandInGameServer : IDisposable
                 socket.SendBufferSize = sendBuffer;
             var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
             GameServerSession? session = null;
-            int pending, fromAddress;
+            GameServerSession? evicted = null;
+            int pending;
             using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
             {
                 pending = _pendingCount;
-                fromAddress = _pendingByAddress.GetValueOrDefault(address);
-                if (pending < _options.MaxPendingConnections && fromAddress < _options.MaxPendingPerAddress)
+                // When the slots run short, an address holding more than its share gives up its oldest connection
+                // still to join to a newcomer from elsewhere: a burst from one address fits while slots are free,
+                // and one sender cannot keep everybody else out.
+                if (pending >= _options.MaxPendingConnections && (evicted = OldestOfHoarder(address)) is not null)
                 {
-                    double now = _clock();
-                    session = new GameServerSession(++_nextSessionId, socket, address, now, _options.PingIntervalSeconds, _options.MaxQueuedSends);
+                    _sessions.Remove(evicted);
+                    Unpend(evicted);
+                }
+                if (_pendingCount < _options.MaxPendingConnections)
+                {
+                    session = new GameServerSession(++_nextSessionId, socket, address, _clock(), _options.PingIntervalSeconds, _options.MaxQueuedSends);
                     _sessions.Add(session);
                     _pendingCount++;
-                    _pendingByAddress[address] = fromAddress + 1;
+                    _pendingByAddress[address] = _pendingByAddress.GetValueOrDefault(address) + 1;
                 }
+            }
+            if (evicted is not null)
+            {
+                Warn($"client {evicted.Id}: let go to make room, {evicted.Address} holds more than {_options.MaxPendingPerAddress} connections still to join");
+                evicted.Close();
             }
             if (session is null)
             {
                 Interlocked.Increment(ref _refused);
-                Warn(fromAddress >= _options.MaxPendingPerAddress
-                    ? $"connection refused: {fromAddress} connections from {address} still to join (cap {_options.MaxPendingPerAddress} an address)"
-                    : $"connection refused: {pending} connections still to join (cap {_options.MaxPendingConnections})");
+                Warn($"connection refused: {pending} connections still to join (cap {_options.MaxPendingConnections})");
                 socket.Dispose();
                 continue;
             }
@@ -453,6 +463,28 @@ public class StandInGameServer : IDisposable
         }
         Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
         Say($"client {session.Id}: disconnected");
+    }
+
+    // Under the lobby lock: the oldest connection still to join of the address holding the most of them, when that
+    // address holds more than its share and is not the newcomer's; null when there is none to let go.
+    private GameServerSession? OldestOfHoarder(IPAddress newcomer)
+    {
+        IPAddress? hoarder = null;
+        int most = _options.MaxPendingPerAddress;
+        foreach (var (address, count) in _pendingByAddress)
+        {
+            if (count > most && !address.Equals(newcomer))
+                (hoarder, most) = (address, count);
+        }
+        if (hoarder is null)
+            return null;
+        GameServerSession? oldest = null;
+        foreach (var s in _sessions)
+        {
+            if (s.Account is null && s.Address.Equals(hoarder) && (oldest is null || s.Id < oldest.Id))
+                oldest = s;
+        }
+        return oldest;
     }
 
     // Under the lobby lock: a connection that joined or went no longer holds a pending slot of its address.

@@ -110,20 +110,30 @@ public class GameServerSlotTests
     public void One_address_holding_64_connections_that_never_join_does_not_refuse_real_joins()
     {
         // The caps as they were when the attack filled them: 64 connections still to join at once.
-        using var server = new Server(16, o =>
+        using var server = new Server(17, o =>
         {
             o.MaxPendingConnections = 64;
             o.MaxPendingPerAddress = 16;
         });
         var hoard = Enumerable.Range(0, 64).Select(_ => Connect(server.Game.Port, Attacker)).ToList();
-        Assert.True(SpinWait.SpinUntil(() => server.Game.Refused >= 48, 10_000), "refused: " + server.Game.Refused);
-        Assert.Equal(48, hoard.Count(h => ClosedByServer(h, 200)));
+        Assert.True(SpinWait.SpinUntil(() => server.Game.ClientCount == 64, 10_000), "connected: " + server.Game.ClientCount);
 
+        // Each real player takes the slot of one of the attacker's oldest.
         var players = Enumerable.Range(1, 16).Select(_ => Connect(server.Game.Port)).ToList();
+        int LetGo()
+        {
+            lock (server.Log)
+                return server.Log.Count(l => l.Contains("let go to make room, 127.0.0.2 holds more than 16", StringComparison.Ordinal));
+        }
+        Assert.True(SpinWait.SpinUntil(() => LetGo() == 16, 10_000), "let go: " + LetGo());
         Assert.All(Enumerable.Range(1, 16), uid => Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(players[uid - 1], uid)));
         Assert.Equal(16, server.Game.JoinedCount);
-        lock (server.Log)
-            Assert.Contains(server.Log, l => l.Contains("connections from 127.0.0.2 still to join", StringComparison.Ordinal));
+        Assert.All(hoard.Take(16), h => Assert.True(ClosedByServer(h)));
+        // The attacker reconnects those it lost and fills the slots again: the next real player still gets in.
+        hoard.AddRange(Enumerable.Range(0, 16).Select(_ => Connect(server.Game.Port, Attacker)));
+        Assert.True(SpinWait.SpinUntil(() => server.Game.ClientCount == 64 + 16, 10_000), "connected: " + server.Game.ClientCount);
+        using var next = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(next, 17));
         hoard.Concat(players).ToList().ForEach(s => s.Dispose());
     }
 
