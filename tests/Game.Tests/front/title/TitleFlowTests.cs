@@ -69,10 +69,11 @@ public class TitleFlowTests
                 Opened.Add(p.GetPopUIID());
         }
 
-        public void BackKey()
+        /// <summary>Presses Escape and holds it a number of frames (a person's press lasts about eight).</summary>
+        public void BackKey(int heldFrames = 1)
         {
             Input.InjectKey(Key.Escape, true);
-            Host.Step();
+            Frames(heldFrames);
             Input.InjectKey(Key.Escape, false);
             Frames(20);
         }
@@ -230,8 +231,10 @@ public class TitleFlowTests
         ScriptedWebView.Person = null;
         start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.OnClickRegister();
         start.UntilOpen<UIAdultCertification>("age verification", UI_ID.UI_ADULTCERTIFICATION);
-        start.BackKey();
+        // One press held as a person holds it: the age verification closes and nothing asks to quit.
+        start.BackKey(heldFrames: 8);
         start.UntilOpen<UILoginSelect>("choice after leaving the age verification", UI_ID.UI_LOGIN_SELECT);
+        Assert.Null(start.Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX));
 
         // The desktop games service never signs in: its message, then the choice again.
         start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.OnClickGoogleLogin();
