@@ -147,6 +147,14 @@ public partial class GameMode
     void LeaveToLobby()
     {
         Player?.InitEnemyRoomUser();
+        // A table opened without logging in (the direct start) has no lobby to go back to: the title logs the
+        // saved account in, or asks for one, instead of showing a lobby with no name, money or channels.
+        if (Player is { } player && !player.IsLoginComplete() && SceneManager.IsRegistered(ProtocolManager.TitleSceneName))
+        {
+            Log.Info("left a table without a logged-in account; to the title");
+            SceneManager.Load(ProtocolManager.TitleSceneName);
+            return;
+        }
         Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
         if (SceneManager.IsRegistered(LoadingSceneName))
             SceneManager.Load(LoadingSceneName);
