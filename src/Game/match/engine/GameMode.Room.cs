@@ -146,6 +146,8 @@ public partial class GameMode
 
     void LeaveToLobby()
     {
+        // The room is left: neither seat is the player's any more (what a caller checks to know the seat is free).
+        Player?.SetExitRoomUserInfo(new stSPK_ROOM_USEREXIT { nUID = MyUID });
         Player?.InitEnemyRoomUser();
         Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
         if (SceneManager.IsRegistered(LoadingSceneName))

@@ -36,13 +36,45 @@ internal sealed class ServerFedTable : IDisposable
         player.m_GameData!.m_AccountInfo.m_UID = MyUid;
         player.SetRoomUserInfo(Seat(0, MyUid, "나"));
         player.SetRoomUserInfo(Seat(1, EnemyUid, "상대"));
-        GameScene.Build();
+        // Loaded as the game loads it, so the scene's name is the active one.
+        Engine.Scenes.SceneManager.Register(GameScene.SceneName, GameScene.Build);
+        Engine.Scenes.SceneManager.Load(GameScene.SceneName);
         Manager = SceneObject.FindObjectOfType<GameManager>()!;
         Host.RunFrames(2);
         Mode = Manager.m_CurGameMode!;
         Board = Manager.m_UIBoard!;
         Hud = Manager.m_UIManger!;
         ProtocolManager.Instance!.OnMultiMode();
+        Mode.Front = Sends = new ServerFront(ProtocolManager.Instance);
+    }
+
+    /// <summary>What the table sent to the server, in order.</summary>
+    public readonly ServerFront Sends;
+
+    /// <summary>The protocol front as a connected one: the table's sends are kept here in place of a socket.</summary>
+    internal sealed class ServerFront(IMatchFront front) : IMatchFront
+    {
+        public readonly List<string> Sent = [];
+
+        public int Count(string what) => Sent.Count(s => s == what);
+
+        public void OnSingleMode() => front.OnSingleMode();
+        public void OnMultiMode() => front.OnMultiMode();
+        public bool IsSingleGamePlayMode() => front.IsSingleGamePlayMode();
+        public bool IsConnectToServer() => true;
+        public void SetMyRoomInfo(stSPK_ROOM_USERINFO myInfo, TarvexCommon.Data.rtDataChannel? dataChannel) => front.SetMyRoomInfo(myInfo, dataChannel);
+        public stSPK_ROOM_USERINFO GetEnemyRoomInfo() => front.GetEnemyRoomInfo();
+        public void OnSingleModePlayEnd() => front.OnSingleModePlayEnd();
+        public void SendPK_MATGO_Start() => Sent.Add("start");
+        public void SendPK_MATGO_CHOOSEBOSS(int nIndex) => Sent.Add("boss " + nIndex);
+        public void SendPK_MATGO_FOURCARD(int nGo) => Sent.Add("four " + nGo);
+        public void SendPK_MATGO_THROW(int nThrowCard) => Sent.Add("throw " + nThrowCard);
+        public void SendPK_MATGO_CHOOSESHAKE(int nShakeType) => Sent.Add("shake " + nShakeType);
+        public void SendPK_MATGO_CHOOSECARD(int nThrow, int nOpen) => Sent.Add($"choose {nThrow} {nOpen}");
+        public void SendPK_MATGO_CHOOSEGUJA(int nGuja) => Sent.Add("guja " + nGuja);
+        public void SendPK_MATGO_CHOOSEGOSTOP(int go) => Sent.Add("gostop " + go);
+        public void SendPK_EXIT_ROOM() => Sent.Add("exit");
+        public void SendPK_MATGO_AUTOPLAY_OFF() => Sent.Add("autoplay off");
     }
 
     public void Dispose()
@@ -64,6 +96,13 @@ internal sealed class ServerFedTable : IDisposable
 
     /// <summary>One record, packed and handed to the front's decoder like a message off the socket.</summary>
     public void Send<T>(T record) where T : struct, IPacketRecord<T>
+    {
+        var bytes = PacketConvert.StructureToByte(record)!;
+        Assert.Equal(DispatchResult.Delivered, PacketDispatch.Dispatch(ProtocolManager.Instance!, bytes));
+    }
+
+    /// <summary>A record of any kind, as <see cref="Send{T}"/>.</summary>
+    public void SendRecord(object record)
     {
         var bytes = PacketConvert.StructureToByte(record)!;
         Assert.Equal(DispatchResult.Delivered, PacketDispatch.Dispatch(ProtocolManager.Instance!, bytes));
