@@ -2,7 +2,6 @@ using CorvinSocket;
 using Engine.Objects;
 using Engine.Widgets;
 using Matgo.Tests.net.web;
-using Tools.OnlineLoad;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 

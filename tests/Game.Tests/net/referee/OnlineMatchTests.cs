@@ -1,7 +1,6 @@
 using CorvinSocket;
 using Engine.Objects;
 using Matgo.Tests.net.web;
-using Tools.OnlineLoad;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 
