@@ -3,7 +3,8 @@ using CorvinSocket;
 namespace Tools.StandIn.GameServer;
 
 // The receiving side of the room's engine: every record it delivers goes to both seats as it stands, except the
-// deal, which each seat gets as its own, and the result, which is booked before it goes out.
+// deal, which each seat gets as its own, a throw's ppuk bonus, which is capped at what its payer has in play, and
+// the result (or a nagari after bonuses), which is booked before it goes out.
 internal sealed partial class GameRoom : IProtocolHandler
 {
     private void Relay<T>(in T record) where T : struct, IPacketRecord<T>
@@ -76,14 +77,38 @@ internal sealed partial class GameRoom : IProtocolHandler
     public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet)
     {
         Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0));
+        var uids = new[] { Seats[0].Account?.Uid ?? 0, Seats[1].Account?.Uid ?? 0 };
+        var change = new long[2];
+        if (_bonuses.Count > 0)
+        {
+            // The bonuses shown in a drawn game stay moved.
+            var settlement = new Web.GameSettlement(SettlementId(), uids, -1, [.. _bonuses]);
+            if (Book(settlement) is { } outcome)
+                change = [outcome.ChangeOf(settlement, 0), outcome.ChangeOf(settlement, 1)];
+        }
+        _context.GameEnded(new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0) { Uids = uids, Change = change });
         Say("nagari");
+    }
+
+    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet)
+    {
+        // A ppuk bonus the seats are shown is money that moves: the other seat pays it, up to what it has in play.
+        if (packet.cEvent[4] != 0 && packet.cEvent[1] >= 2 && packet.nTurnPos is 0 or 1 && Seats[1 - packet.nTurnPos].IsTaken)
+        {
+            int gain = packet.nTurnPos;
+            long bonus = Math.Clamp(packet.nBukBonus, 0, _moneyInPlay[1 - gain]);
+            packet.nBukBonus = (int)bonus;
+            _moneyInPlay[gain] += bonus;
+            _moneyInPlay[1 - gain] -= bonus;
+            _bonuses.Add(new Web.MoneyMove(Web.MoneyMoveKind.PpukBonus, gain, bonus));
+        }
+        Relay(in packet);
     }
 
     public void doPK_MATGO_RESULT(stSPK_MATGO_RESULT packet)
     {
         int win = Array.FindIndex(Seats, s => s.Account?.Uid == packet.nWinUID);
-        if (win < 0)
+        if (win < 0 || !Seats[1 - win].IsTaken)
         {
             Say($"result for account {packet.nWinUID}, who holds no seat: nothing booked");
             Relay(in packet);
@@ -93,9 +118,34 @@ internal sealed partial class GameRoom : IProtocolHandler
         long amount = (long)packet.nTotalPoint * packet.nSeedMoney;
         var winner = Seats[win].Account!;
         var loser = Seats[lose].Account!;
-        var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
-        Seats[win].Account = winner with { Money = booked.WinnerMoney, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
-        Seats[lose].Account = loser with { Money = booked.LoserMoney, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
+        var uids = new[] { Seats[0].Account!.Uid, Seats[1].Account!.Uid };
+        var settlement = Web.GameSettlement.ForResult(SettlementId(), uids, win, _bonuses, amount,
+            packet.nJackpot >= 1 ? packet.nJackpotMoney : 0);
+        var outcome = Book(settlement);
+        var change = new long[2];
+        if (outcome is not null)
+        {
+            for (int pos = 0; pos < 2; pos++)
+            {
+                var a = Seats[pos].Account!;
+                Seats[pos].Account = a with
+                {
+                    Money = outcome.MoneyAfter[pos],
+                    Win = (short)Math.Min(a.Win + (pos == win ? 1 : 0), short.MaxValue),
+                    Lose = (short)Math.Min(a.Lose + (pos == lose ? 1 : 0), short.MaxValue),
+                };
+                change[pos] = outcome.ChangeOf(settlement, pos);
+                // What the result moved; the bonuses already moved the panels when they were shown.
+                packet.nChangeMoney[pos] = outcome.ChangeOf(settlement, pos, Web.MoneyMoveKind.Result, Web.MoneyMoveKind.Jackpot);
+            }
+        }
+        else
+        {
+            // Nothing was booked: the panels go back to the money the store holds.
+            packet.nChangeMoney[0] = packet.nChangeMoney[1] = 0;
+            packet.nJackpot = 0;
+            packet.nJackpotMoney = 0;
+        }
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
@@ -104,12 +154,22 @@ internal sealed partial class GameRoom : IProtocolHandler
         // The engine leaves the user records empty; both seats' panels show the money the booking left.
         packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
         packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
-        packet.nChangeMoney[win] = booked.Paid;
-        packet.nChangeMoney[lose] = -booked.Paid;
+        long paid = outcome?.Moved[_bonuses.Count] ?? 0;
         _nextBoss = win;
         Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));
-        Say($"seat {win} won {packet.nTotalPoint} points: {booked.Paid} paid, money now {booked.WinnerMoney} / {booked.LoserMoney}");
+        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, paid, Seats[win].Account!.Money,
+            Seats[lose].Account!.Money) { Uids = uids, Change = change });
+        Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {Seats[win].Account!.Money} / {Seats[lose].Account!.Money}");
+    }
+
+    private string SettlementId() => $"{_context.RunId}:{Id}:{GamesPlayed + 1}";
+
+    private Web.SettlementOutcome? Book(Web.GameSettlement settlement)
+    {
+        var outcome = _context.Accounts.Settle(settlement);
+        if (outcome is null)
+            Say($"settlement {settlement.Id} not booked: no money moved");
+        return outcome;
     }
 
     public void doPK_VERSION(stSPK_VERSION packet) => Relay(in packet);
@@ -150,7 +210,6 @@ internal sealed partial class GameRoom : IProtocolHandler
             _turnSentAt[packet.nTurnPos] = System.Diagnostics.Stopwatch.GetTimestamp();
         Relay(in packet);
     }
-    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => Relay(in packet);
     public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => Relay(in packet);
     public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => Relay(in packet);
     public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => Relay(in packet);
