@@ -158,7 +158,8 @@ internal sealed partial class GameRoom : IProtocolHandler
         _nextBoss = win;
         Relay(in packet);
         _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, paid, Seats[win].Account!.Money,
-            Seats[lose].Account!.Money) { Uids = uids, Change = change });
+            Seats[lose].Account!.Money)
+        { Uids = uids, Change = change });
         Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {Seats[win].Account!.Money} / {Seats[lose].Account!.Money}");
     }
 
