@@ -23,7 +23,7 @@ internal sealed partial class GameRoom : IProtocolHandler
     private void OnRecordMade(byte[] bytes)
     {
         if (_context.Options.RecordObserver is not null && bytes.Length >= 4)
-            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), View()));
+            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), ViewLocked()));
     }
 
     private void Observe(E_PACKET_TYPE kind)
@@ -39,7 +39,7 @@ internal sealed partial class GameRoom : IProtocolHandler
                 return;
             }
         }
-        observer(kind, View());
+        observer(kind, ViewLocked());
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -78,16 +78,20 @@ internal sealed partial class GameRoom : IProtocolHandler
     {
         Relay(in packet);
         var uids = new[] { Seats[0].Account?.Uid ?? 0, Seats[1].Account?.Uid ?? 0 };
-        var change = new long[2];
-        if (_bonuses.Count > 0)
-        {
-            // The bonuses shown in a drawn game stay moved.
-            var settlement = new Web.GameSettlement(SettlementId(), uids, -1, [.. _bonuses]);
-            if (Book(settlement) is { } outcome)
-                change = [outcome.ChangeOf(settlement, 0), outcome.ChangeOf(settlement, 1)];
-        }
-        _context.GameEnded(new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0) { Uids = uids, Change = change });
+        var end = new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0) { Uids = uids };
         Say("nagari");
+        if (_bonuses.Count == 0 || !Seats[0].IsTaken || !Seats[1].IsTaken)
+        {
+            _context.GameEnded(end);
+            return;
+        }
+        // The bonuses shown in a drawn game stay moved.
+        var settlement = new Web.GameSettlement(SettlementId(), uids, -1, [.. _bonuses]);
+        var shown = settlement.Apply(_moneyAtStart[0], _moneyAtStart[1]);
+        for (int pos = 0; pos < 2; pos++)
+            Seats[pos].Account = Seats[pos].Account! with { Money = shown.MoneyAfter[pos] };
+        UpdateSessionAccounts();
+        BookGame(settlement, shown, end);
     }
 
     public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet)
@@ -116,61 +120,89 @@ internal sealed partial class GameRoom : IProtocolHandler
         }
         int lose = 1 - win;
         long amount = (long)packet.nTotalPoint * packet.nSeedMoney;
-        var winner = Seats[win].Account!;
-        var loser = Seats[lose].Account!;
         var uids = new[] { Seats[0].Account!.Uid, Seats[1].Account!.Uid };
         var settlement = Web.GameSettlement.ForResult(SettlementId(), uids, win, _bonuses, amount,
             packet.nJackpot >= 1 ? packet.nJackpotMoney : 0);
-        var outcome = Book(settlement);
-        var change = new long[2];
-        if (outcome is not null)
+        // The seats' money is the store's while they sit (moves that lower it are refused while an account is held),
+        // so the room shows the game's outcome at once and the store books the same.
+        var shown = settlement.Apply(_moneyAtStart[0], _moneyAtStart[1]);
+        for (int pos = 0; pos < 2; pos++)
         {
-            for (int pos = 0; pos < 2; pos++)
+            var a = Seats[pos].Account!;
+            Seats[pos].Account = a with
             {
-                var a = Seats[pos].Account!;
-                Seats[pos].Account = a with
-                {
-                    Money = outcome.MoneyAfter[pos],
-                    Win = (short)Math.Min(a.Win + (pos == win ? 1 : 0), short.MaxValue),
-                    Lose = (short)Math.Min(a.Lose + (pos == lose ? 1 : 0), short.MaxValue),
-                };
-                change[pos] = outcome.ChangeOf(settlement, pos);
-                // What the result moved; the bonuses already moved the panels when they were shown.
-                packet.nChangeMoney[pos] = outcome.ChangeOf(settlement, pos, Web.MoneyMoveKind.Result, Web.MoneyMoveKind.Jackpot);
-            }
+                Money = shown.MoneyAfter[pos],
+                Win = (short)Math.Min(a.Win + (pos == win ? 1 : 0), short.MaxValue),
+                Lose = (short)Math.Min(a.Lose + (pos == lose ? 1 : 0), short.MaxValue),
+            };
+            // What the result moved; the bonuses already moved the panels when they were shown.
+            packet.nChangeMoney[pos] = shown.ChangeOf(settlement, pos, Web.MoneyMoveKind.Result, Web.MoneyMoveKind.Jackpot);
         }
-        else
-        {
-            // Nothing was booked: the panels go back to the money the store holds.
-            packet.nChangeMoney[0] = packet.nChangeMoney[1] = 0;
-            packet.nJackpot = 0;
-            packet.nJackpotMoney = 0;
-        }
+        UpdateSessionAccounts();
+        // The engine leaves the user records empty; both seats' panels show the money the result leaves.
+        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
+        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
+        _nextBoss = win;
+        Relay(in packet);
+        long paid = shown.Moved[_bonuses.Count];
+        Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {shown.MoneyAfter[win]} / {shown.MoneyAfter[lose]}");
+        BookGame(settlement, shown, new RoomGameEnd(Id, false, uids[win], uids[lose], packet.nTotalPoint, paid, 0, 0) { Uids = uids });
+    }
+
+    private void UpdateSessionAccounts()
+    {
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
                 s.Account = seat.Account;
         }
-        // The engine leaves the user records empty; both seats' panels show the money the booking left.
-        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
-        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
-        long paid = outcome?.Moved[_bonuses.Count] ?? 0;
-        _nextBoss = win;
-        Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, paid, Seats[win].Account!.Money,
-            Seats[lose].Account!.Money)
-        { Uids = uids, Change = change });
-        Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {Seats[win].Account!.Money} / {Seats[lose].Account!.Money}");
     }
 
     private string SettlementId() => $"{_context.RunId}:{Id}:{GamesPlayed + 1}";
 
-    private Web.SettlementOutcome? Book(Web.GameSettlement settlement)
+    /// <summary>Hands the game's one settlement to the store; the end is reported with what the store booked.</summary>
+    private void BookGame(Web.GameSettlement settlement, Web.SettlementOutcome shown, RoomGameEnd end)
     {
-        var outcome = _context.Accounts.Settle(settlement);
-        if (outcome is null)
-            Say($"settlement {settlement.Id} not booked: no money moved");
-        return outcome;
+        _bookings.Book($"settlement {settlement.Id}", store =>
+        {
+            var booked = store.Settle(settlement);
+            long[] before = [shown.MoneyAfter[0] - shown.ChangeOf(settlement, 0), shown.MoneyAfter[1] - shown.ChangeOf(settlement, 1)];
+            // Nothing booked (a store failure): nothing moved after all.
+            long[] after = booked?.MoneyAfter ?? before;
+            if (after[0] != shown.MoneyAfter[0] || after[1] != shown.MoneyAfter[1])
+                FollowStore(settlement.Uids, shown.MoneyAfter, after);
+            int win = Math.Max(settlement.WinPos, 0);
+            _context.GameEnded(end with
+            {
+                Paid = booked is null || end.Nagari ? 0 : booked.Moved[BonusCount(settlement)],
+                WinnerMoney = end.Nagari ? 0 : after[win],
+                LoserMoney = end.Nagari ? 0 : after[1 - win],
+                Change = [after[0] - before[0], after[1] - before[1]],
+            });
+        });
+    }
+
+    private static int BonusCount(Web.GameSettlement settlement) => settlement.Moves.Count(m => m.Kind == Web.MoneyMoveKind.PpukBonus);
+
+    // The store booked other amounts than the room showed (an account's money changed outside the game, or the
+    // booking failed): the seats follow the store.
+    private void FollowStore(int[] uids, long[] shown, long[] booked)
+    {
+        lock (_gate)
+        {
+            Say($"settlement booked {booked[0]} / {booked[1]} where {shown[0]} / {shown[1]} was shown");
+            foreach (var seat in Seats)
+            {
+                if (seat.Account is not { } a)
+                    continue;
+                int pos = Array.IndexOf(uids, a.Uid);
+                if (pos < 0)
+                    continue;
+                seat.Account = a with { Money = a.Money + booked[pos] - shown[pos] };
+                if (seat.Session is { } s)
+                    s.Account = seat.Account;
+            }
+        }
     }
 
     public void doPK_VERSION(stSPK_VERSION packet) => Relay(in packet);
