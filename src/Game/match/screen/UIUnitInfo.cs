@@ -159,18 +159,18 @@ public class UIUnitInfo : Behaviour
         while (faderScale.IsDoing())
         {
             yield return null;
-            faderScale.Update(GameTime.DeltaTime);
+            faderScale.Update(MatchPace.DeltaTime);
             SetScale(stamp, faderScale.GetCurValue());
         }
-        yield return new WaitSeconds(0.1f);
+        yield return MatchPace.Wait(0.1f);
         faderScale.Start(1f, 0.2f, 0.15f, WelkonMath.EaseType.easeOutCubic);
         faderMove.Start(0f, 1f, 0.15f, WelkonMath.EaseType.easeOutCubic);
         var vDir = (m_objFirst != null ? m_objFirst.Transform.LocalPosition : m_vInitFirstStampPos) - m_vInitFirstStampPos;
         while (faderScale.IsDoing())
         {
             yield return null;
-            faderScale.Update(GameTime.DeltaTime);
-            faderMove.Update(GameTime.DeltaTime);
+            faderScale.Update(MatchPace.DeltaTime);
+            faderMove.Update(MatchPace.DeltaTime);
             SetScale(stamp, faderScale.GetCurValue());
             if (stamp != null)
                 stamp.LocalPosition = m_vInitFirstStampPos + vDir * faderMove.GetCurValue();

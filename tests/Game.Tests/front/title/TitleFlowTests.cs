@@ -29,22 +29,16 @@ public class TitleFlowTests
 
         public T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
-        public void Until(string step, Func<bool> condition, int maxFrames = 400000)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            for (int frame = 0; !condition(); frame++)
+        public void Until(string step, Func<bool> condition, int maxFrames = 60_000) =>
+            FrameSteps.Until(() =>
             {
-                if (frame >= maxFrames || DateTime.UtcNow >= deadline)
-                {
-                    var log = Path.Combine(Host.DataPath, "engine.log");
-                    Assert.Fail("step not reached: " + step + (File.Exists(log) ? "\n" + File.ReadAllText(log) : " (no log at " + log + ")"));
-                }
                 Host.Step();
                 Note();
-                if (frame % 4 == 0)
-                    Thread.Sleep(1);
-            }
-        }
+            }, step, condition, maxFrames, FrameSteps.Pace.LetOthersRun, () =>
+            {
+                var log = Path.Combine(Host.DataPath, "engine.log");
+                return File.Exists(log) ? "log:\n" + File.ReadAllText(log) : "no log at " + log;
+            });
 
         public T UntilOpen<T>(string step, UI_ID id) where T : UIPopUp
         {

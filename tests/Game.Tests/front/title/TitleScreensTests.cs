@@ -30,15 +30,7 @@ public class TitleScreensTests
                 m_host.Step();
         }
 
-        public void Until(string step, Func<bool> condition, int maxFrames = 6000)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(90);
-            for (int frame = 0; !condition(); frame++)
-            {
-                Assert.True(frame < maxFrames && DateTime.UtcNow < deadline, "step not reached: " + step);
-                m_host.Step();
-            }
-        }
+        public void Until(string step, Func<bool> condition, int maxFrames = 6000) => m_host.Until(step, condition, maxFrames);
 
         /// <summary>Saves the frame under artifacts/screens and returns this run's own copy for pixel reads.</summary>
         public string Shot(string name) => ScreenShots.SaveOwn(m_host, m_ownDir, name);
