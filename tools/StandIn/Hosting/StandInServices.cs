@@ -36,6 +36,8 @@ public sealed class WebEndpointService(IOptions<WebOptions> options, ILoggerFact
 public sealed class GameServerService(IOptions<GameServerOptions> options, IOptions<GameAccountsOptions> accounts, ILoggerFactory loggers,
     IHostApplicationLifetime lifetime, WebEndpointService? web = null) : IHostedService
 {
+    private WebEndpointAccounts? _webAccounts;
+
     public StandInGameServer? Server { get; private set; }
 
     public Task StartAsync(CancellationToken cancellationToken)
@@ -43,7 +45,8 @@ public sealed class GameServerService(IOptions<GameServerOptions> options, IOpti
         IGameAccountStore store;
         if (web?.Endpoint is { } endpoint)
         {
-            store = new WebEndpointAccounts(endpoint);
+            var storeLog = loggers.CreateLogger<WebEndpointAccounts>();
+            store = _webAccounts = new WebEndpointAccounts(endpoint, line => storeLog.LogWarning("{Line}", line));
         }
         else
         {
@@ -64,7 +67,10 @@ public sealed class GameServerService(IOptions<GameServerOptions> options, IOpti
 
     public Task StopAsync(CancellationToken cancellationToken)
     {
+        // The server books what moved before it stops; then the store's own connection closes.
         Server?.Stop();
+        _webAccounts?.Dispose();
+        _webAccounts = null;
         return Task.CompletedTask;
     }
 }

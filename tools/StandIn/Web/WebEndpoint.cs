@@ -34,14 +34,14 @@ public sealed class WebEndpoint : IAsyncDisposable
     private readonly SemaphoreSlim m_passwordGate = new SemaphoreSlim(PasswordChecksAtOnce, PasswordChecksAtOnce);
     private WebApplication? m_app;
 
-    private WebEndpoint(WebOptions options, ILoggerFactory? loggers, Action<IApplicationBuilder>? pipeline)
+    private WebEndpoint(WebOptions options, ILoggerFactory? loggers, Action<IApplicationBuilder>? pipeline, Func<WebOptions, WebStore>? makeStore)
     {
         m_options = options;
         m_loggers = loggers ?? NullLoggerFactory.Instance;
         m_log = m_loggers.CreateLogger<WebEndpoint>();
         m_pipeline = pipeline;
         Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
-        Store = new WebStore(options);
+        Store = makeStore?.Invoke(options) ?? new WebStore(options);
         Actions = new WebActions(Store, Codec, options, () => Url);
     }
 
@@ -61,9 +61,11 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// Starts the endpoint. Its lines and the web server's own go to <paramref name="loggers"/> (none: nowhere);
     /// <paramref name="pipeline"/> may add steps in front of the endpoint's requests (a host's or a test's).
     /// </summary>
-    public static async Task<WebEndpoint> StartAsync(WebOptions options, ILoggerFactory? loggers = null, Action<IApplicationBuilder>? pipeline = null)
+    /// <param name="makeStore">Makes the endpoint's store on the options' data folder; none: the plain store.</param>
+    public static async Task<WebEndpoint> StartAsync(WebOptions options, ILoggerFactory? loggers = null, Action<IApplicationBuilder>? pipeline = null,
+        Func<WebOptions, WebStore>? makeStore = null)
     {
-        var endpoint = new WebEndpoint(options, loggers, pipeline);
+        var endpoint = new WebEndpoint(options, loggers, pipeline, makeStore);
         try
         {
             await endpoint.StartServerAsync().ConfigureAwait(false);
@@ -90,13 +92,16 @@ public sealed class WebEndpoint : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs an action on the store under the endpoint's lock (the game server's bookings use it).</summary>
+    /// <summary>The endpoint's settings (its data folder is where a second store opens the same file).</summary>
+    public WebOptions Options => m_options;
+
+    /// <summary>Runs work on the endpoint's store under its lock, in one transaction.</summary>
     public T WithStore<T>(Func<WebStore, T> work)
     {
         m_lock.Wait();
         try
         {
-            return work(Store);
+            return Store.InTransaction(() => work(Store));
         }
         finally
         {
@@ -164,33 +169,7 @@ public sealed class WebEndpoint : IAsyncDisposable
             await m_lock.WaitAsync().ConfigureAwait(false);
             try
             {
-                var replay = Store.FindReplay(requestKey);
-                if (replay != null)
-                {
-                    Log("replay of an answered request");
-                    return (200, replay);
-                }
-                // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
-                if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
-                {
-                    Warn("fatal: time stamp outside the replay window");
-                    return (200, Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window"));
-                }
-
-                string reply;
-                if (!Actions.IsKnown(envelope.Action))
-                {
-                    Warn("fatal: unknown action");
-                    reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
-                }
-                else
-                {
-                    var content = Actions.Handle(envelope.Action, envelope.Content, passwords);
-                    Log(envelope.Action + " -> Result " + content["Result"]);
-                    reply = Codec.EncodeReply(envelope.Action, content);
-                }
-                Store.StoreReplay(requestKey, reply, envelope.Millisecond);
-                return (200, reply);
+                return (200, Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window)));
             }
             finally
             {
@@ -203,6 +182,42 @@ public sealed class WebEndpoint : IAsyncDisposable
             m_log.LogError("internal error: {Kind}", exception.GetType().Name);
             return (500, "Internal error");
         }
+    }
+
+    /// <summary>
+    /// The answer to one envelope, inside the request's transaction: what the action changes and the remembered
+    /// answer of a request that changes something are committed together, so a resend finds the answer exactly
+    /// when the change was made.
+    /// </summary>
+    private string Answer(WebRequestEnvelope envelope, string requestKey, PreparedPasswords? passwords, long now, long window)
+    {
+        var replay = Store.FindReplay(requestKey);
+        if (replay != null)
+        {
+            Log("replay of an answered request");
+            return replay;
+        }
+        // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
+        if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
+        {
+            Warn("fatal: time stamp outside the replay window");
+            return Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window");
+        }
+        if (!Actions.IsKnown(envelope.Action))
+        {
+            Warn("fatal: unknown action");
+            return Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
+        }
+        var content = Actions.Handle(envelope.Action, envelope.Content, passwords);
+        Log(envelope.Action + " -> Result " + content["Result"]);
+        var reply = Codec.EncodeReply(envelope.Action, content);
+        // Reading requests are answered afresh each time: remembering them would let any flood of distinct bodies
+        // grow the table, and a resend of one changes nothing anyway.
+        if (WebActions.Changes(envelope.Action))
+        {
+            Store.StoreReplay(requestKey, reply, envelope.Millisecond);
+        }
+        return reply;
     }
 
     /// <summary>
