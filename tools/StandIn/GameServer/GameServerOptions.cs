@@ -47,8 +47,8 @@ public sealed class GameServerOptions
     public int MaxPendingPerAddress { get; set; } = 64;
 
     /// <summary>
-    /// Server clock seconds a joined player may stay out of any room without a message before its seat on the
-    /// server is freed (the connection is dropped), so idle joins cannot fill <see cref="MaxClients"/>.
+    /// Server clock seconds a joined player may stay out of any room without entering one or playing before its
+    /// seat on the server is freed (the connection is dropped), so idle joins cannot fill <see cref="MaxClients"/>.
     /// </summary>
     public double JoinedIdleSeconds { get; set; } = 300;
 

@@ -38,7 +38,7 @@ internal sealed class GameServerSession : IRoomClient
     /// <summary>The address the connection comes from; pending connections are capped per address.</summary>
     public System.Net.IPAddress Address { get; }
 
-    /// <summary>Server clock time of the client's last own request (ping answers aside).</summary>
+    /// <summary>Server clock time the client last joined, entered or left a room, or sent a match message.</summary>
     public double LastActiveAt { get; set; }
 
     // Client messages are framed with the client records' sizes.

@@ -502,8 +502,9 @@ public class StandInGameServer : IDisposable
     private void Handle(GameServerSession s, ReadOnlySpan<byte> message)
     {
         var kind = (E_PACKET_TYPE)BitConverter.ToUInt16(message.Slice(2, 2));
-        // Ping answers keep a connection, not a player's seat on the server: only the player's own requests count.
-        if (kind != E_PACKET_TYPE.PK_PING_ANS)
+        // Only playing keeps a joined player's seat on the server: joining, entering or leaving a room, or anything
+        // sent from a room. Ping answers and other requests keep the connection alive but hold no seat.
+        if (kind is E_PACKET_TYPE.PK_JOIN or E_PACKET_TYPE.PK_QUICK_START or E_PACKET_TYPE.PK_EXIT_ROOM || s.Room is not null)
             s.LastActiveAt = _clock();
         switch (kind)
         {

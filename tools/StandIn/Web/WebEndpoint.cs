@@ -273,6 +273,8 @@ public sealed class WebEndpoint : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Trace);
         builder.Logging.AddProvider(new ForwardingLoggerProvider(m_loggers));
+        // The program's own host says when it starts and stops; this inner one keeps quiet about it.
+        builder.Services.Configure<Microsoft.Extensions.Hosting.ConsoleLifetimeOptions>(o => o.SuppressStatusMessages = true);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, m_options.Port);
