@@ -119,8 +119,9 @@ internal sealed partial class GameRoom
                 var other = Seats[pos];
                 if (pos == seat || other.Account is null)
                     continue;
-                s.Send(SeatRecord(other.Account, pos));
-                other.Session?.Send(mine);
+                // Each sees of the other what its panel shows.
+                s.Send(SeatViews.SeatRecord(SeatRecord(other.Account, pos), seat));
+                other.Session?.Send(SeatViews.SeatRecord(mine, pos));
             }
             s.Send(new stSPK_JACKPOT_MONEY { nJackpot = jackpot });
             return seat;
@@ -297,6 +298,7 @@ internal sealed partial class GameRoom
             _engine.OnQueuePacketEvent = OnRecordMade;
         }
         _madeViews.Clear();
+        _heldFourCard = null;
         _engine.SetSeats(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel);
         if (!_engine.recvPK_MATGO_Start(_nextBoss))
             return;

@@ -262,7 +262,7 @@ public sealed class GameModeOnlineTests : IDisposable
             NextGameDelaySeconds = 2,
             DecisionAllowanceSeconds = 5,
             PingAnswerTimeoutSeconds = 600,
-            RecordObserver = (kind, view) =>
+            RecordObserver = (kind, view, _) =>
             {
                 lock (_views)
                     _views.Add((kind, view));

@@ -43,7 +43,7 @@ public sealed class OnlineMatchTests : IDisposable
             // The frames run far faster than real time; answers late by the machine's load must not read as silence.
             DecisionAllowanceSeconds = 60,
             PingAnswerTimeoutSeconds = 600,
-            RecordObserver = (kind, view) =>
+            RecordObserver = (kind, view, _) =>
             {
                 lock (_views)
                     _views.Add((kind, view));

@@ -21,7 +21,7 @@ public sealed class OnlineScreenTests : IDisposable
 
     readonly WebHost _web = new();
     readonly WebEndpoint _endpoint = StandInWeb.Start();
-    readonly List<(E_PACKET_TYPE Kind, RefereeView View)> _views = [];
+    readonly List<(E_PACKET_TYPE Kind, RefereeView View, int Seats)> _views = [];
     readonly List<string> _errors = [];
     readonly List<string> _serverLog = [];
     readonly Action<Engine.Diagnostics.LogLevel, string> _sink;
@@ -195,10 +195,10 @@ public sealed class OnlineScreenTests : IDisposable
                 lock (_serverLog)
                     _serverLog.Add(Engine.Timing.GameTime.FrameCount + " server " + line);
             },
-            RecordObserver = (kind, view) =>
+            RecordObserver = (kind, view, seats) =>
             {
                 lock (_views)
-                    _views.Add((kind, view));
+                    _views.Add((kind, view, seats));
             },
         });
         _server.Start();
@@ -331,9 +331,12 @@ public sealed class OnlineScreenTests : IDisposable
             (E_PACKET_TYPE Kind, RefereeView View) made;
             lock (_views)
             {
-                if (_views.Count < shown)
+                // The records that went to the screen's seat: the other seat's questions never reach it.
+                int mine = 1 << t.Board.GetMyUserPos();
+                var toMe = _views.Where(v => (v.Seats & mine) != 0).Skip(shown - 1).Take(1).ToList();
+                if (toMe.Count == 0)
                     continue;
-                made = _views[shown - 1];
+                made = (toMe[0].Kind, toMe[0].View);
             }
             checkedUpTo = shown;
             checks++;
