@@ -34,6 +34,9 @@ internal sealed class RoomContext
     public required Action<string> Say { get; init; }
     public required Action<RoomGameEnd> GameEnded { get; init; }
 
+    /// <summary>Names this server's run in settlement ids, so no two games of any run share one.</summary>
+    public string RunId { get; init; } = Guid.NewGuid().ToString("N");
+
     /// <summary>Real seconds from a turn message handed out to that seat's throw arriving.</summary>
     public Action<double>? TurnAnswered { get; init; }
 }
@@ -57,6 +60,10 @@ internal sealed partial class GameRoom
     private double? _startAt;
     private int _nextBoss = -1;
     private readonly long[] _turnSentAt = [-1, -1];
+    // Each seat's money as its panel shows it during a game (the ppuk bonuses move it), and those bonuses.
+    private readonly long[] _moneyInPlay = new long[2];
+    private readonly long[] _moneyAtStart = new long[2];
+    private readonly List<Web.MoneyMove> _bonuses = [];
 
     public GameRoom(int id, RoomContext context)
     {
@@ -299,6 +306,9 @@ internal sealed partial class GameRoom
         }
         _madeViews.Clear();
         _heldFourCard = null;
+        _bonuses.Clear();
+        for (int pos = 0; pos < Seats.Length; pos++)
+            _moneyAtStart[pos] = _moneyInPlay[pos] = Seats[pos].Account!.Money;
         _engine.SetSeats(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel);
         if (!_engine.recvPK_MATGO_Start(_nextBoss))
             return;
@@ -459,5 +469,15 @@ public sealed record RefereeView(int RoomId, string Phase, int TurnPos, int[][] 
         $"captures [{string.Join(",", Captures[0])}] [{string.Join(",", Captures[1])}] pile {PileCount} queued {QueuedRecords}";
 }
 
-/// <summary>How one game of a room ended: a result (with the money it moved) or a nagari.</summary>
-public sealed record RoomGameEnd(int RoomId, bool Nagari, int WinUid, int LoseUid, int TotalPoint, long Paid, long WinnerMoney, long LoserMoney);
+/// <summary>
+/// How one game of a room ended: a result or a nagari, with what the result paid and what the whole game (its ppuk
+/// bonuses too) changed for the accounts of seat 0 and 1; all zero when its booking failed.
+/// </summary>
+public sealed record RoomGameEnd(int RoomId, bool Nagari, int WinUid, int LoseUid, int TotalPoint, long Paid, long WinnerMoney, long LoserMoney)
+{
+    public int[] Uids { get; init; } = [0, 0];
+    public long[] Change { get; init; } = [0, 0];
+
+    /// <summary>What the game changed for the account (0 when it did not sit in it).</summary>
+    public long ChangeOf(int uid) => uid == Uids[0] ? Change[0] : uid == Uids[1] ? Change[1] : 0;
+}

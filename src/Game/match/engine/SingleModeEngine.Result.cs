@@ -115,8 +115,8 @@ public partial class SingleModeEngine
         0 => winPlayer.m_bCheongDan,
         1 => winPlayer.m_bHongDan,
         2 => winPlayer.m_bChoDan,
-        3 => winPlayer.m_nGwangPoint > 0 && losePlayer.CheckLoseGwangBak(),
-        4 => winPlayer.m_nPiPoint > 0 && losePlayer.CheckLosePiBak(),
+        3 => winPlayer.CheckWinGwangBak(losePlayer),
+        4 => winPlayer.CheckWinPiBak(losePlayer),
         5 => IsUsersSeat(winPlayer),
         6 => IsUsersSeat(winPlayer),
         _ => false,
@@ -127,12 +127,12 @@ public partial class SingleModeEngine
         out bool bMission, out int nMissionMulti)
     {
         nPoints = win.m_nFuckCount >= 3 || nWinType == WIN_TYPE_FOUR_CARD
-            ? 7 + GlobalFunction.CalGoPoint(win.m_nGoCount)
+            ? SeatScore.FixedWinPoint(win.m_nGoCount)
             : win.m_nGamePoint;
         var nPow = win.GetPowCountForGamePoint(lose) + (lose.m_nGoCount > 0 ? 1 : 0);
         bMission = CheckMissionResult(win, lose);
         nMissionMulti = m_MissionInfo.shType == 5 ? win.m_nMissionBackCardCount : m_MissionInfo.cMulti;
-        nMultiplier = (1 << Math.Min(nPow, 30)) * (bMission ? nMissionMulti : 1);
+        nMultiplier = SeatScore.Multiplier(nPow, bMission, nMissionMulti);
         nTotal = nPoints * nMultiplier;
     }
 
@@ -154,8 +154,8 @@ public partial class SingleModeEngine
         packet.cMission[0] = (sbyte)(bMission ? 1 : 0);
         packet.cMission[1] = (sbyte)Math.Clamp(nMissionMulti, sbyte.MinValue, sbyte.MaxValue);
         packet.cEvent[0] = (sbyte)(lose.m_nGoCount > 0 ? 1 : 0);
-        packet.cEvent[1] = (sbyte)(winPlayer.m_nGwangPoint > 0 && lose.CheckLoseGwangBak() ? 1 : 0);
-        packet.cEvent[2] = (sbyte)(winPlayer.m_nPiPoint > 0 && lose.CheckLosePiBak() ? 1 : 0);
+        packet.cEvent[1] = (sbyte)(winPlayer.CheckWinGwangBak(lose) ? 1 : 0);
+        packet.cEvent[2] = (sbyte)(winPlayer.CheckWinPiBak(lose) ? 1 : 0);
         packet.cEvent[3] = (sbyte)(winPlayer.CheckMungBak() ? 1 : 0);
         packet.cEvent[4] = (sbyte)(nWinType == WIN_TYPE_FOUR_CARD ? 1 : 0);
         packet.cEvent[5] = (sbyte)Math.Min(winPlayer.m_nShakeCount, sbyte.MaxValue);
