@@ -323,8 +323,5 @@ public partial class GameMode
         TakeNextWaiting();
     }
 
-    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
-    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
-
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }
