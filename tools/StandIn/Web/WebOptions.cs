@@ -41,6 +41,9 @@ public sealed class WebOptions
 
     public int TermsVersion { get; set; } = 1;
 
+    /// <summary>The avatars for sale; none: those of the game's own shop table.</summary>
+    public AvatarShop? AvatarShop { get; set; }
+
     private static string FromEnvironment(string name, string fallback)
     {
         var value = Environment.GetEnvironmentVariable(name);

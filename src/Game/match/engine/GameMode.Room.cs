@@ -277,8 +277,9 @@ public partial class GameMode
         m_getUIManager?.OnBossChange(m_getUIBoard != null && packet.nWinUID == m_getUIBoard.GetMyUserUID());
         if (packet.nJackpot >= 1)
             m_getUIManager?.OnShowJackpot(packet.nJackpotMoney, true);
-        else
+        else if (m_dJackpotTotalMoney > 0)
             m_getUIManager?.OnShowJackpot(m_dJackpotTotalMoney, false);
+        // No jackpot to speak of (a table without one, as offline): no banner saying "0".
         m_getUIBoard?.OnGameResult(packet);
         TakePendingUserExit();
         HoldEndForWaitingGame();
@@ -321,9 +322,6 @@ public partial class GameMode
         // A next game the server started while the screen still showed this result waits behind it.
         TakeNextWaiting();
     }
-
-    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
-    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }
