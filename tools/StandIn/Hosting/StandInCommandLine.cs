@@ -12,13 +12,13 @@ public sealed class StandInCommandLine
 {
     public const string Usage =
         "Usage: StandIn all|web|game [options]\n" +
-        "  all  [--web-port N] [--game-port N] [--data DIR]\n" +
+        "  all  [--web-port N] [--game-port N] [--data DIR] [--clock-rate N]\n" +
         "  web  [--port N] [--data DIR] [--game-host H] [--game-port N]\n" +
-        "  game [--port N] [--account UID:KEY[:NICK[:MONEY]]]... [--seed MONEY] [--min-money MONEY] [--idle SECONDS]\n" +
+        "  game [--port N] [--account UID:KEY[:NICK[:MONEY]]]... [--seed MONEY] [--min-money MONEY] [--idle SECONDS] [--clock-rate N]\n" +
         "  any: [--settings FILE.json] [--log-file FILE]\n" +
         "  Every setting can also come from the settings file or from MATGO_STANDIN_<Section>__<Name> (sections Web, Game, Logging).";
 
-    private enum Kind { Port, Money, Seconds, Text, Account }
+    private enum Kind { Port, Money, Seconds, Rate, Text, Account }
 
     private sealed record Option(string Name, Kind Kind, params string[] Keys);
 
@@ -33,6 +33,7 @@ public sealed class StandInCommandLine
             // The web endpoint names the game server it runs beside in its channel list.
             new("--game-port", Kind.Port, "Game:Port", "Web:GameServerPort"),
             new("--data", Kind.Text, "Web:DataFolder"),
+            new("--clock-rate", Kind.Rate, "Game:ClockRate"),
         ],
         ["web"] =
         [
@@ -48,6 +49,7 @@ public sealed class StandInCommandLine
             new("--seed", Kind.Money, "Game:SeedMoney"),
             new("--min-money", Kind.Money, "Game:MinMoney"),
             new("--idle", Kind.Seconds, "Game:IdleTimeout"),
+            new("--clock-rate", Kind.Rate, "Game:ClockRate"),
         ],
     };
 
@@ -137,6 +139,8 @@ public sealed class StandInCommandLine
         Kind.Money => long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null : "needs an amount of money (a whole number, 0 or more)",
         Kind.Seconds => double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s < 1e7
             ? null : "needs a number of seconds above 0",
+        Kind.Rate => double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double r) && r > 0 && r <= 100
+            ? null : "needs a rate above 0 and at most 100",
         Kind.Account => GameAccountEntry.TryParse(value, out _) ? null : "needs UID:KEY[:NICK[:MONEY]]",
         _ => value.Length > 0 ? null : "needs a value",
     };

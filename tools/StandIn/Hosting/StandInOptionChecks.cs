@@ -59,6 +59,7 @@ internal sealed class GameServerOptionsCheck : IValidateOptions<GameServerOption
         p.Check(o.Port is >= 0 and <= 65535, nameof(o.Port), $"must be a port number from 0 to 65535, not {o.Port}");
         p.Check(o.SeedMoney > 0, nameof(o.SeedMoney), $"must be above 0, not {o.SeedMoney}");
         p.Check(o.MinMoney >= 0, nameof(o.MinMoney), $"must be 0 or more, not {o.MinMoney}");
+        p.Check(o.ClockRate is > 0 and <= 100, nameof(o.ClockRate), $"must be above 0 and at most 100, not {o.ClockRate}");
         p.Check(o.IdleTimeout is null || o.IdleTimeout > TimeSpan.Zero, nameof(o.IdleTimeout), $"must be above 0, not {o.IdleTimeout}");
         foreach (var (value, option) in new[]
                  {

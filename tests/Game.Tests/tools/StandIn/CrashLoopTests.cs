@@ -58,7 +58,7 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
                     }
                     lock (Lines)
                         Lines.Add(e.Data);
-                    if (e.Data.StartsWith("Stand-in game server listening on", StringComparison.Ordinal))
+                    if (e.Data.Contains("Stand-in game server listening on", StringComparison.Ordinal))
                         ready.TrySetResult(true);
                 };
                 process.BeginOutputReadLine();
