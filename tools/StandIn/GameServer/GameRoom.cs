@@ -83,6 +83,13 @@ internal sealed partial class GameRoom
 
     public int FreeSeat() => Array.FindIndex(Seats, s => !s.IsTaken);
 
+    /// <summary>
+    /// The account holds a seat here (also one played out automatically after its connection dropped). Read without
+    /// the room's lock: a seat is only ever given to an account through the lobby, so the answer can only be late
+    /// in saying a seat was freed.
+    /// </summary>
+    public bool SeatsAccount(int uid) => Array.Exists(Seats, s => s.Account?.Uid == uid);
+
     /// <summary>Read without the room's lock, so only a hint: the room may take a player (between games, a seat free).</summary>
     public bool LooksOpen => !IsClosed && !_playing && (!Seats[0].IsTaken || !Seats[1].IsTaken);
 
