@@ -97,7 +97,7 @@ public static class StartupBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    static string? FindRoot()
+    internal static string? FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

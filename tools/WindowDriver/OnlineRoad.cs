@@ -73,6 +73,8 @@ public sealed class OnlineRoad
             yield return frame;
         foreach (var frame in Match())
             yield return frame;
+        if (m_options.IdleSeconds > 0)
+            yield break;
         if (!m_options.BackToLobby)
             yield break;
         foreach (var frame in Lobby("09_LobbyAfter", "moneyAfter"))
@@ -133,6 +135,8 @@ public sealed class OnlineRoad
         foreach (var frame in Settle())
             yield return frame;
         Shot("02_Title");
+        foreach (var frame in Stand("title"))
+            yield return frame;
         foreach (var frame in Touch(Named<Button>(title!, "BtnGameStart")))
             yield return frame;
     }
@@ -187,6 +191,8 @@ public sealed class OnlineRoad
         Shot(shot);
         if (moneyKey != "moneyBefore")
             yield break;
+        foreach (var frame in Stand("lobby"))
+            yield return frame;
 
         Begin("channel");
         var row = lobby!.m_UIChannelList!.GetItem(m_options.Channel) as UIChannelItem
@@ -206,6 +212,10 @@ public sealed class OnlineRoad
         foreach (var frame in Settle())
             yield return frame;
         Shot("04_Table");
+        foreach (var frame in Stand("table"))
+            yield return frame;
+        if (m_options.IdleSeconds > 0)
+            yield break;
         var mode = manager!.m_CurGameMode!;
         foreach (var frame in Until("paired by the server", () => mode.m_EnemyRoomUserInfo.stUser.nUID > 0))
             yield return frame;
@@ -289,6 +299,34 @@ public sealed class OnlineRoad
     }
 
     // ---- waiting, touching, photographing ----
+
+    /// <summary>
+    /// With --idle, stands still on the screen for that many seconds as a player reading it would, and reports the
+    /// CPU seconds the whole process used meanwhile (every thread: the game's, the sockets', the GL driver's).
+    /// </summary>
+    IEnumerable<object?> Stand(string screen)
+    {
+        if (m_options.IdleSeconds <= 0)
+            yield break;
+        Begin("idle " + screen);
+        using var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
+        var drawn = m_host.FramesDrawn;
+        var part = m_host.FramesDrawnInPart;
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < m_options.IdleSeconds)
+        {
+            frames++;
+            yield return null;
+        }
+        self.Refresh();
+        Report["idle_" + screen + "_cpu"] = Math.Round((self.TotalProcessorTime - cpu).TotalSeconds, 3);
+        Report["idle_" + screen + "_seconds"] = Math.Round(clock.Elapsed.TotalSeconds, 3);
+        Report["idle_" + screen + "_frames"] = frames;
+        Report["idle_" + screen + "_drawn"] = m_host.FramesDrawn - drawn;
+        Report["idle_" + screen + "_part"] = m_host.FramesDrawnInPart - part;
+    }
 
     /// <summary>Frames until the condition holds; <paramref name="act"/> may give frames of an action to run first.</summary>
     IEnumerable<object?> Until(string step, Func<bool> condition, Func<IEnumerable<object?>?>? act = null)
