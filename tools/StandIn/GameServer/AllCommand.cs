@@ -47,7 +47,8 @@ public static class AllCommand
         using var stop = new StopSignal();
         var endpoint = WebEndpoint.StartAsync(web).GetAwaiter().GetResult();
         Console.WriteLine("Stand-in web endpoint on " + endpoint.Url);
-        using var game = new StandInGameServer(new WebEndpointAccounts(endpoint),
+        using var accounts = new WebEndpointAccounts(endpoint, Console.WriteLine);
+        using var game = new StandInGameServer(accounts,
             new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine });
         game.Start();
         stop.Wait();

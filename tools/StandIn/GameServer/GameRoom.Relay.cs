@@ -3,7 +3,8 @@ using CorvinSocket;
 namespace Tools.StandIn.GameServer;
 
 // The receiving side of the room's engine: every record it delivers goes to both seats as it stands, except the
-// deal, which each seat gets as its own, and the result, which is booked before it goes out.
+// deal, which each seat gets as its own, a throw's ppuk bonus, which is capped at what its payer has in play, and
+// the result (or a nagari after bonuses), which is booked before it goes out.
 internal sealed partial class GameRoom : IProtocolHandler
 {
     private void Relay<T>(in T record) where T : struct, IPacketRecord<T>
@@ -22,7 +23,7 @@ internal sealed partial class GameRoom : IProtocolHandler
     private void OnRecordMade(byte[] bytes)
     {
         if (_context.Options.RecordObserver is not null && bytes.Length >= 4)
-            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), View()));
+            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), ViewLocked()));
     }
 
     private void Observe(E_PACKET_TYPE kind)
@@ -38,7 +39,7 @@ internal sealed partial class GameRoom : IProtocolHandler
                 return;
             }
         }
-        observer(kind, View());
+        observer(kind, ViewLocked());
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -76,14 +77,42 @@ internal sealed partial class GameRoom : IProtocolHandler
     public void doPK_MATGO_NAGARI(stSPK_MATGO_NAGARI packet)
     {
         Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0));
+        var uids = new[] { Seats[0].Account?.Uid ?? 0, Seats[1].Account?.Uid ?? 0 };
+        var end = new RoomGameEnd(Id, true, 0, 0, 0, 0, 0, 0) { Uids = uids };
         Say("nagari");
+        if (_bonuses.Count == 0 || !Seats[0].IsTaken || !Seats[1].IsTaken)
+        {
+            _context.GameEnded(end);
+            return;
+        }
+        // The bonuses shown in a drawn game stay moved.
+        var settlement = new Web.GameSettlement(SettlementId(), uids, -1, [.. _bonuses]);
+        var shown = settlement.Apply(_moneyAtStart[0], _moneyAtStart[1]);
+        for (int pos = 0; pos < 2; pos++)
+            Seats[pos].Account = Seats[pos].Account! with { Money = shown.MoneyAfter[pos] };
+        UpdateSessionAccounts();
+        BookGame(settlement, shown, end);
+    }
+
+    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet)
+    {
+        // A ppuk bonus the seats are shown is money that moves: the other seat pays it, up to what it has in play.
+        if (packet.cEvent[4] != 0 && packet.cEvent[1] >= 2 && packet.nTurnPos is 0 or 1 && Seats[1 - packet.nTurnPos].IsTaken)
+        {
+            int gain = packet.nTurnPos;
+            long bonus = Math.Clamp(packet.nBukBonus, 0, _moneyInPlay[1 - gain]);
+            packet.nBukBonus = (int)bonus;
+            _moneyInPlay[gain] += bonus;
+            _moneyInPlay[1 - gain] -= bonus;
+            _bonuses.Add(new Web.MoneyMove(Web.MoneyMoveKind.PpukBonus, gain, bonus));
+        }
+        Relay(in packet);
     }
 
     public void doPK_MATGO_RESULT(stSPK_MATGO_RESULT packet)
     {
         int win = Array.FindIndex(Seats, s => s.Account?.Uid == packet.nWinUID);
-        if (win < 0)
+        if (win < 0 || !Seats[1 - win].IsTaken)
         {
             Say($"result for account {packet.nWinUID}, who holds no seat: nothing booked");
             Relay(in packet);
@@ -91,25 +120,89 @@ internal sealed partial class GameRoom : IProtocolHandler
         }
         int lose = 1 - win;
         long amount = (long)packet.nTotalPoint * packet.nSeedMoney;
-        var winner = Seats[win].Account!;
-        var loser = Seats[lose].Account!;
-        var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
-        Seats[win].Account = winner with { Money = booked.WinnerMoney, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
-        Seats[lose].Account = loser with { Money = booked.LoserMoney, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
+        var uids = new[] { Seats[0].Account!.Uid, Seats[1].Account!.Uid };
+        var settlement = Web.GameSettlement.ForResult(SettlementId(), uids, win, _bonuses, amount,
+            packet.nJackpot >= 1 ? packet.nJackpotMoney : 0);
+        // The seats' money is the store's while they sit (moves that lower it are refused while an account is held),
+        // so the room shows the game's outcome at once and the store books the same.
+        var shown = settlement.Apply(_moneyAtStart[0], _moneyAtStart[1]);
+        for (int pos = 0; pos < 2; pos++)
+        {
+            var a = Seats[pos].Account!;
+            Seats[pos].Account = a with
+            {
+                Money = shown.MoneyAfter[pos],
+                Win = (short)Math.Min(a.Win + (pos == win ? 1 : 0), short.MaxValue),
+                Lose = (short)Math.Min(a.Lose + (pos == lose ? 1 : 0), short.MaxValue),
+            };
+            // What the result moved; the bonuses already moved the panels when they were shown.
+            packet.nChangeMoney[pos] = shown.ChangeOf(settlement, pos, Web.MoneyMoveKind.Result, Web.MoneyMoveKind.Jackpot);
+        }
+        UpdateSessionAccounts();
+        // The engine leaves the user records empty; both seats' panels show the money the result leaves.
+        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
+        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
+        _nextBoss = win;
+        Relay(in packet);
+        long paid = shown.Moved[_bonuses.Count];
+        Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {shown.MoneyAfter[win]} / {shown.MoneyAfter[lose]}");
+        BookGame(settlement, shown, new RoomGameEnd(Id, false, uids[win], uids[lose], packet.nTotalPoint, paid, 0, 0) { Uids = uids });
+    }
+
+    private void UpdateSessionAccounts()
+    {
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
                 s.Account = seat.Account;
         }
-        // The engine leaves the user records empty; both seats' panels show the money the booking left.
-        packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
-        packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
-        packet.nChangeMoney[win] = booked.Paid;
-        packet.nChangeMoney[lose] = -booked.Paid;
-        _nextBoss = win;
-        Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));
-        Say($"seat {win} won {packet.nTotalPoint} points: {booked.Paid} paid, money now {booked.WinnerMoney} / {booked.LoserMoney}");
+    }
+
+    private string SettlementId() => $"{_context.RunId}:{Id}:{GamesPlayed + 1}";
+
+    /// <summary>Hands the game's one settlement to the store; the end is reported with what the store booked.</summary>
+    private void BookGame(Web.GameSettlement settlement, Web.SettlementOutcome shown, RoomGameEnd end)
+    {
+        _bookings.Book($"settlement {settlement.Id}", store =>
+        {
+            var booked = store.Settle(settlement);
+            long[] before = [shown.MoneyAfter[0] - shown.ChangeOf(settlement, 0), shown.MoneyAfter[1] - shown.ChangeOf(settlement, 1)];
+            // Nothing booked (a store failure): nothing moved after all.
+            long[] after = booked?.MoneyAfter ?? before;
+            if (after[0] != shown.MoneyAfter[0] || after[1] != shown.MoneyAfter[1])
+                FollowStore(settlement.Uids, shown.MoneyAfter, after);
+            int win = Math.Max(settlement.WinPos, 0);
+            _context.GameEnded(end with
+            {
+                Paid = booked is null || end.Nagari ? 0 : booked.Moved[BonusCount(settlement)],
+                WinnerMoney = end.Nagari ? 0 : after[win],
+                LoserMoney = end.Nagari ? 0 : after[1 - win],
+                Change = [after[0] - before[0], after[1] - before[1]],
+            });
+        });
+    }
+
+    private static int BonusCount(Web.GameSettlement settlement) => settlement.Moves.Count(m => m.Kind == Web.MoneyMoveKind.PpukBonus);
+
+    // The store booked other amounts than the room showed (an account's money changed outside the game, or the
+    // booking failed): the seats follow the store.
+    private void FollowStore(int[] uids, long[] shown, long[] booked)
+    {
+        lock (_gate)
+        {
+            Say($"settlement booked {booked[0]} / {booked[1]} where {shown[0]} / {shown[1]} was shown");
+            foreach (var seat in Seats)
+            {
+                if (seat.Account is not { } a)
+                    continue;
+                int pos = Array.IndexOf(uids, a.Uid);
+                if (pos < 0)
+                    continue;
+                seat.Account = a with { Money = a.Money + booked[pos] - shown[pos] };
+                if (seat.Session is { } s)
+                    s.Account = seat.Account;
+            }
+        }
     }
 
     public void doPK_VERSION(stSPK_VERSION packet) => Relay(in packet);
@@ -150,7 +243,6 @@ internal sealed partial class GameRoom : IProtocolHandler
             _turnSentAt[packet.nTurnPos] = System.Diagnostics.Stopwatch.GetTimestamp();
         Relay(in packet);
     }
-    public void doPK_MATGO_THROW(stSPK_MATGO_THROW packet) => Relay(in packet);
     public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => Relay(in packet);
     public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => Relay(in packet);
     public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => Relay(in packet);

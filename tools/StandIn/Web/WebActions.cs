@@ -92,6 +92,16 @@ public sealed class WebActions
 
     public bool IsKnown(string action) => m_dicAction.ContainsKey(action);
 
+    // The kinds that change the store; the others only read it.
+    private static readonly HashSet<string> s_changing = new(StringComparer.Ordinal)
+    {
+        "RegisterUser", "LoginUser", "UpdateRegID", "BankDeposit", "BankWithdraw", "BuyAvata", "SelectAvata",
+        "RewardCharge", "FreeCharge", "OpenLottery", "GetPayKey", "CheckApproval",
+    };
+
+    /// <summary>True for a request kind that changes something (its answer is remembered against a resend).</summary>
+    public static bool Changes(string action) => s_changing.Contains(action);
+
     public JsonObject Handle(string action, JsonObject content) => Handle(action, content, null);
 
     /// <summary>Handles a request; a login or registration uses the password work done beforehand when given.</summary>
@@ -252,7 +262,8 @@ public sealed class WebActions
         {
             return Result(BadInput);
         }
-        if (deposit ? a.Money < amount : a.Bank < amount)
+        // A seated player's hand money is what its game may claim: it stays put until the seat is left.
+        if (a.InGame || (deposit ? a.Money < amount : a.Bank < amount))
         {
             return Result(Refused);
         }

@@ -140,7 +140,7 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.Equal((r.nWinUID, r.nTotalPoint), (e.WinUid, e.TotalPoint));
             Assert.Equal((long)r.nTotalPoint * r.nSeedMoney, e.Paid);
         }
-        Assert.Equal(money0 + booked.Sum(e => e.WinUid == _players[0].Uid ? e.Paid : -e.Paid), Account(0).Money);
+        Assert.Equal(money0 + _server.Endings.Sum(e => e.ChangeOf(_players[0].Uid)), Account(0).Money);
         Assert.Equal(before, Account(0).Money + Account(1).Money);
 
         // Leaving between or during games: the exit takes effect once no game runs, and the accounts are free again.
@@ -173,7 +173,7 @@ public sealed class OnlineMatchTests : IDisposable
         var endings = _server.Endings;
         Assert.Single(endings);
         var e = endings[0];
-        long delta = e.Nagari ? 0 : (e.WinUid == _players[0].Uid ? e.Paid : -e.Paid);
+        long delta = e.ChangeOf(_players[0].Uid);
         Assert.Equal((money0 + delta, money1 - delta), (Account(0).Money, Account(1).Money));
         Assert.False(Account(1).InGame);
         Assert.True(Account(0).InGame);

@@ -425,7 +425,7 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.Equal(results.Select(r => (r.nWinUID, r.nTotalPoint)), t.Other.Seat.Results.Take(results.Count).Select(r => (r.nWinUID, r.nTotalPoint)));
         var booked = _server!.Endings.Where(e => !e.Nagari).Take(results.Count).ToList();
         Assert.Equal(results.Select(r => (r.nWinUID, (long)r.nTotalPoint * r.nSeedMoney)), booked.Select(e => (e.WinUid, e.Paid)));
-        Assert.Equal(myMoney + booked.Sum(e => e.WinUid == t.Me.Uid ? e.Paid : -e.Paid), Account(t.Me.Uid).Money);
+        Assert.Equal(myMoney + _server.Endings.Sum(e => e.ChangeOf(t.Me.Uid)), Account(t.Me.Uid).Money);
         Assert.Equal(both, Account(t.Me.Uid).Money + Account(t.Other.Uid).Money);
         Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.Ordinal));
     }
@@ -475,7 +475,7 @@ public sealed class OnlineScreenTests : IDisposable
         // Booked once: the accounts moved by the one ending, the dropped account is no longer held in a game.
         Assert.Equal(endsBefore + 1, _server!.Endings.Count);
         var e = _server.Endings[^1];
-        long delta = e.Nagari ? 0 : (e.WinUid == t.Me.Uid ? e.Paid : -e.Paid);
+        long delta = e.ChangeOf(t.Me.Uid);
         Assert.Equal((myMoney + delta, otherMoney - delta), (Account(t.Me.Uid).Money, Account(t.Other.Uid).Money));
         Assert.False(Account(t.Other.Uid).InGame);
         Assert.True(Account(t.Me.Uid).InGame);
