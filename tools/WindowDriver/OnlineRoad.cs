@@ -28,7 +28,11 @@ public sealed class OnlineRoad
 
     public OnlineRoad(WindowHost host, DriverOptions options) : this(options, host.Step, host.TakeScreenshot)
     {
+        m_framesDrawn = () => (host.FramesDrawn, host.FramesDrawnInPart);
     }
+
+    // Frames drawn (whole or in part) and drawn in part only, where the host tells.
+    readonly Func<(long Drawn, long InPart)> m_framesDrawn = () => (0, 0);
 
     /// <summary>A road over any host: one call of <paramref name="step"/> runs one frame.</summary>
     public OnlineRoad(DriverOptions options, Action step, Func<string, bool> takeScreenshot)
@@ -357,8 +361,7 @@ public sealed class OnlineRoad
         Begin("idle " + screen);
         using var self = Process.GetCurrentProcess();
         var cpu = self.TotalProcessorTime;
-        var drawn = m_host.FramesDrawn;
-        var part = m_host.FramesDrawnInPart;
+        var (drawn, part) = m_framesDrawn();
         var clock = Stopwatch.StartNew();
         var frames = 0;
         while (clock.Elapsed.TotalSeconds < m_options.IdleSeconds)
@@ -370,8 +373,9 @@ public sealed class OnlineRoad
         Report["idle_" + screen + "_cpu"] = Math.Round((self.TotalProcessorTime - cpu).TotalSeconds, 3);
         Report["idle_" + screen + "_seconds"] = Math.Round(clock.Elapsed.TotalSeconds, 3);
         Report["idle_" + screen + "_frames"] = frames;
-        Report["idle_" + screen + "_drawn"] = m_host.FramesDrawn - drawn;
-        Report["idle_" + screen + "_part"] = m_host.FramesDrawnInPart - part;
+        var (drawnAfter, partAfter) = m_framesDrawn();
+        Report["idle_" + screen + "_drawn"] = drawnAfter - drawn;
+        Report["idle_" + screen + "_part"] = partAfter - part;
     }
 
     /// <summary>Frames until the condition holds; <paramref name="act"/> may give frames of an action to run first.</summary>
