@@ -72,6 +72,9 @@ public sealed class ShownFrame
         }
         if (area.IsEmpty)
             return ScreenChange.None;
+        // A quad off every scale (not a number, endless) draws nothing knowable: the whole screen then.
+        if (!float.IsFinite(area.X0) || !float.IsFinite(area.Y0) || !float.IsFinite(area.X1) || !float.IsFinite(area.Y1))
+            return ScreenChange.All;
         // Whole pixels around the boxes, one more each side for rounding, within the screen.
         var x0 = Math.Clamp((int)MathF.Floor(area.X0) - 1, 0, width);
         var y0 = Math.Clamp((int)MathF.Floor(area.Y0) - 1, 0, height);
