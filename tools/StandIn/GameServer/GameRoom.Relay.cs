@@ -56,9 +56,9 @@ internal sealed partial class GameRoom : IProtocolHandler
         other.nPos = 1;
         other.cCardIndex = new sbyte[packet.cCardIndex.Length];
         Array.Fill(other.cCardIndex, (sbyte)-1);
-        var hand = _engine!.Seat(1).m_listHandCard;
-        for (int i = 0; i < hand.Count && i < other.cCardIndex.Length; i++)
-            other.cCardIndex[i] = (sbyte)hand[i].Index;
+        var hand = _engine!.Hand(1);
+        for (int i = 0; i < hand.Length && i < other.cCardIndex.Length; i++)
+            other.cCardIndex[i] = (sbyte)hand[i];
         other.cBoardIndex = (sbyte[])packet.cBoardIndex.Clone();
         SendTo(1, in other);
         Observe(E_PACKET_TYPE.PK_MATGO_DELIVER);

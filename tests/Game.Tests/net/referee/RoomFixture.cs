@@ -93,16 +93,8 @@ internal sealed class RoomFixture
         Room.Tick(Now);
     }
 
-    public bool RunUntil(Func<bool> done, double maxSeconds)
-    {
-        for (double t = 0; t < maxSeconds; t += 0.05)
-        {
-            if (done())
-                return true;
-            Tick();
-        }
-        return done();
-    }
+    /// <summary>Ticks the room a twentieth of a second at a time until the condition holds; false after the bound.</summary>
+    public bool RunUntil(Func<bool> done, double maxSeconds) => FrameSteps.TryUntil(() => Tick(), done, (int)Math.Ceiling(maxSeconds / 0.05));
 
     public long Money(int seat) => Accounts.Find(_firstUid + seat)!.Money;
 }
