@@ -1,6 +1,6 @@
 using Engine.Rendering;
-using Engine.Tests.Widgets.Demo;
 using Engine.Widgets;
+using Tests.Shared.Demo;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Hosting;
