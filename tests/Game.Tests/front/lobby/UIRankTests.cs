@@ -24,6 +24,22 @@ public sealed class UIRankTests : IDisposable
     }
 
     [Fact]
+    public void A_net_loss_reads_with_its_minus_sign_on_the_rows_and_in_the_ticker_a_win_without_one()
+    {
+        Assert.Equal("-" + LobbyPopupFixture.Money(2_800), LobbyText.Score(-2_800));
+        Assert.Equal(LobbyPopupFixture.Money(2_800), LobbyText.Score(2_800));
+        Assert.Equal(LobbyPopupFixture.Money(0), LobbyText.Score(0));
+
+        var line = LobbyScreenText.Top3Line([
+            new GDRankingItem { m_nRank = 1, m_strNickName = "Won", m_lScore = 2_800 },
+            new GDRankingItem { m_nRank = 2, m_strNickName = "Lost", m_lScore = -2_800 }]);
+
+        string sir = LobbyPopupFixture.L("$strKey_UI_Sir");
+        Assert.Contains("Won" + sir + " " + LobbyPopupFixture.Money(2_800) + " /", line, StringComparison.Ordinal);
+        Assert.EndsWith("Lost" + sir + " -" + LobbyPopupFixture.Money(2_800), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_help_tells_equal_rewards_as_one_range_and_an_empty_table_only_the_reset()
     {
         string reset = LobbyPopupFixture.F("$strKey_Ranking_Reset", LobbyPopupFixture.F("$strKey_Ranking_ResetTime", UIFunction.GetDayString(DayOfWeekNameType.DOWNT_Monday), UIFunction.rankingResetTime)) + "\n";
@@ -43,6 +59,26 @@ public sealed class UIRankTests : IDisposable
             + "\n" + LobbyPopupFixture.L("$strKey_Ranking_RankReward_AutoReward");
         Assert.Equal(expected, text);
         Assert.Equal(reset, UIRank.GetHelpText([]));
+    }
+
+    [Fact]
+    public void A_tab_without_rows_says_there_is_no_ranking_yet()
+    {
+        m_lobby.Login("empty-rank@b.c", "Nobody");
+        var key = m_lobby.Info.GetKey();
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_ThisWeekRankingInfo(m_lobby.Uid, key, m_lobby.Info.SetThisWeekRankingList));
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_LastWeekRankingInfo(m_lobby.Uid, key, m_lobby.Info.SetLastWeekRankingList));
+        Assert.Empty(m_lobby.Info.GetLastWeekRankingList().m_listRanking);
+        var list = m_lobby.Open<UIRank>(UI_ID.UI_RANK).m_RankList!;
+
+        list.SetInfo(m_lobby.Info.GetLastWeekRankingList(), m_lobby.Uid, RankTapType.RTT_LastWeek);
+        Assert.True(list.m_labelEmpty!.SceneObject.ActiveSelf);
+        Assert.Equal(LobbyPopupFixture.L("$strKey_Ranking_Empty"), list.m_labelEmpty.Text);
+
+        var one = new GDRankingInfo();
+        one.m_listRanking.Add(new GDRankingItem { m_nRank = 1, m_nUID = 5, m_strNickName = "First", m_lScore = 10 });
+        list.SetInfo(one, m_lobby.Uid, RankTapType.RTT_LastWeek);
+        Assert.False(list.m_labelEmpty.SceneObject.ActiveSelf);
     }
 
     [Fact]
