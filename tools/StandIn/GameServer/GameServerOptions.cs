@@ -33,6 +33,12 @@ public sealed class GameServerOptions
     /// </summary>
     public Func<double>? Clock { get; set; }
 
+    /// <summary>
+    /// How many server seconds pass in a real one on the server's own clock (waits, delays, pings); above 1 a
+    /// test plays whole games in seconds. The rooms advance at most one second per tick (20 a second).
+    /// </summary>
+    public double ClockRate { get; set; } = 1;
+
     /// <summary>Players joined at once; a join beyond it is refused. Sized for a small real server.</summary>
     public int MaxClients { get; set; } = 2000;
 
