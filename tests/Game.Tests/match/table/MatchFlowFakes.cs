@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Widgets;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>A board that records every call by its entry point's name and keeps the listeners the controller bound.</summary>
 public sealed class RecordingBoard : IMatchBoard

@@ -1,7 +1,8 @@
 using CorvinSocket;
 using Engine.Objects;
 using Engine.Widgets;
-using Matgo.Tests.match.engine;
+using Matgo.Tests.match.rules;
+using Matgo.Tests.match.table;
 using Matgo.Tests.net.web;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
