@@ -132,7 +132,7 @@ public static class MatchScreenBenchmark
 
     static void Window(int frames, int seed, bool join)
     {
-        using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60 };
+        using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60, DrawEveryFrame = true };
         if (!host.Open())
         {
             Console.WriteLine("window: could not open");
