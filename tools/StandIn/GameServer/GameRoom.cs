@@ -126,8 +126,9 @@ internal sealed partial class GameRoom
                 var other = Seats[pos];
                 if (pos == seat || other.Account is null)
                     continue;
-                s.Send(SeatRecord(other.Account, pos));
-                other.Session?.Send(mine);
+                // Each sees of the other what its panel shows.
+                s.Send(SeatViews.SeatRecord(SeatRecord(other.Account, pos), seat));
+                other.Session?.Send(SeatViews.SeatRecord(mine, pos));
             }
             s.Send(new stSPK_JACKPOT_MONEY { nJackpot = jackpot });
             return seat;
@@ -300,6 +301,7 @@ internal sealed partial class GameRoom
             };
         }
         _madeViews.Clear();
+        _heldFourCard = null;
         _bonuses.Clear();
         for (int pos = 0; pos < Seats.Length; pos++)
             _moneyAtStart[pos] = _moneyInPlay[pos] = Seats[pos].Account!.Money;
