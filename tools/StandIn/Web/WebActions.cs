@@ -197,6 +197,8 @@ public sealed class WebActions
         {
             return Result(BadSession);
         }
+        // Last week's ranking rewards are paid before the account is read, so this login announces them.
+        m_store.PayRankingRewards(WebStore.WeekOf(DateTime.UtcNow.AddDays(-7)));
         var account = m_store.GetAccount(uid)!;
         if (account.InGame)
         {
@@ -284,10 +286,11 @@ public sealed class WebActions
 
     private JsonObject RankRow(int rank, int uid, string nick, long score, int win, int lose)
     {
+        // The reward money of the rank, as paid: only a player who won money that week is rewarded.
         long reward = 0;
         foreach (var r in m_store.GetRankRewards())
         {
-            if (r.Rank == rank && r.Type == 2)
+            if (r.Rank == rank && r.Type != WebStore.RewardTypeRuby && score > 0)
             {
                 reward = r.Value;
             }

@@ -74,13 +74,30 @@ public class StoreTransactionTests
         return text.ToString();
     }
 
+    private static long s_lastMillisecond;
+
+    /// <summary>
+    /// Now in Unix milliseconds, later than every stamp handed out before: two requests alike in the same
+    /// millisecond are one request to the replay guard, as the client's resend is.
+    /// </summary>
+    internal static long UniqueMillisecond()
+    {
+        while (true)
+        {
+            long last = Interlocked.Read(ref s_lastMillisecond);
+            long next = Math.Max(last + 1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            if (Interlocked.CompareExchange(ref s_lastMillisecond, next, last) == last)
+                return next;
+        }
+    }
+
     internal static string Envelope(WebEndpoint endpoint, string action, JsonObject content)
     {
         var template = new JsonObject
         {
             ["Action"] = action,
             ["Hash"] = endpoint.Codec.HashPlaceholder,
-            ["Millisecond"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + Random.Shared.Next(1000),
+            ["Millisecond"] = UniqueMillisecond(),
             ["Content"] = content,
         }.ToJsonString();
         var json = template.Replace(endpoint.Codec.HashPlaceholder, WebEnvelopeCodec.Md5Hex(template), StringComparison.Ordinal);
