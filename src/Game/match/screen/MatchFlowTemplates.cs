@@ -126,6 +126,7 @@ public static class MatchFlowTemplates
         digits.AtlasName = GameArt.InGameAtlas;
         digits.SpritePrefix = "Result_num_";
         digits.Scale = 0.9f;
+        digits.FitWidth = ResultWidth - 80;
         digits.Depth = 6;
         popup.m_labelGetGameMoeny = digits;
         popup.m_labelGamePoint = AddLabel(window, "GamePoint", new Vector2(0, top - 262), 30, PointColor, 6);

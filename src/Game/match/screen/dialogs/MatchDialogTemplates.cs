@@ -84,6 +84,7 @@ public static class MatchDialogTemplates
         var quest = AddLabel(window, "Question", new Vector2(0, 66), 26, TextColor, 4, GoStopWidth - 80);
         var moneyText = AddLabel(window, "GetMoneyText", new Vector2(-105, 18), 22, TextColor, 4);
         dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(115, 18), 28, MoneyColor, 4);
+        dialog.m_labelGetMoney.FitWidth = 220;
         var allin = InGameSprite(window, "Allin", "Ingame_popup_Icon_notice", new Vector2(-GoStopWidth / 2f + 50, -28), 36, 36, 4);
         dialog.m_objAllin = allin.SceneObject;
         var allinText = AddLabel(window, "AllinDescription", new Vector2(10, -28), 20, MoneyColor, 4, GoStopWidth - 140);
