@@ -45,8 +45,12 @@ public sealed class WidgetRenderer : IFrameRenderer
         AudioDevice.Allowed = true;
     }
 
+    /// <summary>Frames drawn so far: a frame the host skips (nothing changed) does not count.</summary>
+    public long FramesRendered { get; private set; }
+
     public void Render(int screenWidth, int screenHeight)
     {
+        FramesRendered++;
         _watch.Restart();
         DrawListBuilder.Build(DrawList);
         LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;

@@ -93,6 +93,7 @@ public static class GameScene
         manager.m_UIBoard = board;
         manager.m_UIManger = hud;
         manager.m_transIEffectMgr = effects.Transform;
+        MatchPageArt.Adopt(root);
         root.SetActive(true);
     }
 

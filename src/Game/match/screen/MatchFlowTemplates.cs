@@ -47,10 +47,10 @@ public static class MatchFlowTemplates
 
     public static void Register()
     {
-        ResourceStore.RegisterTemplate(Folder + "/UICardSelect", BuildCardSelect);
-        ResourceStore.RegisterTemplate(Folder + "/UICardApply", BuildCardApply);
-        ResourceStore.RegisterTemplate(UIFolder + "/" + UICardSelect.ItemTemplateName, BuildCardSelectItem);
-        ResourceStore.RegisterTemplate(Folder + "/UIGameResult", BuildGameResult);
+        ResourceStore.RegisterTemplate(Folder + "/UICardSelect", MatchPageArt.OnPage(BuildCardSelect));
+        ResourceStore.RegisterTemplate(Folder + "/UICardApply", MatchPageArt.OnPage(BuildCardApply));
+        ResourceStore.RegisterTemplate(UIFolder + "/" + UICardSelect.ItemTemplateName, MatchPageArt.OnPage(BuildCardSelectItem));
+        ResourceStore.RegisterTemplate(Folder + "/UIGameResult", MatchPageArt.OnPage(BuildGameResult));
     }
 
     static T BuildCardWindow<T>(string name, int height, out SceneObject root, out Transform window) where T : UICardSelect, new()

@@ -72,9 +72,9 @@ public static partial class SeatTemplates
             return;
         s_registered = true;
         SeatArt.Register();
-        ResourceStore.RegisterTemplate(Folder + "/" + UIUnitInfo.PointTemplateName, BuildPointLabel);
-        ResourceStore.RegisterTemplate(Folder + "/" + PlayerInfoName, () => BuildPanel<UIPlayerInfo>(PlayerInfoName, MyPanelPosition));
-        ResourceStore.RegisterTemplate(Folder + "/" + EnemyInfoName, () => BuildPanel<UIEnemyInfo>(EnemyInfoName, EnemyPanelPosition));
+        ResourceStore.RegisterTemplate(Folder + "/" + UIUnitInfo.PointTemplateName, MatchPageArt.OnPage(BuildPointLabel));
+        ResourceStore.RegisterTemplate(Folder + "/" + PlayerInfoName, MatchPageArt.OnPage(() => BuildPanel<UIPlayerInfo>(PlayerInfoName, MyPanelPosition)));
+        ResourceStore.RegisterTemplate(Folder + "/" + EnemyInfoName, MatchPageArt.OnPage(() => BuildPanel<UIEnemyInfo>(EnemyInfoName, EnemyPanelPosition)));
         RegisterSeats();
     }
 

@@ -41,12 +41,12 @@ public static class MatchDialogTemplates
 
     public static void Register()
     {
-        ResourceStore.RegisterTemplate(EffectFolder + "/" + EffectTimer.TemplateName, BuildEffectTimer);
-        ResourceStore.RegisterTemplate(Folder + "/UIGoStop", BuildGoStop);
-        ResourceStore.RegisterTemplate(Folder + "/UINagari", BuildNagari);
-        ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", BuildIngameMessage);
-        ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", BuildNetworkError);
-        ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", BuildAutoPlay);
+        ResourceStore.RegisterTemplate(EffectFolder + "/" + EffectTimer.TemplateName, MatchPageArt.OnPage(BuildEffectTimer));
+        ResourceStore.RegisterTemplate(Folder + "/UIGoStop", MatchPageArt.OnPage(BuildGoStop));
+        ResourceStore.RegisterTemplate(Folder + "/UINagari", MatchPageArt.OnPage(BuildNagari));
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", MatchPageArt.OnPage(BuildIngameMessage));
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", MatchPageArt.OnPage(BuildNetworkError));
+        ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", MatchPageArt.OnPage(BuildAutoPlay));
     }
 
     static SceneObject BuildEffectTimer()
