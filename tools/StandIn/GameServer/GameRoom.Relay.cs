@@ -2,11 +2,16 @@ using CorvinSocket;
 
 namespace Tools.StandIn.GameServer;
 
-// The receiving side of the room's engine: every record it delivers goes to both seats as it stands, except the
-// deal, which each seat gets as its own, a throw's ppuk bonus, which is capped at what its payer has in play, and
-// the result (or a nagari after bonuses), which is booked before it goes out.
+// The receiving side of the room's engine: every record it delivers goes to each seat as that seat may see it
+// (SeatViews): the deal as the seat's own, a question to the seat asked, a drawn card to its drawer, the other
+// seat's record as its panel shows it. Records that show nothing hidden go to both as they stand; a throw's ppuk
+// bonus is capped at what its payer has in play, and the result (or a nagari after bonuses) is booked before it
+// goes out.
 internal sealed partial class GameRoom : IProtocolHandler
 {
+    // The four-card question, kept from the opponent unless the asked seat claims the win with it.
+    private stSPK_MATGO_FOURCARD? _heldFourCard;
+
     private void Relay<T>(in T record) where T : struct, IPacketRecord<T>
     {
         var bytes = PacketConvert.StructureToByte(in record);
@@ -26,7 +31,12 @@ internal sealed partial class GameRoom : IProtocolHandler
             _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), ViewLocked()));
     }
 
-    private void Observe(E_PACKET_TYPE kind)
+    private const int BothSeats = 0b11;
+
+    private static int SeatBit(int pos) => pos is 0 or 1 ? 1 << pos : 0;
+
+    // Tells the observer of a record going out to the seats of the mask (bit 0: seat 0, bit 1: seat 1).
+    private void Observe(E_PACKET_TYPE kind, int seats = BothSeats)
     {
         if (_context.Options.RecordObserver is not { } observer)
             return;
@@ -35,11 +45,11 @@ internal sealed partial class GameRoom : IProtocolHandler
         {
             if (made.Kind == kind)
             {
-                observer(kind, made.View);
+                observer(kind, made.View, seats);
                 return;
             }
         }
-        observer(kind, ViewLocked());
+        observer(kind, ViewLocked(), seats);
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -56,12 +66,60 @@ internal sealed partial class GameRoom : IProtocolHandler
         other.nPos = 1;
         other.cCardIndex = new sbyte[packet.cCardIndex.Length];
         Array.Fill(other.cCardIndex, (sbyte)-1);
-        var hand = _engine!.Seat(1).m_listHandCard;
-        for (int i = 0; i < hand.Count && i < other.cCardIndex.Length; i++)
-            other.cCardIndex[i] = (sbyte)hand[i].Index;
+        var hand = _engine!.Hand(1);
+        for (int i = 0; i < hand.Length && i < other.cCardIndex.Length; i++)
+            other.cCardIndex[i] = (sbyte)hand[i];
         other.cBoardIndex = (sbyte[])packet.cBoardIndex.Clone();
         SendTo(1, in other);
         Observe(E_PACKET_TYPE.PK_MATGO_DELIVER);
+    }
+
+    public void doPK_MATGO_FOURCARD(stSPK_MATGO_FOURCARD packet)
+    {
+        if (packet.nTurnPos is not (0 or 1))
+        {
+            Say($"four-card question for seat {packet.nTurnPos}: sent to nobody");
+            Observe(E_PACKET_TYPE.PK_MATGO_FOURCARD, 0);
+            return;
+        }
+        SendTo(packet.nTurnPos, in packet);
+        _heldFourCard = packet;
+        Observe(E_PACKET_TYPE.PK_MATGO_FOURCARD, SeatBit(packet.nTurnPos));
+    }
+
+    public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet)
+    {
+        int seats = 0;
+        for (int pos = 0; pos < Seats.Length; pos++)
+        {
+            if (SeatViews.IsAskedSeat(packet.nTurnPos, pos))
+            {
+                SendTo(pos, in packet);
+                seats |= SeatBit(pos);
+            }
+        }
+        Observe(E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE, seats);
+    }
+
+    public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet)
+    {
+        int seats = 0;
+        for (int pos = 0; pos < Seats.Length; pos++)
+        {
+            if (SeatViews.SeesShake(in packet, pos))
+            {
+                SendTo(pos, in packet);
+                seats |= SeatBit(pos);
+            }
+        }
+        Observe(E_PACKET_TYPE.PK_MATGO_SHAKE, seats);
+    }
+
+    public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet)
+    {
+        for (int pos = 0; pos < Seats.Length; pos++)
+            SendTo(pos, SeatViews.BonusThrow(in packet, pos));
+        Observe(E_PACKET_TYPE.PK_MATGO_BONUSTHROW);
     }
 
     public void doPK_MATGO_NAGARIFOURCARD(stSPK_MATGO_NAGARIFOURCARD packet)
@@ -143,7 +201,16 @@ internal sealed partial class GameRoom : IProtocolHandler
         packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
         packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
         _nextBoss = win;
-        Relay(in packet);
+        // A win by four of a month shows the month to the opponent now, as the reason of the result.
+        if (packet.nWinType == 2 && _heldFourCard is { } four && four.nTurnPos == win)
+        {
+            SendTo(lose, in four);
+            _context.Options.RecordObserver?.Invoke(E_PACKET_TYPE.PK_MATGO_FOURCARD, ViewLocked(), SeatBit(lose));
+        }
+        _heldFourCard = null;
+        for (int pos = 0; pos < Seats.Length; pos++)
+            SendTo(pos, SeatViews.Result(in packet, pos));
+        Observe(E_PACKET_TYPE.PK_MATGO_RESULT);
         long paid = shown.Moved[_bonuses.Count];
         Say($"seat {win} won {packet.nTotalPoint} points: {paid} paid, money now {shown.MoneyAfter[win]} / {shown.MoneyAfter[lose]}");
         BookGame(settlement, shown, new RoomGameEnd(Id, false, uids[win], uids[lose], packet.nTotalPoint, paid, 0, 0) { Uids = uids });
@@ -225,27 +292,30 @@ internal sealed partial class GameRoom : IProtocolHandler
     public void doPK_CREATE_ROOM(stSPK_CREATE_ROOM packet) => Relay(in packet);
     public void doPK_QUICK_START(stSPK_QUICK_START packet) => Relay(in packet);
     public void doPK_ROOM_INFO(stSPK_ROOM_INFO packet) => Relay(in packet);
-    public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet) => Relay(in packet);
+    public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet)
+    {
+        for (int pos = 0; pos < Seats.Length; pos++)
+            SendTo(pos, SeatViews.SeatRecord(in packet, pos));
+        Observe(E_PACKET_TYPE.PK_ROOM_USERINFO);
+    }
+
     public void doPK_ROOM_USEREXIT(stSPK_ROOM_USEREXIT packet) => Relay(in packet);
     public void doPK_ROOM_DETAIL(stSPK_ROOM_DETAIL packet) => Relay(in packet);
     public void doPK_EXIT_ROOM(stSPK_EXIT_ROOM packet) => Relay(in packet);
     public void doPK_MATGO_START(stSPK_MATGO_START packet) => Relay(in packet);
     public void doPK_MATGO_CHOOSEBOSS(stSPK_MATGO_CHOOSEBOSS packet) => Relay(in packet);
     public void doPK_MATGO_FLOORBONUSCARD(stSPK_MATGO_FLOORBONUSCARD packet) => Relay(in packet);
-    public void doPK_MATGO_FOURCARD(stSPK_MATGO_FOURCARD packet) => Relay(in packet);
     public void doPK_MATGO_FLOORFOURCARD(stSPK_MATGO_FLOORFOURCARD packet) => Relay(in packet);
     public void doPK_MATGO_SORTCARD(stSPK_MATGO_SORTCARD packet) => Relay(in packet);
     public void doPK_MATGO_AUTOPLAY(stSPK_MATGO_AUTOPLAY packet) => Relay(in packet);
     public void doPK_MATGO_MISSION(stSPK_MATGO_MISSION packet) => Relay(in packet);
     public void doPK_MATGO_TURN(stSPK_MATGO_TURN packet)
     {
+        _heldFourCard = null;
         if (packet.nTurnPos is 0 or 1)
             _turnSentAt[packet.nTurnPos] = System.Diagnostics.Stopwatch.GetTimestamp();
         Relay(in packet);
     }
-    public void doPK_MATGO_BONUSTHROW(stSPK_MATGO_BONUSTHROW packet) => Relay(in packet);
-    public void doPK_MATGO_CHOOSESHAKE(stSPK_MATGO_CHOOSESHAKE packet) => Relay(in packet);
-    public void doPK_MATGO_SHAKE(stSPK_MATGO_SHAKE packet) => Relay(in packet);
     public void doPK_MATGO_CHOOSECARD(stSPK_MATGO_CHOOSECARD packet) => Relay(in packet);
     public void doPK_MATGO_TURNRESULT(stSPK_MATGO_TURNRESULT packet) => Relay(in packet);
     public void doPK_MATGO_THIRDBBUK(stSPK_MATGO_THIRDBBUK packet) => Relay(in packet);

@@ -44,9 +44,6 @@ public class WebStore : IDisposable
     public const long FreeChargeAmount = 30_000;
     public const long FreeChargeBelow = 10_000;
     public const long VideoRewardAmount = 5_000;
-    public const int AvataPriceRuby = 10;
-    public const int AvataDays = 30;
-    public const int AvataCount = 30;
 
     private readonly SqliteConnection m_db;
     private readonly WebOptions m_options;
@@ -296,10 +293,11 @@ public class WebStore : IDisposable
                     "ON CONFLICT (week, uid) DO UPDATE SET score = score + excluded.score, win = win + excluded.win, lose = lose + excluded.lose, nick = excluded.nick",
                 week, change, win, lose, uid);
         }
-        Execute("INSERT INTO settlements (id, uid0, uid1, win_pos, moved, money0, money1, at) VALUES ($a, $b, $c, $d, $e, $f, $g, $h)",
+        Execute("INSERT INTO settlements (id, uid0, uid1, win_pos, moved, money0, money1, change0, change1, at) VALUES ($a, $b, $c, $d, $e, $f, $g, $h, $i, $j)",
             settlement.Id, settlement.Uids[0], settlement.Uids[1], settlement.WinPos,
             string.Join(",", outcome.Moved.Select(m => m.ToString(CultureInfo.InvariantCulture))),
-            outcome.MoneyAfter[0], outcome.MoneyAfter[1], DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+            outcome.MoneyAfter[0], outcome.MoneyAfter[1], outcome.MoneyAfter[0] - before[0], outcome.MoneyAfter[1] - before[1],
+            DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         return outcome;
     });
 
@@ -346,6 +344,14 @@ public class WebStore : IDisposable
         }
         return list;
     }
+
+    /// <summary>Pays the avatar's gems, gives its bonus money and extends it by its days, all together.</summary>
+    public void BuyAvatar(int uid, AvatarOffer offer) => InTransaction(() =>
+    {
+        Execute("UPDATE accounts SET ruby = ruby - $a, money = money + $b WHERE uid = $c", offer.PriceRuby, offer.BonusMoney, uid);
+        AddAvatarDays(uid, offer.Aid, offer.Days);
+        return 0;
+    });
 
     public void AddAvatarDays(int uid, int aid, int days)
     {
@@ -400,10 +406,15 @@ public class WebStore : IDisposable
         return list;
     }
 
-    public List<(int Uid, string Nick, long Score, int Win, int Lose)> GetRanking(string week, int limit)
+    /// <summary>
+    /// A week's ranking, highest score first: the score is the week's net winnings, so a net loss ranks below every
+    /// net win. <paramref name="winnersOnly"/> leaves out everyone who did not win money that week.
+    /// </summary>
+    public List<(int Uid, string Nick, long Score, int Win, int Lose)> GetRanking(string week, int limit, bool winnersOnly = false)
     {
         var list = new List<(int, string, long, int, int)>();
-        using var command = Command("SELECT uid, nick, score, win, lose FROM ranking WHERE week = $a ORDER BY score DESC, uid LIMIT $b", week, limit);
+        using var command = Command("SELECT uid, nick, score, win, lose FROM ranking WHERE week = $a AND ($c = 0 OR score > 0) ORDER BY score DESC, uid LIMIT $b",
+            week, limit, winnersOnly ? 1 : 0);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -496,7 +507,8 @@ public class WebStore : IDisposable
             CREATE TABLE IF NOT EXISTS replay (body_hash TEXT PRIMARY KEY, reply TEXT NOT NULL, at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS replay_at ON replay (at);
             CREATE TABLE IF NOT EXISTS settlements (id TEXT PRIMARY KEY, uid0 INTEGER NOT NULL, uid1 INTEGER NOT NULL, win_pos INTEGER NOT NULL,
-                moved TEXT NOT NULL, money0 INTEGER NOT NULL, money1 INTEGER NOT NULL, at INTEGER NOT NULL);
+                moved TEXT NOT NULL, money0 INTEGER NOT NULL, money1 INTEGER NOT NULL, change0 INTEGER NOT NULL, change1 INTEGER NOT NULL,
+                at INTEGER NOT NULL);
             """);
     }
 

@@ -149,6 +149,14 @@ public partial class GameMode
         // The room is left: neither seat is the player's any more (what a caller checks to know the seat is free).
         Player?.SetExitRoomUserInfo(new stSPK_ROOM_USEREXIT { nUID = MyUID });
         Player?.InitEnemyRoomUser();
+        // A table opened without logging in (the direct start) has no lobby to go back to: the title logs the
+        // saved account in, or asks for one, instead of showing a lobby with no name, money or channels.
+        if (Player is { } player && !player.IsLoginComplete() && SceneManager.IsRegistered(ProtocolManager.TitleSceneName))
+        {
+            Log.Info("left a table without a logged-in account; to the title");
+            SceneManager.Load(ProtocolManager.TitleSceneName);
+            return;
+        }
         Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
         if (SceneManager.IsRegistered(LoadingSceneName))
             SceneManager.Load(LoadingSceneName);
@@ -313,9 +321,6 @@ public partial class GameMode
         // A next game the server started while the screen still showed this result waits behind it.
         TakeNextWaiting();
     }
-
-    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
-    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }

@@ -114,9 +114,6 @@ public partial class GameMode : Behaviour, IMatchController
         uiMgr?.OnActiveGameStartBtn(bEnemySeated);
     }
 
-    /// <summary>Gives the board's seats their panels (the real board only).</summary>
-    partial void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr);
-
     /// <summary>My seat: the position that the match messages' nTurnPos and nPos fields are compared with.</summary>
     int MyPos => m_MyRoomUserInfo.nPos;
 

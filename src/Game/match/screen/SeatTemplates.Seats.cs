@@ -9,7 +9,7 @@ namespace Matgo;
 
 public static partial class SeatTemplates
 {
-    static partial void RegisterSeats()
+    static void RegisterSeats()
     {
         ResourceStore.RegisterTemplate(Folder + "/" + MyPlayerName, MatchPageArt.OnPage(() => BuildSeat<MyPlayer>(MyPlayerName, true)));
         ResourceStore.RegisterTemplate(Folder + "/" + EnemyPlayerName, MatchPageArt.OnPage(() => BuildSeat<EnemyPlayer>(EnemyPlayerName, false)));

@@ -466,12 +466,16 @@ public class UIMission : UIBase
             RUITools.SetActive(m_arrayArrow[i], bActive);
     }
 
-    public void UpdateStageCountForMissionType6()
-    {
-        var sb = GlobalFunction.strLocal;
-        sb.Clear();
-        sb.Append("Missoin_14_Continue_No_0").Append(m_missionInfo.cCount + 1);
-        RUITools.SetSprite(m_spriteStageCount, sb.ToString(), true);
-        sb.Clear();
-    }
+    public void UpdateStageCountForMissionType6() =>
+        RUITools.SetSprite(m_spriteStageCount, ContinueStageSpriteName(m_missionInfo.cCount + 1), true);
+
+    /// <summary>The most stages a continuation mission's badge shows (a server's larger count shows this one).</summary>
+    public const int MaxContinueStage = 9;
+
+    public const string ContinueStagePrefix = "Missoin_14_Continue_No_0";
+
+    static readonly string[] s_continueStageNames = [.. Enumerable.Range(1, MaxContinueStage).Select(n => ContinueStagePrefix + n)];
+
+    /// <summary>The stage badge of a continuation mission, stage 1 upwards.</summary>
+    public static string ContinueStageSpriteName(int nStage) => s_continueStageNames[Math.Clamp(nStage, 1, MaxContinueStage) - 1];
 }

@@ -52,6 +52,21 @@ public class TitleScreensTests
             Frames(2);
         }
 
+        public void Key(Key key)
+        {
+            Input.InjectKey(key, true);
+            Input.InjectKey(key, false);
+            Frames(3);
+        }
+
+        /// <summary>Puts the pointer over an object and turns the wheel (negative: towards the user, onwards).</summary>
+        public void Wheel(Component over, float notches)
+        {
+            Input.InjectPointerMove(CameraOf(over.Transform).WorldToPointer(over.Transform.Position));
+            Input.InjectScroll(notches);
+            Frames(3);
+        }
+
         static Camera CameraOf(Engine.Objects.Transform t)
         {
             for (var p = t; p != null; p = p.Parent)
@@ -192,4 +207,61 @@ public class TitleScreensTests
         s.Shot("Title_12_SecondStart");
     }
 
+    [WindowFact]
+    public void A_desktop_player_scrolls_the_terms_with_the_wheel_and_logs_in_with_tab_and_enter()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        rig.Endpoint.WithStore(s => s.CreateAccount("dul@example.com", "secret-2", "둘", "김둘", "dul@example.com", "01012345678", "M", "d", "ANDROID"));
+        using var host = new WindowHost("title keyboard", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        SceneManager.Load("Title");
+        var s = new Screen(host);
+
+        UICheckTerms? terms = null;
+        s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Frames(30);
+        var pane = terms!.m_scrollViewLeft!;
+        var top = pane.Transform.LocalPosition.Y;
+        Assert.True(pane.Indicator is { SceneObject.ActiveInHierarchy: true }, "the long terms text shows a scroll bar");
+        s.Wheel(terms.m_labelTerms!, -1);
+        Assert.Equal(ScrollView.WheelPixels, pane.Transform.LocalPosition.Y - top, 1);
+        s.Wheel(terms.m_labelTerms!, -10);
+        s.Shot("Title_Terms_Scrolled");
+        // At the end the wheel turns on and the text stays.
+        var end = pane.Transform.LocalPosition.Y;
+        s.Wheel(terms.m_labelTerms!, -1);
+        Assert.Equal(end, pane.Transform.LocalPosition.Y, 3);
+        s.Touch(Named<Button>(terms, "CheckTerms"));
+        s.Touch(Named<Button>(terms, "CheckGameService"));
+
+        UILoginSelect? select = null;
+        s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(select!, "BtnLogin"));
+        UILogin? login = null;
+        s.Until("login form", () => (login = Open<UILogin>(UI_ID.UI_LOGIN)) != null);
+        s.Frames(30);
+
+        // Tab enters the form; the ID, Tab and the password arrive within one frame, as a quick typist's do.
+        s.Key(Engine.Input.Key.Tab);
+        Assert.True(login!.m_inputID!.IsSelected);
+        Input.InjectText("dul@example.com");
+        Input.InjectKey(Engine.Input.Key.Tab, true);
+        Input.InjectKey(Engine.Input.Key.Tab, false);
+        Input.InjectText("secret-2");
+        s.Frames(4);
+        Assert.Equal(("dul@example.com", "secret-2"), (login.m_inputID.Value, login.m_inputPassword!.Value));
+        Assert.Equal("dul@example.com", login.m_inputID.Label!.Text);
+        Assert.Equal(new string('*', 8), login.m_inputPassword.Label!.Text);
+        s.Shot("Title_Login_AfterTab");
+        // Shift+Tab goes back up; Enter presses the form's OK wherever the focus is.
+        Input.InjectKey(Engine.Input.Key.LeftShift, true);
+        s.Key(Engine.Input.Key.Tab);
+        Input.InjectKey(Engine.Input.Key.LeftShift, false);
+        Assert.True(login.m_inputID.IsSelected);
+        s.Key(Engine.Input.Key.Enter);
+        s.Until("logged in", () => Title.m_bStartUpDone && PlayerGameInfo.Instance!.IsLoginComplete());
+    }
 }

@@ -287,7 +287,7 @@ public sealed class OnlineScreenTests : IDisposable
             if (kind is E_PACKET_TYPE.PK_MATGO_START or E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS)
                 continue;
             (E_PACKET_TYPE Kind, RefereeView View) made;
-            if (!_standIns.TryGetView(shown - 1, out made))
+            if (!_standIns.TryGetView(shown - 1, t.Board.GetMyUserPos(), out made))
                 continue;
             checkedUpTo = shown;
             checks++;

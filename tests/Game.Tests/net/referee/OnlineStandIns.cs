@@ -14,7 +14,7 @@ internal sealed class OnlineStandIns : IDisposable
 {
     public readonly WebHost Web = new();
     public readonly WebEndpoint Endpoint = StandInWeb.Start();
-    private readonly List<(E_PACKET_TYPE Kind, RefereeView View)> _views = [];
+    private readonly List<(E_PACKET_TYPE Kind, RefereeView View, int Seats)> _views = [];
     private StandInGameServer? _server;
     private double _now;
     private int _frames;
@@ -49,10 +49,10 @@ internal sealed class OnlineStandIns : IDisposable
             DecisionAllowanceSeconds = decisionAllowanceSeconds,
             PingAnswerTimeoutSeconds = 600,
             Log = log,
-            RecordObserver = (kind, view) =>
+            RecordObserver = (kind, view, seats) =>
             {
                 lock (_views)
-                    _views.Add((kind, view));
+                    _views.Add((kind, view, seats));
             },
         });
         _server.Start();
@@ -71,16 +71,28 @@ internal sealed class OnlineStandIns : IDisposable
     public (E_PACKET_TYPE Kind, RefereeView View)[] Views()
     {
         lock (_views)
-            return [.. _views];
+            return [.. _views.Select(v => (v.Kind, v.View))];
     }
 
-    /// <summary>The record the referee sent at this place in its order, once it has been sent.</summary>
-    public bool TryGetView(int index, out (E_PACKET_TYPE Kind, RefereeView View) view)
+    /// <summary>
+    /// The record the referee sent to the seat at this place in that seat's order, once it has been sent (a question
+    /// goes to the seat asked only, so the seats' orders differ).
+    /// </summary>
+    public bool TryGetView(int index, int seat, out (E_PACKET_TYPE Kind, RefereeView View) view)
     {
         lock (_views)
         {
-            view = index < _views.Count ? _views[index] : default;
-            return index < _views.Count;
+            int mine = 1 << seat;
+            foreach (var v in _views)
+            {
+                if ((v.Seats & mine) != 0 && index-- == 0)
+                {
+                    view = (v.Kind, v.View);
+                    return true;
+                }
+            }
+            view = default;
+            return false;
         }
     }
 

@@ -74,4 +74,85 @@ public class SeatedMoneyTests
         room.ReleaseAll();
         Assert.Equal(WebActions.Ok, Result(endpoint, "BankWithdraw", seats[0].Uid, seats[0].Key, 20_000));
     }
+
+    /// <summary>
+    /// What a seat's panel does with the records it gets: the seat record sets the money, a shown ppuk bonus moves
+    /// both panels, a result sets the money the result record names (checked against its change).
+    /// </summary>
+    private static (long Panel, int Bonuses, int Capped) FollowPanel(RecordingRoomClient client, int pos, long start)
+    {
+        long panel = start;
+        int bonuses = 0, capped = 0;
+        foreach (var bytes in client.Sent)
+        {
+            switch ((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2))
+            {
+                case E_PACKET_TYPE.PK_MATGO_THROW:
+                    {
+                        Assert.True(PacketConvert.TryRead(bytes, out stSPK_MATGO_THROW t));
+                        if (t.cEvent[4] == 0 || t.cEvent[1] < 2)
+                            break;
+                        bonuses++;
+                        capped += t.nBukBonus < 7 * 1_000 * (t.cEvent[1] - 100) ? 1 : 0;
+                        panel += t.nTurnPos == pos ? t.nBukBonus : -t.nBukBonus;
+                        Assert.True(panel >= 0, "a bonus took the panel below zero");
+                        break;
+                    }
+                case E_PACKET_TYPE.PK_MATGO_RESULT:
+                    {
+                        Assert.True(PacketConvert.TryRead(bytes, out stSPK_MATGO_RESULT r));
+                        Assert.Equal(r.stUser[pos].nMoney, panel + r.nChangeMoney[pos]);
+                        panel = r.stUser[pos].nMoney;
+                        break;
+                    }
+            }
+        }
+        return (panel, bonuses, capped);
+    }
+
+    [Fact]
+    public void The_ppuk_bonuses_a_seat_is_shown_are_booked_with_the_result_and_a_short_payer_pays_only_what_it_holds()
+    {
+        int bonuses = 0, capped = 0;
+        for (int seed = 1; seed <= 60 && (bonuses == 0 || capped == 0); seed++)
+        {
+            var accounts = new JoinKeyList();
+            long[] start = [1_000_000, 4_000];
+            var clients = new[] { new RecordingRoomClient(), new RecordingRoomClient() };
+            var endings = new List<RoomGameEnd>();
+            var room = new GameRoom(1, new RoomContext
+            {
+                Options = new GameServerOptions { SeedMoney = 1_000, MatchSeed = seed, FirstGameDelaySeconds = 1, NextGameDelaySeconds = 1 },
+                Accounts = accounts,
+                Rules = RoomFixture.Rules,
+                Say = _ => { },
+                GameEnded = endings.Add,
+            });
+            for (int i = 0; i < 2; i++)
+            {
+                var account = new GameAccount(2001 + i, "seat" + i, start[i]);
+                accounts.Add(account, "k");
+                clients[i].Account = account;
+                room.Sit(clients[i]);
+            }
+            double now = 0;
+            while (endings.Count < 3 && now < 3_000)
+                room.Tick(now += 0.05);
+
+            // Each panel, moved by every bonus and result it was shown, ends where the store's account is.
+            for (int pos = 0; pos < 2; pos++)
+            {
+                var (panel, seen, cut) = FollowPanel(clients[pos], pos, start[pos]);
+                Assert.Equal(accounts.Find(2001 + pos)!.Money, panel);
+                Assert.Equal(start[pos] + endings.Sum(e => e.Change[pos]), panel);
+                if (pos == 0)
+                {
+                    bonuses += seen;
+                    capped += cut;
+                }
+            }
+        }
+        Assert.True(bonuses > 0, "no ppuk bonus in the games played");
+        Assert.True(capped > 0, "no bonus met a payer short of it");
+    }
 }

@@ -287,7 +287,11 @@ public partial class UIBoard
         var drawn = PopPile();
         if (drawn != null)
         {
-            drawn.SetInfo(info.nNewCard);
+            // The opponent's draw comes face down (-1): its card stays unbound until played, as its dealt ones do.
+            if (info.nNewCard >= 0)
+                drawn.SetInfo(info.nNewCard);
+            else
+                drawn.SetInfo((rtDataCard?)null);
             uiUnitCard.AddHandCard(drawn);
             uiUnitCard.OnOpenGetCard(drawn.GetCardIndex());
         }
