@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Timing;
 
 namespace Engine.Widgets;
 
@@ -15,6 +16,8 @@ public sealed class WidgetRenderer : IFrameRenderer
 {
     readonly RaylibBackend _backend = new();
     readonly Stopwatch _watch = new();
+    readonly ShownFrame _shown = new();
+    long _preparedFrame = -1;
 
     public DrawList DrawList { get; } = new();
 
@@ -45,17 +48,37 @@ public sealed class WidgetRenderer : IFrameRenderer
         AudioDevice.Allowed = true;
     }
 
-    /// <summary>Frames drawn so far: a frame the host skips (nothing changed) does not count.</summary>
+    public ScreenChange PrepareFrame(int screenWidth, int screenHeight)
+    {
+        _watch.Restart();
+        DrawListBuilder.Build(DrawList);
+        LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _preparedFrame = GameTime.FrameCount;
+        return _shown.Compare(DrawList, screenWidth, screenHeight);
+    }
+
+    /// <summary>Frames drawn so far: a frame the host skips (nothing changed on screen) does not count.</summary>
     public long FramesRendered { get; private set; }
 
     public void Render(int screenWidth, int screenHeight)
     {
         FramesRendered++;
         _watch.Restart();
-        DrawListBuilder.Build(DrawList);
-        LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        var before = 0.0;
+        // Between frames (a screenshot) the scene may have moved on since the list was built.
+        if (_preparedFrame != GameTime.FrameCount || !EngineLoop.InFrame)
+        {
+            DrawListBuilder.Build(DrawList);
+            LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        }
+        else
+        {
+            before = LastBuildMilliseconds;
+        }
+        _preparedFrame = -1;
         _backend.Submit(DrawList);
-        LastFrameMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _shown.Take(DrawList, screenWidth, screenHeight);
+        LastFrameMilliseconds = before + _watch.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
@@ -71,6 +94,7 @@ public sealed class WidgetRenderer : IFrameRenderer
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             DrawListBuilder.Build(DrawList);
+            _preparedFrame = -1;
             _backend.Submit(DrawList);
             Raylib_cs.Raylib.EndTextureMode();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
@@ -94,6 +118,7 @@ public sealed class WidgetRenderer : IFrameRenderer
     public void OnWindowClosing()
     {
         _backend.ReleaseAll();
+        _shown.Forget();
         Font.Rasterizer = null;
         AudioDevice.Close();
         if (ReferenceEquals(Current, this))
