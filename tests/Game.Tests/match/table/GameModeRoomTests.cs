@@ -1,6 +1,6 @@
 using CorvinSocket;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>The room: single and multi mode, a real opponent ending offline play, exit and its reservation, the end of a game.</summary>
 [Collection("Engine")]
