@@ -200,4 +200,99 @@ public class TitleScreensTests
         s.Shot("Title_12_SecondStart");
     }
 
+    /// <summary>
+    /// A GET with the address exactly as given, as a browser sends it ("|" stays as it is; the framework's own
+    /// client would escape it).
+    /// </summary>
+    static void RawGet(string address)
+    {
+        var uri = new Uri(address);
+        using var tcp = new System.Net.Sockets.TcpClient(uri.Host, uri.Port);
+        using var stream = tcp.GetStream();
+        string path = address[(uri.GetLeftPart(UriPartial.Authority).Length)..];
+        stream.Write(System.Text.Encoding.ASCII.GetBytes("GET " + path + " HTTP/1.1\r\nHost: " + uri.Authority + "\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream);
+        Assert.StartsWith("HTTP/1.1 200", reader.ReadLine());
+    }
+
+    /// <summary>A browser command that notes the address it was given in a file and exits with a code.</summary>
+    static string BrowserScript(string dir, int exitCode)
+    {
+        var path = Path.Combine(dir, "browser-" + exitCode + ".sh");
+        File.WriteAllText(path, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.Combine(dir, "addresses") + "\"\nexit " + exitCode + "\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [WindowFact]
+    public void A_newcomer_whose_browser_does_not_open_copies_the_address_and_still_signs_up()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        var dir = Directory.CreateTempSubdirectory("matgo-browser-").FullName;
+        using var host = new WindowHost("title screens, no browser", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        // The desktop's own web view, with a browser command that fails as xdg-open does without a browser.
+        WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+        Engine.Platform.Browser.Command = BrowserScript(dir, 3);
+        SceneManager.Load("Title");
+        var s = new Screen(host);
+
+        UICheckTerms? terms = null;
+        s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(terms!, "CheckTerms"));
+        s.Touch(Named<Button>(terms!, "CheckGameService"));
+        UILoginSelect? select = null;
+        s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(select!, "BtnRegister"));
+
+        UIAdultCertification? page = null;
+        s.Until("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null);
+        s.Until("browser failure said", () => page!.m_eBrowserState == UIWebView.BrowserState.Failed);
+        s.Frames(20);
+        var failedShot = s.Shot("Title_06b_AgeVerification_NoBrowser");
+        string address = page!.m_strPageAddress;
+        Assert.StartsWith(rig.Endpoint.Url + "AdultCertified/pcc_V3_start2.php?lang=", address);
+        Assert.Contains("&ret=http%3A%2F%2F127.0.0.1%3A", address);
+        Assert.Equal(address, page.m_labelPageAddress!.Text);
+        Assert.Contains("ended with code 3", page.m_labelBrowserStatus!.Text);
+        Assert.Equal(address, File.ReadAllText(Path.Combine(dir, "addresses")).TrimEnd('\n'));
+        // the address sits on its white strip, readable
+        Assert.True(ScreenShots.Count(failedShot, 100, 300, 1080, 90, p => p.R < 90 && p.B > 80) > 200, "the address is drawn on its strip");
+
+        s.Touch(Named<Button>(page, "BtnCopyAddress"));
+        Assert.Equal(address, Engine.Platform.Clipboard.GetText());
+        Assert.True(page.m_labelCopied!.SceneObject.ActiveSelf);
+        s.Frames(5);
+        s.Shot("Title_06c_AgeVerification_Copied");
+
+        Engine.Platform.Browser.Command = BrowserScript(dir, 0);
+        s.Touch(Named<Button>(page, "BtnOpenAgain"));
+        s.Until("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.Frames(5);
+        s.Shot("Title_06d_AgeVerification_Opened");
+        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser").Replace("\\n", "\n", StringComparison.Ordinal), page.m_labelBrowserStatus!.Text);
+
+        // The player pastes the address into a browser and fills the form: its redirect reaches the game.
+        using (var http = new System.Net.Http.HttpClient(new System.Net.Http.HttpClientHandler { AllowAutoRedirect = false }))
+        {
+            var ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
+            var form = rig.Endpoint.Url + "AdultCertified/pcc_V3_result.php?name=" + Uri.EscapeDataString("김하나") +
+                "&tel=01012345678&birth=19900101&sex=F&ret=" + Uri.EscapeDataString(ret);
+            using var answer = http.GetAsync(form).GetAwaiter().GetResult();
+            var back = answer.Headers.Location!.OriginalString;
+            Assert.StartsWith(ret + "close/?", back);
+            RawGet(back);
+        }
+        UIRegister? register = null;
+        s.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.Frames(20);
+        s.Shot("Title_06e_RegisterAfterBrowser");
+        Assert.Equal("김하나", register!.m_strName);
+        Directory.Delete(dir, true);
+    }
 }
