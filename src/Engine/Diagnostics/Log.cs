@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine.Platform;
 
 namespace Engine.Diagnostics;
@@ -12,10 +13,13 @@ public enum LogLevel
 
 /// <summary>
 /// The engine log: console, a log file in the data folder and any number of sinks (tests listen through those).
-/// Safe to call from any thread.
+/// Safe to call from any thread, and never throws: text that cannot be encoded is replaced, and a log file that
+/// cannot be written is given up after one report to the console.
 /// </summary>
 public static class Log
 {
+    // Replaces what it cannot encode (a lone surrogate from a web reply) instead of throwing as the default does.
+    private static readonly UTF8Encoding s_fileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
     private static readonly object s_lock = new();
     private static readonly List<Action<LogLevel, string>> s_sinks = new();
     private static Action<LogLevel, string>[] s_sinkSnapshot = [];
@@ -65,15 +69,23 @@ public static class Log
 
     private static void Write(LogLevel level, string message, string? detail)
     {
-        message ??= "";
+        message = Clean(message ?? "");
+        detail = detail is null ? null : Clean(detail);
         Action<LogLevel, string>[] sinks;
         lock (s_lock)
         {
             sinks = s_sinkSnapshot;
             if (ConsoleEnabled)
             {
-                var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                w.WriteLine(Prefix(level) + message);
+                try
+                {
+                    var w = level == LogLevel.Info ? Console.Out : Console.Error;
+                    w.WriteLine(Prefix(level) + message);
+                }
+                catch (Exception)
+                {
+                    // A closed or broken console has nowhere to report to; the file and the sinks still get the line.
+                }
             }
             if (FileEnabled)
                 WriteFile(level, message, detail);
@@ -111,12 +123,57 @@ public static class Log
             if (detail is not null)
                 s_file.WriteLine(detail);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             s_fileFailed = true;
-            Console.Error.WriteLine("[W] log file unavailable: " + e.Message);
+            ReportFileFailure(e);
         }
     }
+
+    private static void ReportFileFailure(Exception e)
+    {
+        try
+        {
+            Console.Error.WriteLine("[W] log file unavailable: " + e.GetType().Name + ": " + Clean(e.Message));
+        }
+        catch (Exception)
+        {
+            // Nothing is left to report to.
+        }
+    }
+
+    /// <summary>The text with every lone surrogate replaced by U+FFFD (the same string when it has none).</summary>
+    internal static string Clean(string text)
+    {
+        var i = 0;
+        for (; i < text.Length; i++)
+        {
+            if (char.IsSurrogate(text[i]) && !IsPairAt(text, i))
+                break;
+            if (char.IsHighSurrogate(text[i]))
+                i++;
+        }
+        if (i == text.Length)
+            return text;
+        var sb = new StringBuilder(text.Length);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            if (IsPairAt(text, i))
+            {
+                sb.Append(text[i]).Append(text[i + 1]);
+                i++;
+            }
+            else
+            {
+                sb.Append(char.IsSurrogate(text[i]) ? '\uFFFD' : text[i]);
+            }
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsPairAt(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
 
     private static StreamWriter OpenFile()
     {
@@ -124,7 +181,7 @@ public static class Log
         var info = new FileInfo(path);
         if (info.Exists && info.Length > 2_000_000)
             File.Move(path, Path.ChangeExtension(path, ".old.log"), true);
-        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), s_fileEncoding)
         {
             AutoFlush = true,
         };
@@ -147,7 +204,7 @@ public static class Log
             {
                 s_file = OpenFile();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception)
             {
                 // The first line written finds it again and says so.
             }

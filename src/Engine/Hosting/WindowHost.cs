@@ -211,8 +211,25 @@ public sealed class WindowHost : IDisposable
     /// <summary>The colour the screen is cleared to before the renderer draws.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
-    /// <summary>When set, every frame lasts exactly this long (screen tests); otherwise the real time.</summary>
-    public float? FixedFrameSeconds { get; set; }
+    /// <summary>
+    /// When set, every frame lasts exactly this long (screen tests) and frames run at machine speed, never waiting
+    /// for the wall clock; otherwise frames take the real time, 60 a second.
+    /// </summary>
+    public float? FixedFrameSeconds
+    {
+        get => _fixedFrameSeconds;
+        set
+        {
+            _fixedFrameSeconds = value;
+            if (_open)
+                ApplyFramePacing();
+        }
+    }
+
+    private float? _fixedFrameSeconds;
+
+    // Frames that last a fixed time owe nothing to the wall clock: waiting for it would only slow the tests down.
+    private void ApplyFramePacing() => Raylib.SetTargetFPS(_fixedFrameSeconds is null ? TargetFps : 0);
 
     public bool IsOpen => _open;
 
@@ -269,7 +286,7 @@ public sealed class WindowHost : IDisposable
         s_current = this;
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        ApplyFramePacing();
         Device.ScreenWidth = Raylib.GetScreenWidth();
         Device.ScreenHeight = Raylib.GetScreenHeight();
         Renderer ??= RendererFactory?.Invoke();

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.Tests.Diagnostics;
 
 [Collection("Engine")]
@@ -26,6 +28,41 @@ public class LogTests
             Assert.True(lines.Length >= 2);
             Assert.EndsWith("[I] first line", lines[0], StringComparison.Ordinal);
             Assert.EndsWith("[W] second line", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    // Escaped here: the test runner's own data passing would mangle a lone surrogate before the test saw it.
+    [InlineData(@"lone high \ud800 here", @"lone high \ufffd here")]
+    [InlineData(@"\udc00 lone low first", @"\ufffd lone low first")]
+    [InlineData(@"ends high \ud83d", @"ends high \ufffd")]
+    [InlineData(@"pair kept \ud83c\udccf", @"pair kept \ud83c\udccf")]
+    public void TextThatCannotBeEncodedIsReplacedAndTheLogGoesOn(string escapedMessage, string escapedWritten)
+    {
+        var message = Regex.Unescape(escapedMessage);
+        var written = Regex.Unescape(escapedWritten);
+        var dir = Directory.CreateTempSubdirectory("engine-log").FullName;
+        try
+        {
+            var seen = new List<string>();
+            using (new HeadlessHost(dataPath: dir))
+            {
+                Log.FileEnabled = true;
+                Log.ConsoleEnabled = true;
+                Log.AddSink((_, line) => seen.Add(line));
+                Log.Error(message);
+                Log.Exception(new InvalidOperationException(message), "reply");
+                Log.Info("after");
+                EngineState.Reset(deterministicClock: true, dir);
+            }
+            var lines = File.ReadAllLines(Path.Combine(dir, "engine.log"));
+            Assert.EndsWith("[E] " + written, lines[0], StringComparison.Ordinal);
+            Assert.EndsWith("[I] after", lines[^1], StringComparison.Ordinal);
+            Assert.Equal([written, "reply: InvalidOperationException: " + written, "after"], seen);
         }
         finally
         {
