@@ -32,7 +32,7 @@ public static class StandInPages
             .Append("dt{font-weight:bold}dd{margin:0;overflow-wrap:anywhere}label{display:block;margin:14px 0 4px}")
             .Append("textarea,input[type=text],input[type=tel]{width:100%;padding:10px;font-size:18px;box-sizing:border-box}")
             .Append("button{margin-top:22px;width:100%;padding:14px;font-size:20px;background:#f0a820;border:2px solid #8a5a10;border-radius:8px}")
-            .Append(".problem{color:#c02010;font-weight:bold}.note{color:#6a5040}</style></head><body>")
+            .Append("button,textarea,input{font-family:inherit}.problem{color:#c02010;font-weight:bold}.note{color:#6a5040}</style></head><body>")
             .Append("<h1>").Append(WebUtility.HtmlEncode(heading)).Append("</h1><main>").Append(body).Append("</main></body></html>");
         return html.ToString();
     }

@@ -291,8 +291,8 @@ public sealed class WebEndpoint : IAsyncDisposable
             var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
             return Results.Text(reply, "text/plain", Encoding.UTF8, status);
         });
-        app.MapGet("/terms1.txt", (HttpContext context) => Results.Text(StandInTerms.TermsOfUse(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
-        app.MapGet("/terms2.txt", (HttpContext context) => Results.Text(StandInTerms.GameService(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
+        app.MapGet("/terms1.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.TermsOfUse));
+        app.MapGet("/terms2.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.GameService));
         StandInPages.Map(app, this);
         AgeVerificationPage.Map(app);
         app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)

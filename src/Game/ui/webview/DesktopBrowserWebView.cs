@@ -112,6 +112,12 @@ public sealed class LoopbackRedirectListener : IDisposable
 
     public string Address { get; }
 
+    /// <summary>What the browser shows once it has handed the address back: in both of the game's languages.</summary>
+    public const string ClosingPage =
+        "<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">" +
+        "<title>Matgo</title><style>body{font-family:sans-serif;background:#f4eee2;color:#3a2418;margin:0;padding:32px 16px;text-align:center;font-size:20px}</style></head>" +
+        "<body><p>You can close this window and return to the game.</p><p lang=\"ko\">이 창을 닫고 게임으로 돌아가세요.</p></body></html>";
+
     public LoopbackRedirectListener(Action<string> onRequest)
     {
         m_onRequest = onRequest;
@@ -146,7 +152,7 @@ public sealed class LoopbackRedirectListener : IDisposable
             }
             try
             {
-                byte[] body = Encoding.UTF8.GetBytes("<!doctype html><meta charset=\"utf-8\"><title>Matgo</title><p>You can close this window and return to the game.</p>");
+                byte[] body = Encoding.UTF8.GetBytes(ClosingPage);
                 context.Response.ContentType = "text/html; charset=utf-8";
                 context.Response.ContentLength64 = body.Length;
                 await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);
