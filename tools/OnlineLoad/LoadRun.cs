@@ -70,12 +70,8 @@ public static class LoadRun
             // The stand-ins in this process: the web endpoint's accounts are the game server's join store.
             var folder = Directory.CreateTempSubdirectory("matgo-load-").FullName;
             endpoint = WebEndpoint.StartAsync(new WebOptions { Port = 0, DataFolder = folder, PasswordIterations = 1000 }).GetAwaiter().GetResult();
-            server = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions
-            {
-                Port = 0,
-                MaxClients = Math.Max(32, clients),
-                MaxRooms = Math.Max(64, clients),
-            });
+            // The server's own defaults: the load run checks that they serve this many players.
+            server = new StandInGameServer(new WebEndpointAccounts(endpoint), new GameServerOptions { Port = 0 });
             server.Start();
             web = endpoint.Url;
             game ??= ("127.0.0.1", server.Port);

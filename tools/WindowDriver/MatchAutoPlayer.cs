@@ -72,6 +72,15 @@ public sealed class MatchAutoPlayer
             m_nWait = 3;
     }
 
+    /// <summary>Lets go of a touch still held (the player stops being stepped): its release lands now.</summary>
+    public void ReleasePending()
+    {
+        if (m_pendingUp is not { } up)
+            return;
+        Input.InjectPointer(up, false);
+        m_pendingUp = null;
+    }
+
     bool TryAct()
     {
         if (OpenAndSettled(UI_ID.UI_GAMERESULT) is UIGameResult result)

@@ -17,7 +17,8 @@ public sealed class OnlineRoad
     /// <summary>Own hand cards played before the mid-game photograph.</summary>
     const int MidGameThrows = 4;
 
-    readonly WindowHost m_host;
+    readonly Action m_runFrame;
+    readonly Func<string, bool> m_takeScreenshot;
     readonly DriverOptions m_options;
     readonly Stopwatch m_clock = Stopwatch.StartNew();
     string m_step = "start";
@@ -25,9 +26,15 @@ public sealed class OnlineRoad
     /// <summary>What the run saw, printed as one JSON line at the end.</summary>
     public readonly Dictionary<string, object?> Report = [];
 
-    public OnlineRoad(WindowHost host, DriverOptions options)
+    public OnlineRoad(WindowHost host, DriverOptions options) : this(options, host.Step, host.TakeScreenshot)
     {
-        m_host = host;
+    }
+
+    /// <summary>A road over any host: one call of <paramref name="step"/> runs one frame.</summary>
+    public OnlineRoad(DriverOptions options, Action step, Func<string, bool> takeScreenshot)
+    {
+        m_runFrame = step;
+        m_takeScreenshot = takeScreenshot;
         m_options = options;
         Report["name"] = options.Name;
         Report["id"] = options.Id;
@@ -45,7 +52,7 @@ public sealed class OnlineRoad
                     throw new TimeoutException("the run's " + m_options.TimeoutSeconds + " s ran out");
                 if (EngineLoop.QuitRequested)
                     throw new InvalidOperationException("the game quit");
-                m_host.Step();
+                m_runFrame();
                 if (!road.MoveNext())
                     break;
             }
@@ -75,6 +82,8 @@ public sealed class OnlineRoad
             yield return frame;
         if (!m_options.BackToLobby)
             yield break;
+        foreach (var frame in Leave())
+            yield return frame;
         foreach (var frame in Lobby("09_LobbyAfter", "moneyAfter"))
             yield return frame;
     }
@@ -215,11 +224,12 @@ public sealed class OnlineRoad
         Report["opponentUid"] = mode.m_EnemyRoomUserInfo.stUser.nUID;
         Report["opponentPanel"] = manager.m_UIManger?.GetEnemyUIInfo()?.m_labelName?.Text;
 
-        var player = new MatchAutoPlayer(manager, m_options.Seed) { UseTouches = true, PracticeStart = false, SayGo = m_options.SayGo };
+        var player = Player = new MatchAutoPlayer(manager, m_options.Seed) { UseTouches = true, PracticeStart = false, SayGo = m_options.SayGo };
         bool pickShot = false, midShot = false, goStopShot = false;
-        int nagari = 0, autoPlays = 0;
+        int autoPlays = 0;
         bool autoPlayShown = false, autoPlayTouched = false;
         UIGameResult? result = null;
+        UINagari? nagari = null;
         foreach (var frame in Until("match result", () =>
         {
             if (!pickShot && player.FirstPickCard() != null)
@@ -237,8 +247,6 @@ public sealed class OnlineRoad
                 goStopShot = true;
                 Shot("07_GoStop");
             }
-            if (Open<UINagari>(UI_ID.UI_NAGARI) is { } n && Settled(n) && player.Seen.LastOrDefault() != "nagari")
-                nagari++;
             // The server plays a seat that stayed silent past its wait; a player sees the notice.
             bool autoPlay = Open<UIAutoPlay>(UI_ID.UI_AUTOPLAY) != null;
             if (autoPlay && !autoPlayShown)
@@ -253,8 +261,16 @@ public sealed class OnlineRoad
             if (!autoPlay)
                 autoPlayTouched = false;
             autoPlayShown = autoPlay;
+            // The game's end is looked for before the player acts: its "next game" must not be pressed in the frame
+            // the road stops stepping the player (that press would never be released, and would race the leave).
+            if ((result = Open<UIGameResult>(UI_ID.UI_GAMERESULT)) != null && Settled(result))
+                return true;
+            if ((nagari = Open<UINagari>(UI_ID.UI_NAGARI)) != null && Settled(nagari))
+                return true;
+            result = null;
+            nagari = null;
             player.Step();
-            return (result = Open<UIGameResult>(UI_ID.UI_GAMERESULT)) != null && Settled(result);
+            return false;
         }, () =>
         {
             // As a player would: touch the notice to play again.
@@ -266,25 +282,55 @@ public sealed class OnlineRoad
             return null;
         }))
             yield return frame;
+        // A press still held goes up before anything else is touched.
+        player.ReleasePending();
         // The opening animation has ended and the screen is filled: what a player reads.
         foreach (var frame in Frames(SettleFrames))
             yield return frame;
         Shot("08_Result");
-        Report["win"] = result!.m_bWin;
-        Report["money"] = (long)result.m_dMoney;
-        Report["points"] = result.m_labelGamePoint?.Text;
+        // A nagari is a finished game too: nobody wins, no money moves, and the next game is the server's.
+        Report["ended"] = result != null ? "result" : "nagari";
+        Report["win"] = result?.m_bWin ?? false;
+        Report["money"] = result != null ? (long)result.m_dMoney : 0L;
+        Report["points"] = result?.m_labelGamePoint?.Text ?? "";
         Report["throws"] = player.Throws;
         Report["answers"] = player.Answers;
         Report["touches"] = player.Touches;
-        Report["nagari"] = nagari;
+        Report["nagari"] = nagari != null ? 1 : 0;
         Report["autoPlay"] = autoPlays;
         Report["seen"] = string.Join(",", player.Seen.Distinct());
         Report["panelMoney"] = manager.m_UIManger?.GetMyUIInfo()?.m_labelReadyMoney?.Text;
-        if (!m_options.BackToLobby)
-            yield break;
-        // Leave from the result screen: between games the server lets the player go at once.
+        m_leaveButton = result != null
+            ? result.m_tranCancleButton!.SceneObject.GetComponent<Button>()!
+            : Named<Button>(nagari!, "BtnExit");
+    }
+
+    Button? m_leaveButton;
+
+    /// <summary>The player of the match part, once the table is there.</summary>
+    public MatchAutoPlayer? Player { get; private set; }
+
+    /// <summary>
+    /// Leaves from the result or nagari screen, and says so only once the server has freed the seat (the player
+    /// state's own seat empties on the server's exit answer, not on the request) and the lobby is shown.
+    /// </summary>
+    public IEnumerable<object?> Leave()
+    {
         Begin("leave");
-        foreach (var frame in Touch(result.m_tranCancleButton!.SceneObject.GetComponent<Button>()!))
+        foreach (var frame in Touch(m_leaveButton ?? throw new InvalidOperationException("no game ended to leave from")))
+            yield return frame;
+        var player = PlayerGameInfo.Instance!;
+        foreach (var frame in Until("seat freed by the server", () => player.GetMyRoomUserInfo().nPos < 0))
+            yield return frame;
+        Report["left"] = true;
+    }
+
+    /// <summary>The match part of the road, then the leave: for a test that feeds the table itself.</summary>
+    public IEnumerable<object?> MatchAndLeave()
+    {
+        foreach (var frame in Match())
+            yield return frame;
+        foreach (var frame in Leave())
             yield return frame;
     }
 
@@ -387,7 +433,7 @@ public sealed class OnlineRoad
         Directory.CreateDirectory(m_options.Screens);
         var path = Path.Combine(m_options.Screens, "Online_" + m_options.Name + "_" + label + ".png");
         var temp = path + "." + Environment.ProcessId + ".tmp.png";
-        if (!m_host.TakeScreenshot(temp))
+        if (!m_takeScreenshot(temp))
             return false;
         File.Move(temp, path, true);
         return true;

@@ -22,7 +22,7 @@ internal sealed partial class GameRoom : IProtocolHandler
     private void OnRecordMade(byte[] bytes)
     {
         if (_context.Options.RecordObserver is not null && bytes.Length >= 4)
-            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), View()));
+            _madeViews.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), ViewLocked()));
     }
 
     private void Observe(E_PACKET_TYPE kind)
@@ -38,7 +38,7 @@ internal sealed partial class GameRoom : IProtocolHandler
                 return;
             }
         }
-        observer(kind, View());
+        observer(kind, ViewLocked());
     }
 
     private void SendTo<T>(int pos, in T record) where T : struct, IPacketRecord<T>
@@ -93,23 +93,49 @@ internal sealed partial class GameRoom : IProtocolHandler
         long amount = (long)packet.nTotalPoint * packet.nSeedMoney;
         var winner = Seats[win].Account!;
         var loser = Seats[lose].Account!;
-        var booked = _context.Accounts.Settle(winner.Uid, loser.Uid, amount);
-        Seats[win].Account = winner with { Money = booked.WinnerMoney, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
-        Seats[lose].Account = loser with { Money = booked.LoserMoney, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
+        // The loser pays what it holds at most. The seats' money is the store's while they sit (moves that lower it
+        // are refused while an account is held), so the room shows the result at once and the store books the same.
+        long paid = Math.Clamp(amount, 0, loser.Money);
+        Seats[win].Account = winner with { Money = winner.Money + paid, Win = (short)Math.Min(winner.Win + 1, short.MaxValue) };
+        Seats[lose].Account = loser with { Money = loser.Money - paid, Lose = (short)Math.Min(loser.Lose + 1, short.MaxValue) };
         foreach (var seat in Seats)
         {
             if (seat.Session is { } s)
                 s.Account = seat.Account;
         }
-        // The engine leaves the user records empty; both seats' panels show the money the booking left.
+        // The engine leaves the user records empty; both seats' panels show the money the result leaves.
         packet.stUser[win] = SeatRecord(Seats[win].Account!, win).stUser;
         packet.stUser[lose] = SeatRecord(Seats[lose].Account!, lose).stUser;
-        packet.nChangeMoney[win] = booked.Paid;
-        packet.nChangeMoney[lose] = -booked.Paid;
+        packet.nChangeMoney[win] = paid;
+        packet.nChangeMoney[lose] = -paid;
         _nextBoss = win;
         Relay(in packet);
-        _context.GameEnded(new RoomGameEnd(Id, false, winner.Uid, loser.Uid, packet.nTotalPoint, booked.Paid, booked.WinnerMoney, booked.LoserMoney));
-        Say($"seat {win} won {packet.nTotalPoint} points: {booked.Paid} paid, money now {booked.WinnerMoney} / {booked.LoserMoney}");
+        int winUid = winner.Uid, loseUid = loser.Uid, points = packet.nTotalPoint;
+        Say($"seat {win} won {points} points: {paid} paid, money now {winner.Money + paid} / {loser.Money - paid}");
+        _bookings.Book($"result of room {Id}", store =>
+        {
+            var booked = store.Settle(winUid, loseUid, paid);
+            if (booked.Paid != paid)
+                Booked(winUid, loseUid, paid, booked.Paid);
+            _context.GameEnded(new RoomGameEnd(Id, false, winUid, loseUid, points, booked.Paid, booked.WinnerMoney, booked.LoserMoney));
+        });
+    }
+
+    // The store moved less than the room showed (the loser's money fell outside the game): the seats follow the store.
+    private void Booked(int winUid, int loseUid, long shown, long paid)
+    {
+        lock (_gate)
+        {
+            Say($"result booked {paid} where {shown} was shown");
+            foreach (var seat in Seats)
+            {
+                if (seat.Account is not { } a || (a.Uid != winUid && a.Uid != loseUid))
+                    continue;
+                seat.Account = a with { Money = a.Money + (a.Uid == winUid ? paid - shown : shown - paid) };
+                if (seat.Session is { } s)
+                    s.Account = seat.Account;
+            }
+        }
     }
 
     public void doPK_VERSION(stSPK_VERSION packet) => Relay(in packet);

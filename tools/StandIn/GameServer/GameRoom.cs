@@ -27,6 +27,9 @@ internal sealed class RoomContext
 {
     public required GameServerOptions Options { get; init; }
     public required IGameAccountStore Accounts { get; init; }
+
+    /// <summary>Where the room's store work goes so the room never waits on it; null: straight to <see cref="Accounts"/>.</summary>
+    public IRoomBookings? Bookings { get; init; }
     public MatchRules? Rules { get; init; }
     public required Action<string> Say { get; init; }
     public required Action<RoomGameEnd> GameEnded { get; init; }
@@ -39,10 +42,13 @@ internal sealed class RoomContext
 /// A two-seat room and its referee. The offline engine judges the game; the room seats the players, starts each
 /// game itself, hands every record the engine delivers to both seats (the deal to each seat as its own), takes
 /// answers only from the seat that was asked, puts silent seats on automatic play and books every result.
-/// Every call comes under the server's lock.
+/// Each room has its own lock, taken by every public call: rooms run side by side and wait on nothing but their
+/// own seats, and their bookings go to the store through <see cref="RoomContext.Bookings"/> without waiting.
 /// </summary>
 internal sealed partial class GameRoom
 {
+    private readonly object _gate = new();
+    private readonly IRoomBookings _bookings;
     private readonly RoomContext _context;
     private readonly rtDataChannel _channel;
     private RoomMatchEngine? _engine;
@@ -57,6 +63,7 @@ internal sealed partial class GameRoom
         Id = id;
         _context = context;
         _channel = MatchRules.Channel(context.Options.SeedMoney);
+        _bookings = context.Bookings ?? new InlineBookings(context.Accounts);
     }
 
     public int Id { get; }
@@ -64,8 +71,64 @@ internal sealed partial class GameRoom
     public bool IsPlaying => _playing;
     public int GamesPlayed { get; private set; }
 
+    /// <summary>Set once the server has let the room go; nobody is seated in it any more.</summary>
+    public bool IsClosed { get; private set; }
+
     public int FreeSeat() => Array.FindIndex(Seats, s => !s.IsTaken);
-    public bool IsEmpty => Array.TrueForAll(Seats, s => !s.IsTaken);
+
+    /// <summary>Read without the room's lock, so only a hint: the room may take a player (between games, a seat free).</summary>
+    public bool LooksOpen => !IsClosed && !_playing && (!Seats[0].IsTaken || !Seats[1].IsTaken);
+
+    public bool IsEmpty
+    {
+        get
+        {
+            lock (_gate)
+                return Array.TrueForAll(Seats, s => !s.IsTaken);
+        }
+    }
+
+    /// <summary>Closes the room when nobody sits in it; true when it is (now) closed.</summary>
+    public bool CloseIfEmpty()
+    {
+        lock (_gate)
+        {
+            if (!IsClosed && Array.TrueForAll(Seats, s => !s.IsTaken))
+                IsClosed = true;
+            return IsClosed;
+        }
+    }
+
+    /// <summary>
+    /// Seats the session when the room is open, between games and has a free seat, and tells both seats who sits
+    /// where; the seat taken, or -1 when it could not be seated here.
+    /// </summary>
+    public int TryEnter(IRoomClient s, long jackpot)
+    {
+        lock (_gate)
+        {
+            if (IsClosed || _playing || FreeSeat() < 0)
+                return -1;
+            int seat = Sit(s);
+            s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
+            s.Send(new stSPK_ROOM_INFO { nRoomID = Id, nSeedMoney = Options.SeedMoney, nMyPos = seat });
+            var mine = SeatRecord(s.Account!, seat);
+            s.Send(mine);
+            for (int pos = 0; pos < Seats.Length; pos++)
+            {
+                var other = Seats[pos];
+                if (pos == seat || other.Account is null)
+                    continue;
+                s.Send(SeatRecord(other.Account, pos));
+                other.Session?.Send(mine);
+            }
+            s.Send(new stSPK_JACKPOT_MONEY { nJackpot = jackpot });
+            return seat;
+        }
+    }
+
+    // The session still holds the seat it names: a message or a drop that raced with the seat's release is stale.
+    private bool Holds(IRoomClient s) => s.Seat is >= 0 and < 2 && ReferenceEquals(Seats[s.Seat].Session, s);
 
     private GameServerOptions Options => _context.Options;
 
@@ -76,17 +139,30 @@ internal sealed partial class GameRoom
     /// <summary>Seats the session in a free seat (the caller checked there is one) and marks its account as held.</summary>
     public int Sit(IRoomClient s)
     {
-        int seat = FreeSeat();
-        Seats[seat] = new RoomSeat { Session = s, Account = s.Account };
-        s.Room = this;
-        s.Seat = seat;
-        _context.Accounts.SetHeldInGame(s.Account!.Uid, true);
-        _startAt = null;
-        return seat;
+        lock (_gate)
+        {
+            int seat = FreeSeat();
+            Seats[seat] = new RoomSeat { Session = s, Account = s.Account };
+            s.Room = this;
+            s.Seat = seat;
+            int uid = s.Account!.Uid;
+            _bookings.Book($"hold of account {uid}", store => store.SetHeldInGame(uid, true));
+            _startAt = null;
+            return seat;
+        }
     }
 
     /// <summary>The client asked to leave: at once between games, reserved (or unreserved) during one.</summary>
     public void RequestExit(IRoomClient s)
+    {
+        lock (_gate)
+        {
+            if (Holds(s))
+                RequestExitLocked(s);
+        }
+    }
+
+    private void RequestExitLocked(IRoomClient s)
     {
         var seat = Seats[s.Seat];
         int uid = seat.Account!.Uid;
@@ -109,6 +185,15 @@ internal sealed partial class GameRoom
 
     /// <summary>The client's connection is gone: a running game goes on with the seat played automatically.</summary>
     public void Dropped(IRoomClient s)
+    {
+        lock (_gate)
+        {
+            if (Holds(s))
+                DroppedLocked(s);
+        }
+    }
+
+    private void DroppedLocked(IRoomClient s)
     {
         int pos = s.Seat;
         var seat = Seats[pos];
@@ -141,7 +226,7 @@ internal sealed partial class GameRoom
             s.Seat = -1;
         }
         Seats[pos] = new RoomSeat();
-        _context.Accounts.SetHeldInGame(account.Uid, false);
+        _bookings.Book($"release of account {account.Uid}", store => store.SetHeldInGame(account.Uid, false));
         foreach (var other in Seats)
             other.Session?.Send(new stSPK_ROOM_USEREXIT { nUID = account.Uid });
         _nextBoss = -1;
@@ -151,19 +236,29 @@ internal sealed partial class GameRoom
     /// <summary>Frees every seat (the server stops).</summary>
     public void ReleaseAll()
     {
-        for (int i = 0; i < Seats.Length; i++)
+        lock (_gate)
         {
-            if (Seats[i].Account is { } a)
-                _context.Accounts.SetHeldInGame(a.Uid, false);
-            Seats[i] = new RoomSeat();
+            for (int i = 0; i < Seats.Length; i++)
+            {
+                if (Seats[i].Account is { } a)
+                    _bookings.Book($"release of account {a.Uid}", store => store.SetHeldInGame(a.Uid, false));
+                Seats[i] = new RoomSeat();
+            }
+            _playing = false;
+            IsClosed = true;
         }
-        _playing = false;
     }
 
     // ---- Game flow -------------------------------------------------------------------------------
 
     /// <summary>Moves the room on to <paramref name="now"/> (server clock seconds): starts games, runs the engine.</summary>
     public void Tick(double now)
+    {
+        lock (_gate)
+            TickLocked(now);
+    }
+
+    private void TickLocked(double now)
     {
         float dt = (float)Math.Clamp(now - _now, 0, 1);
         _now = now;
@@ -259,6 +354,19 @@ internal sealed partial class GameRoom
     /// </summary>
     public bool OnClientMessage(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
     {
+        lock (_gate)
+            return OnClientMessageLocked(pos, kind, message);
+    }
+
+    /// <summary>A match message from a session; refused when the session no longer holds the seat it names.</summary>
+    public bool OnClientMessage(IRoomClient s, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
+    {
+        lock (_gate)
+            return Holds(s) && OnClientMessageLocked(s.Seat, kind, message);
+    }
+
+    private bool OnClientMessageLocked(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
+    {
         bool applied = _playing && _engine is not null && Apply(pos, kind, message);
         if (!applied)
             Say($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.GetPhase()}, turn {_engine?.m_nTurnIndex}" : "no game running")})");
@@ -323,6 +431,12 @@ internal sealed partial class GameRoom
 
     /// <summary>The referee's table now: phase, turn, hands, floor, captures, draw pile and queued records.</summary>
     public RefereeView View()
+    {
+        lock (_gate)
+            return ViewLocked();
+    }
+
+    private RefereeView ViewLocked()
     {
         if (_engine is not { } e)
             return new RefereeView(Id, "none", -1, [[], []], [], [[], []], 0, 0);

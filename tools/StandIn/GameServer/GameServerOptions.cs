@@ -33,23 +33,20 @@ public sealed class GameServerOptions
     /// </summary>
     public Func<double>? Clock { get; set; }
 
-    /// <summary>When set, every join is answered with this code (a client's handling of each refusal can be tried).</summary>
-    public E_RESULT_CODE? JoinAnswer { get; set; }
-
-    /// <summary>When set, every quick start is answered with this code.</summary>
-    public E_RESULT_CODE? QuickStartAnswer { get; set; }
-
-    /// <summary>Players joined at once; a join beyond it is refused.</summary>
-    public int MaxClients { get; set; } = 32;
+    /// <summary>Players joined at once; a join beyond it is refused. Sized for a small real server.</summary>
+    public int MaxClients { get; set; } = 2000;
 
     /// <summary>Connections not yet joined at once; further connections are refused until some join or time out.</summary>
-    public int MaxPendingConnections { get; set; } = 64;
+    public int MaxPendingConnections { get; set; } = 1024;
 
-    /// <summary>Server clock seconds a connection has to join before it is dropped.</summary>
-    public double JoinTimeoutSeconds { get; set; } = 5;
+    /// <summary>
+    /// Server clock seconds a connection has to join before it is dropped; long enough for a burst of hundreds
+    /// of joins whose account checks queue up behind each other.
+    /// </summary>
+    public double JoinTimeoutSeconds { get; set; } = 30;
 
     /// <summary>Rooms open at once; a quick start that would need another is refused.</summary>
-    public int MaxRooms { get; set; } = 64;
+    public int MaxRooms { get; set; } = 1000;
 
     /// <summary>Messages that may wait in one client's send queue; a client that lets it overflow is dropped.</summary>
     public int MaxQueuedSends { get; set; } = 1024;

@@ -6,8 +6,8 @@ namespace Tools.StandIn.GameServer;
 
 /// <summary>
 /// One connected client of the stand-in game server. Its messages go out through its own bounded queue, written by
-/// its own loop outside the server's lock, so a client that stops reading holds up nobody but itself; when its queue
-/// overflows it is dropped.
+/// its own loop outside any room's or the lobby's lock, so a client that stops reading holds up nobody but itself;
+/// when its queue overflows it is dropped.
 /// </summary>
 internal sealed class GameServerSession : IRoomClient
 {
@@ -49,24 +49,35 @@ internal sealed class GameServerSession : IRoomClient
 
     public double NextPingAt { get; set; }
 
+    // Sent by the server's housekeeping, answered on the session's receive loop.
     public void PingSent(uint ping, double now)
     {
-        if (_pings.Count == 16)
-            _pings.Dequeue();
-        _pings.Enqueue((ping, now));
+        lock (_pings)
+        {
+            if (_pings.Count == 16)
+                _pings.Dequeue();
+            _pings.Enqueue((ping, now));
+        }
     }
 
     public bool PingAnswered(uint ping)
     {
-        if (!_pings.Any(p => p.Ping == ping))
-            return false;
-        while (_pings.Dequeue().Ping != ping)
+        lock (_pings)
         {
+            if (!_pings.Any(p => p.Ping == ping))
+                return false;
+            while (_pings.Dequeue().Ping != ping)
+            {
+            }
+            return true;
         }
-        return true;
     }
 
-    public double? OldestUnansweredPingAt() => _pings.Count > 0 ? _pings.Peek().SentAt : null;
+    public double? OldestUnansweredPingAt()
+    {
+        lock (_pings)
+            return _pings.Count > 0 ? _pings.Peek().SentAt : null;
+    }
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
 

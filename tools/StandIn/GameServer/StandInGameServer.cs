@@ -11,21 +11,30 @@ namespace Tools.StandIn.GameServer;
 /// join against an account store, quick start into two-seat rooms with room, seat and jackpot messages, a referee
 /// per room that plays the games between the two seats and books their results, ping requests with answer
 /// checks, and the exit. Loopback only; joined players, connections still to join and rooms are each capped.
+/// The lobby lock guards only who is connected and which rooms are open; each room runs under its own lock (and,
+/// on the real clock, its own timer), and the store's work goes through a booking queue no room waits on.
 /// </summary>
-public sealed class StandInGameServer : IDisposable
+public class StandInGameServer : IDisposable
 {
+    private static readonly TimeSpan RoomTickInterval = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan HousekeepingInterval = TimeSpan.FromMilliseconds(250);
+
     private readonly IGameAccountStore _accounts;
     private readonly GameServerOptions _options;
     private readonly Func<double> _clock;
     private readonly bool _ownSchedule;
-    private readonly object _gate = new();
-    private readonly List<GameServerSession> _sessions = [];
+    private readonly object _lobby = new();
+    private readonly object _logLock = new();
+    private readonly HashSet<GameServerSession> _sessions = [];
     private readonly List<GameRoom> _rooms = [];
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
+    private readonly BookingQueue _bookings;
     private TcpListener? _listener;
     private int _nextSessionId;
     private int _nextRoomId;
+    private int _pendingCount;
+    private int _joinedCount;
     private uint _nextPing = 1;
     private long _lastClientSeen;
     private int _pingsSent;
@@ -48,10 +57,12 @@ public sealed class StandInGameServer : IDisposable
             Say("no match rules (" + error + "): rooms seat players but referee no games");
         else
             GlobalFunction.UseCardCollections(rules.Sets);
+        _bookings = new BookingQueue(_accounts, Say);
         _roomContext = new RoomContext
         {
             Options = _options,
             Accounts = _accounts,
+            Bookings = _bookings,
             Rules = rules,
             Say = Say,
             GameEnded = end =>
@@ -67,7 +78,7 @@ public sealed class StandInGameServer : IDisposable
         };
     }
 
-    /// <summary>Every game ended in any room so far, oldest first.</summary>
+    /// <summary>Every game ended in any room so far (a result once it is booked), oldest first.</summary>
     public IReadOnlyList<RoomGameEnd> Endings
     {
         get
@@ -94,16 +105,27 @@ public sealed class StandInGameServer : IDisposable
     {
         get
         {
-            lock (_gate)
-                return _sessions.Count(s => s.Account is not null);
+            lock (_lobby)
+                return _joinedCount;
         }
     }
+
+    /// <summary>Bookings handed to the store and not yet done.</summary>
+    public int BookingsWaiting => _bookings.Waiting;
 
     /// <summary>The referee's table of the room the account is seated in; null when it holds no seat.</summary>
     public RefereeView? ViewOfRoom(int uid)
     {
-        lock (_gate)
-            return _rooms.Find(r => Array.Exists(r.Seats, s => s.Account?.Uid == uid))?.View();
+        GameRoom[] rooms;
+        lock (_lobby)
+            rooms = [.. _rooms];
+        foreach (var room in rooms)
+        {
+            var view = room.View();
+            if (Array.Exists(room.Seats, s => s.Account?.Uid == uid))
+                return view;
+        }
+        return null;
     }
 
     public int Port { get; private set; }
@@ -119,7 +141,7 @@ public sealed class StandInGameServer : IDisposable
     {
         get
         {
-            lock (_gate)
+            lock (_lobby)
                 return _sessions.Count;
         }
     }
@@ -144,28 +166,52 @@ public sealed class StandInGameServer : IDisposable
         _stop.Cancel();
         _listener?.Stop();
         GameServerSession[] sessions;
-        lock (_gate)
+        GameRoom[] rooms;
+        lock (_lobby)
         {
             sessions = [.. _sessions];
             _sessions.Clear();
-            foreach (var room in _rooms)
-                room.ReleaseAll();
+            rooms = [.. _rooms];
             _rooms.Clear();
         }
+        foreach (var room in rooms)
+            room.ReleaseAll();
         foreach (var s in sessions)
             s.Close();
+        // Money that moved is booked before the store goes away.
+        if (!_bookings.Drain(TimeSpan.FromSeconds(10)))
+            Say($"stopped with {_bookings.Waiting} bookings not done");
         _stopped.TrySetResult();
         Say("Stand-in game server stopped");
     }
 
     public void Dispose() => Stop();
 
-    /// <summary>Runs the time-driven work: ping requests due, unanswered pings and late joins dropped, the rooms' games.</summary>
+    /// <summary>
+    /// Runs the time-driven work: ping requests due, unanswered pings and late joins dropped, and, when the owner
+    /// drives the clock, the rooms' games; then the owner waits until the bookings so far are done, so what it reads
+    /// of the store after a tick is booked.
+    /// </summary>
     public void Tick()
+    {
+        Housekeep();
+        if (_ownSchedule)
+            return;
+        double now = _clock();
+        GameRoom[] rooms;
+        lock (_lobby)
+            rooms = [.. _rooms];
+        foreach (var room in rooms)
+            room.Tick(now);
+        RemoveEmptyRooms(rooms);
+        _bookings.WaitDone(TimeSpan.FromSeconds(10));
+    }
+
+    private void Housekeep()
     {
         double now = _clock();
         List<(GameServerSession Session, string Why)>? dropped = null;
-        lock (_gate)
+        lock (_lobby)
         {
             foreach (var s in _sessions)
             {
@@ -188,9 +234,6 @@ public sealed class StandInGameServer : IDisposable
                         Interlocked.Increment(ref _pingsSent);
                 }
             }
-            foreach (var room in _rooms)
-                room.Tick(now);
-            _rooms.RemoveAll(r => r.IsEmpty);
         }
         if (dropped is not null)
         {
@@ -202,18 +245,49 @@ public sealed class StandInGameServer : IDisposable
         }
     }
 
-    private void Say(string line) => _options.Log?.Invoke(line);
+    private void RemoveEmptyRooms(GameRoom[] rooms)
+    {
+        List<GameRoom>? empty = null;
+        foreach (var room in rooms)
+        {
+            if (room.IsEmpty)
+                (empty ??= []).Add(room);
+        }
+        if (empty is null)
+            return;
+        lock (_lobby)
+        {
+            foreach (var room in empty)
+                CloseIfEmpty(room);
+        }
+    }
+
+    // Under the lobby lock: an empty room is closed (nobody can enter it any more) and let go.
+    private void CloseIfEmpty(GameRoom room)
+    {
+        if (room.CloseIfEmpty())
+            _rooms.Remove(room);
+    }
+
+    private void Say(string line)
+    {
+        if (_options.Log is not { } log)
+            return;
+        // Rooms run side by side: their lines reach the log one at a time.
+        lock (_logLock)
+            log(line);
+    }
 
     private async Task Housekeeping()
     {
         var token = _stop.Token;
+        using var timer = new PeriodicTimer(HousekeepingInterval);
         try
         {
-            while (!token.IsCancellationRequested)
+            while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
             {
-                await Task.Delay(50, token).ConfigureAwait(false);
                 if (_ownSchedule)
-                    Tick();
+                    Housekeep();
                 if (_options.IdleTimeout is { } idle && ClientCount == 0
                     && Stopwatch.GetElapsedTime(Interlocked.Read(ref _lastClientSeen)) > idle)
                 {
@@ -224,6 +298,36 @@ public sealed class StandInGameServer : IDisposable
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    /// <summary>A room's own loop on the real clock: its engine moves on every tick until the room is let go.</summary>
+    private async Task RoomLoop(GameRoom room)
+    {
+        var token = _stop.Token;
+        using var timer = new PeriodicTimer(RoomTickInterval);
+        try
+        {
+            while (!room.IsClosed && await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
+            {
+                room.Tick(_clock());
+                if (room.IsEmpty)
+                {
+                    lock (_lobby)
+                        CloseIfEmpty(room);
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            // One room's fault must not take the server down; its players are let go.
+            Say($"room {room.Id}: stopped by {e.GetType().Name}: {e.Message}");
+            room.ReleaseAll();
+            lock (_lobby)
+                _rooms.Remove(room);
         }
     }
 
@@ -246,13 +350,14 @@ public sealed class StandInGameServer : IDisposable
                 socket.SendBufferSize = sendBuffer;
             GameServerSession? session = null;
             int pending;
-            lock (_gate)
+            lock (_lobby)
             {
-                pending = _sessions.Count(s => s.Account is null);
+                pending = _pendingCount;
                 if (pending < _options.MaxPendingConnections)
                 {
                     session = new GameServerSession(++_nextSessionId, socket, _clock(), _options.PingIntervalSeconds, _options.MaxQueuedSends);
                     _sessions.Add(session);
+                    _pendingCount++;
                 }
             }
             if (session is null)
@@ -302,67 +407,78 @@ public sealed class StandInGameServer : IDisposable
     private void Drop(GameServerSession session)
     {
         session.Close();
-        lock (_gate)
+        lock (_lobby)
         {
             if (!_sessions.Remove(session))
                 return;
-            if (session.Room is { } room)
+            if (session.Account is null)
+                _pendingCount--;
+            else
+                _joinedCount--;
+        }
+        if (session.Room is { } room)
+        {
+            room.Dropped(session);
+            if (room.IsEmpty)
             {
-                room.Dropped(session);
-                if (room.IsEmpty)
-                    _rooms.Remove(room);
+                lock (_lobby)
+                    CloseIfEmpty(room);
             }
-            else if (session.Account is { } account)
-            {
-                _accounts.SetHeldInGame(account.Uid, false);
-            }
+        }
+        else if (session.Account is { } account)
+        {
+            _bookings.Book($"release of account {account.Uid}", store => store.SetHeldInGame(account.Uid, false));
         }
         Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
         Say($"client {session.Id}: disconnected");
     }
 
+    // Runs on the session's own receive loop: nothing here waits on another session's room.
     private void Handle(GameServerSession s, ReadOnlySpan<byte> message)
     {
         var kind = (E_PACKET_TYPE)BitConverter.ToUInt16(message.Slice(2, 2));
-        lock (_gate)
+        switch (kind)
         {
-            switch (kind)
-            {
-                case E_PACKET_TYPE.PK_VERSION:
-                    s.VersionDone = true;
-                    s.Send(new stSPK_VERSION { nCheck = 0, nVersion = _options.GameVersion });
-                    break;
-                case E_PACKET_TYPE.PK_JOIN:
-                    OnJoin(s, stLPK_JOIN.ReadFrom(message));
-                    break;
-                case E_PACKET_TYPE.PK_QUICK_START:
-                    OnQuickStart(s);
-                    break;
-                case E_PACKET_TYPE.PK_PING_ANS:
-                    if (s.PingAnswered(stLPK_PING_ANS.ReadFrom(message).nPing))
-                        Interlocked.Increment(ref _pingAnswers);
-                    break;
-                case E_PACKET_TYPE.PK_EXIT_ROOM:
-                    OnExitRoom(s);
-                    break;
-                case >= E_PACKET_TYPE.PK_MATGO_START and <= E_PACKET_TYPE.PK_MATGO_END:
-                    if (s.Room is { } room)
-                        room.OnClientMessage(s.Seat, kind, message);
-                    else
-                        Say($"client {s.Id}: {kind} outside a room, ignored");
-                    break;
-                default:
-                    // The lobby requests are not served by the stand-in.
-                    break;
-            }
+            case E_PACKET_TYPE.PK_VERSION:
+                s.VersionDone = true;
+                s.Send(new stSPK_VERSION { nCheck = 0, nVersion = _options.GameVersion });
+                break;
+            case E_PACKET_TYPE.PK_JOIN:
+                OnJoin(s, stLPK_JOIN.ReadFrom(message));
+                break;
+            case E_PACKET_TYPE.PK_QUICK_START:
+                OnQuickStart(s);
+                break;
+            case E_PACKET_TYPE.PK_PING_ANS:
+                if (s.PingAnswered(stLPK_PING_ANS.ReadFrom(message).nPing))
+                    Interlocked.Increment(ref _pingAnswers);
+                break;
+            case E_PACKET_TYPE.PK_EXIT_ROOM:
+                OnExitRoom(s);
+                break;
+            case >= E_PACKET_TYPE.PK_MATGO_START and <= E_PACKET_TYPE.PK_MATGO_END:
+                if (s.Room is { } room)
+                    room.OnClientMessage(s, kind, message);
+                else
+                    Say($"client {s.Id}: {kind} outside a room, ignored");
+                break;
+            default:
+                // The lobby requests are not served by the stand-in.
+                break;
         }
     }
+
+    /// <summary>The answer to a join before the server's own checks; null: none, the checks decide.</summary>
+    private protected virtual E_RESULT_CODE? JoinAnswer() => null;
+
+    /// <summary>The answer to a quick start before the server's own checks; null: none, the checks decide.</summary>
+    private protected virtual E_RESULT_CODE? QuickStartAnswer() => null;
 
     private void OnJoin(GameServerSession s, stLPK_JOIN join)
     {
         E_RESULT_CODE result;
         GameAccount? account = null;
-        if (_options.JoinAnswer is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
+        if (JoinAnswer() is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
             result = answer;
         else if (s.Account is not null)
             result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
@@ -370,28 +486,41 @@ public sealed class StandInGameServer : IDisposable
             result = E_RESULT_CODE.eRC_NOT_MATCH_GAME_VERSION;
         else if ((account = _accounts.FindByJoinKey(join.nUID, Utils.ByteToString(join.szKey))) is null)
             result = E_RESULT_CODE.eRC_NOHAVE_ACCOUNT;
-        else if (_sessions.Count(o => o.Account is not null) >= _options.MaxClients)
-            result = E_RESULT_CODE.eRC_NOT_CONNECTSERVER;
-        else if (account.Money < _options.MinMoney)
-            result = E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY;
-        else if (_sessions.Exists(o => o != s && o.Account?.Uid == join.nUID))
-            result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
         else
             result = E_RESULT_CODE.eRC_SUCCESS;
+        if (result == E_RESULT_CODE.eRC_SUCCESS)
+        {
+            // The store was asked outside the lobby lock; the checks against the other sessions are made under it.
+            lock (_lobby)
+            {
+                if (!_sessions.Contains(s))
+                    result = E_RESULT_CODE.eRC_ERROR;
+                else if (_joinedCount >= _options.MaxClients)
+                    result = E_RESULT_CODE.eRC_NOT_CONNECTSERVER;
+                else if (account!.Money < _options.MinMoney)
+                    result = E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY;
+                else if (_sessions.Any(o => o != s && o.Account?.Uid == join.nUID))
+                    result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
+                else
+                {
+                    s.Account = account;
+                    _pendingCount--;
+                    _joinedCount++;
+                }
+            }
+        }
         if (result == E_RESULT_CODE.eRC_NOT_CONNECTSERVER)
         {
             Interlocked.Increment(ref _refused);
             Say($"client {s.Id}: join refused, {_options.MaxClients} players already joined");
         }
-        if (result == E_RESULT_CODE.eRC_SUCCESS)
-            s.Account = account;
         Say($"client {s.Id}: join of account {join.nUID}: {result}");
         s.Send(new stSPK_JOIN { nResult = (int)result });
     }
 
     private void OnQuickStart(GameServerSession s)
     {
-        if (_options.QuickStartAnswer is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
+        if (QuickStartAnswer() is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
         {
             s.Send(new stSPK_QUICK_START { nResult = (int)answer });
             return;
@@ -406,40 +535,38 @@ public sealed class StandInGameServer : IDisposable
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_ALREADY_INROOM });
             return;
         }
-        var room = _rooms.Find(r => r.FreeSeat() >= 0 && !r.IsPlaying);
-        if (room is null)
+        GameRoom? seatedIn = null;
+        GameRoom? opened = null;
+        int seat = -1;
+        lock (_lobby)
         {
-            if (_rooms.Count >= _options.MaxRooms)
+            foreach (var room in _rooms)
             {
-                Interlocked.Increment(ref _refused);
-                Say($"client {s.Id}: quick start refused, {_options.MaxRooms} rooms open");
-                s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_NOT_CREATE_ROOM });
-                return;
+                // Only the rooms that look open are asked (under their own lock): the lobby never waits on a busy one.
+                if (room.LooksOpen && (seat = room.TryEnter(s, _options.Jackpot)) >= 0)
+                {
+                    seatedIn = room;
+                    break;
+                }
             }
-            room = NewRoom();
+            if (seatedIn is null && _rooms.Count < _options.MaxRooms)
+            {
+                opened = new GameRoom(++_nextRoomId, _roomContext);
+                _rooms.Add(opened);
+                seat = opened.TryEnter(s, _options.Jackpot);
+                seatedIn = opened;
+            }
         }
-        int seat = room.Sit(s);
-        s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
-        s.Send(new stSPK_ROOM_INFO { nRoomID = room.Id, nSeedMoney = _options.SeedMoney, nMyPos = seat });
-        var mine = GameRoom.SeatRecord(s.Account, seat);
-        s.Send(mine);
-        for (int pos = 0; pos < room.Seats.Length; pos++)
+        if (seatedIn is null)
         {
-            var other = room.Seats[pos];
-            if (pos == seat || other.Account is null)
-                continue;
-            s.Send(GameRoom.SeatRecord(other.Account, pos));
-            other.Session?.Send(mine);
+            Interlocked.Increment(ref _refused);
+            Say($"client {s.Id}: quick start refused, {_options.MaxRooms} rooms open");
+            s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_NOT_CREATE_ROOM });
+            return;
         }
-        s.Send(new stSPK_JACKPOT_MONEY { nJackpot = _options.Jackpot });
-        Say($"client {s.Id}: seated in room {room.Id}, seat {seat}");
-    }
-
-    private GameRoom NewRoom()
-    {
-        var room = new GameRoom(++_nextRoomId, _roomContext);
-        _rooms.Add(room);
-        return room;
+        if (opened is not null && _ownSchedule)
+            _ = RoomLoop(opened);
+        Say($"client {s.Id}: seated in room {seatedIn.Id}, seat {seat}");
     }
 
     private void OnExitRoom(GameServerSession s)
@@ -452,6 +579,9 @@ public sealed class StandInGameServer : IDisposable
         }
         room.RequestExit(s);
         if (room.IsEmpty)
-            _rooms.Remove(room);
+        {
+            lock (_lobby)
+                CloseIfEmpty(room);
+        }
     }
 }

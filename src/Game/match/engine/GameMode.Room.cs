@@ -146,6 +146,8 @@ public partial class GameMode
 
     void LeaveToLobby()
     {
+        // The room is left: neither seat is the player's any more (what a caller checks to know the seat is free).
+        Player?.SetExitRoomUserInfo(new stSPK_ROOM_USEREXIT { nUID = MyUID });
         Player?.InitEnemyRoomUser();
         Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
         if (SceneManager.IsRegistered(LoadingSceneName))
@@ -203,23 +205,27 @@ public partial class GameMode
         TakePendingUserExit();
     }
 
+    /// <summary>The nagari dialog's start; it passes the next game's multiplier (0 for none), not its exponent.</summary>
     public void OnNagariGameStart(int nRate)
     {
         if (IsEndPassed())
             return;
-        NagariGameStart(nRate);
+        NagariGameStart(nRate > 1 ? System.Numerics.BitOperations.Log2((uint)nRate) : 0);
         // A next game the server started while the screen still showed this one waits behind it.
         TakeNextWaiting();
     }
 
-    /// <summary>The table after a nagari, made ready for the next deal; the rate badge shows the next game's stake.</summary>
-    void NagariGameStart(int nRate)
+    /// <summary>
+    /// The table after a nagari, made ready for the next deal; the rate badge shows the next game's multiplier,
+    /// 2 to the power of the nagari's exponent, as the dialog names it.
+    /// </summary>
+    void NagariGameStart(int nMultiExponent)
     {
         OnGameReady();
         if (!(Front?.IsSingleGamePlayMode() ?? false))
         {
             m_getUIManager?.OnGameStart();
-            m_getUIManager?.OnGameRate(nRate);
+            m_getUIManager?.OnGameRate(nMultiExponent);
         }
     }
 
@@ -247,7 +253,10 @@ public partial class GameMode
         TakePendingUserExit();
     }
 
-    public void OnGameResultGameStart()
+    public void OnGameResultGameStart() => ResultGameStart(true);
+
+    /// <summary>The table after a result; the start-ready message only while the next game is still awaited.</summary>
+    void ResultGameStart(bool bAwaitNextGame)
     {
         if (Front?.IsSingleGamePlayMode() ?? false)
         {
@@ -260,7 +269,7 @@ public partial class GameMode
             bool bExitReserve = m_bExitReserve;
             m_getUIManager?.OnGameStart();
             OnGameReady();
-            if (!bExitReserve && IsEnemySeated())
+            if (bAwaitNextGame && !bExitReserve && IsEnemySeated())
                 m_getUIManager?.OnActiveGameStartReady();
         }
         m_getUIManager?.OnHideJackpot();

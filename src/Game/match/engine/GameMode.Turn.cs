@@ -36,10 +36,11 @@ public partial class GameMode
 
     public void OnMatgoStart(stSPK_MATGO_START packet)
     {
-        m_getUIManager?.OnDeActiveGameStartReady();
+        // A result still on screen is continued as its button would have been, but without the start-ready
+        // message: this start is the game that message would wait for.
         if (IsPopupOpen(UI_ID.UI_GAMERESULT))
         {
-            OnGameResultGameStart();
+            ResultGameStart(false);
             ClosePopup(UI_ID.UI_GAMERESULT);
         }
         m_getUIManager?.OnHideJackpot();
@@ -50,6 +51,8 @@ public partial class GameMode
             NagariGameStart(m_nNagariRate);
             ClosePopup(UI_ID.UI_NAGARI);
         }
+        // Last, so a message opened by the result's own "next game" never stands over the game it waited for.
+        m_getUIManager?.OnDeActiveGameStartReady();
 
         m_bGamePlay = true;
         m_nBoss = packet.nBoss;

@@ -31,9 +31,10 @@ public sealed class LobbyChannelEntryTests : IDisposable
         _host.Dispose();
     }
 
-    (LobbyWorld World, PlayerGameInfo Player, LobbyManager Lobby) OpenLobby(Action<Tools.StandIn.GameServer.GameServerOptions>? options = null, bool silent = false)
+    (LobbyWorld World, PlayerGameInfo Player, LobbyManager Lobby) OpenLobby(Action<Tools.StandIn.GameServer.GameServerOptions>? options = null, bool silent = false,
+        E_RESULT_CODE? joinRefusal = null, E_RESULT_CODE? quickStartRefusal = null)
     {
-        var world = LobbyWorld.Start(() => _host.Step(), options, silent);
+        var world = LobbyWorld.Start(() => _host.Step(), options, silent, joinRefusal, quickStartRefusal);
         var player = world.LogIn();
         SceneManager.Load(LobbyScene.SceneName);
         _host.RunFrames(2);
@@ -139,11 +140,7 @@ public sealed class LobbyChannelEntryTests : IDisposable
     public void ARefusedJoinOrQuickStartShowsItsErrorAndOKLeadsBackToTheLobby(E_RESULT_CODE? join, E_RESULT_CODE? quickStart, string key)
     {
         SceneManager.Register(LobbyManager.LoadingSceneName, LoadingScene.Build);
-        var (world, player, lobby) = OpenLobby(o =>
-        {
-            o.JoinAnswer = join;
-            o.QuickStartAnswer = quickStart;
-        });
+        var (world, player, lobby) = OpenLobby(joinRefusal: join, quickStartRefusal: quickStart);
         using var _ = world;
         lobby.OnChannelEnter(1);
         UIMessageBox? box = null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using CorvinSocket;
 using Engine.Objects;
 using Matgo.Tests.net.web;
 using Tools.StandIn.GameServer;
@@ -35,7 +36,9 @@ internal sealed class LobbyWorld : IDisposable
     }
 
     /// <summary>Starts both stand-ins; the game data must already be loaded (see <see cref="LoadGameData"/>).</summary>
-    public static LobbyWorld Start(Action step, Action<GameServerOptions>? gameOptions = null, bool silentGameServer = false)
+    /// <remarks>A join or quick start refusal given makes every join or quick start answered with it.</remarks>
+    public static LobbyWorld Start(Action step, Action<GameServerOptions>? gameOptions = null, bool silentGameServer = false,
+        E_RESULT_CODE? joinRefusal = null, E_RESULT_CODE? quickStartRefusal = null)
     {
         int gamePort = FreePort();
         var options = StandInWeb.Options(StandInWeb.NewFolder());
@@ -43,7 +46,13 @@ internal sealed class LobbyWorld : IDisposable
         var web = WebEndpoint.StartAsync(options).GetAwaiter().GetResult();
         var serverOptions = new GameServerOptions { Port = gamePort };
         gameOptions?.Invoke(serverOptions);
-        var game = new StandInGameServer(new WebEndpointAccounts(web), serverOptions);
+        var game = joinRefusal is null && quickStartRefusal is null
+            ? new StandInGameServer(new WebEndpointAccounts(web), serverOptions)
+            : new Matgo.Tests.net.socket.RefusingGameServer(new WebEndpointAccounts(web), serverOptions)
+            {
+                JoinRefusal = joinRefusal,
+                QuickStartRefusal = quickStartRefusal,
+            };
         TcpListener? silent = null;
         if (silentGameServer)
         {

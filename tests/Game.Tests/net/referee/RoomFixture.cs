@@ -30,10 +30,14 @@ internal sealed class RecordingRoomClient : IRoomClient
     }
 }
 
-/// <summary>One room of the referee, driven in process on a simulated clock, with two seated accounts.</summary>
+/// <summary>
+/// One room of the referee, driven in process on a simulated clock, with two seated accounts. Its bookings are made
+/// at once unless a booking queue is given; rooms that share a store give it and tell their accounts apart by uid.
+/// </summary>
 internal sealed class RoomFixture
 {
-    public readonly JoinKeyList Accounts = new();
+    public readonly JoinKeyList Accounts;
+    private readonly int _firstUid;
     public readonly GameRoom Room;
     public readonly RecordingRoomClient[] Clients = [new(), new()];
     public readonly List<RoomGameEnd> Endings = [];
@@ -50,21 +54,33 @@ internal sealed class RoomFixture
         }
     }
 
-    public RoomFixture(int seed = 1, Action<GameServerOptions>? configure = null)
+    public RoomFixture(int seed = 1, Action<GameServerOptions>? configure = null, JoinKeyList? accounts = null,
+        IRoomBookings? bookings = null, int firstUid = 2001)
     {
         var options = new GameServerOptions { SeedMoney = 100, MatchSeed = seed, FirstGameDelaySeconds = 1, NextGameDelaySeconds = 2 };
         configure?.Invoke(options);
+        Accounts = accounts ?? new JoinKeyList();
+        _firstUid = firstUid;
         Room = new GameRoom(1, new RoomContext
         {
             Options = options,
             Accounts = Accounts,
+            Bookings = bookings,
             Rules = Rules,
-            Say = Log.Add,
-            GameEnded = Endings.Add,
+            Say = line =>
+            {
+                lock (Log)
+                    Log.Add(line);
+            },
+            GameEnded = end =>
+            {
+                lock (Endings)
+                    Endings.Add(end);
+            },
         });
         for (int i = 0; i < 2; i++)
         {
-            var account = new GameAccount(2001 + i, "seat" + i, 1_000_000);
+            var account = new GameAccount(firstUid + i, "seat" + i, 1_000_000);
             Accounts.Add(account, "key" + i);
             Clients[i].Account = account;
             Assert.Equal(i, Room.Sit(Clients[i]));
@@ -88,5 +104,5 @@ internal sealed class RoomFixture
         return done();
     }
 
-    public long Money(int seat) => Accounts.Find(2001 + seat)!.Money;
+    public long Money(int seat) => Accounts.Find(_firstUid + seat)!.Money;
 }

@@ -370,7 +370,11 @@ public partial class UIBoard
     {
         if (card.GetCardIndex() < 0)
             return;
-        GlobalFunction.GetMonthCardListFromDic(m_dicTempAbleGetCard, (byte)card.GetCardType()).Add(card);
+        // Each thrown card of a bomb offers the floor list again: a card is counted once, or a floor bright
+        // would be foreseen as two or three.
+        var list = GlobalFunction.GetMonthCardListFromDic(m_dicTempAbleGetCard, (byte)card.GetCardType());
+        if (!list.Contains(card))
+            list.Add(card);
     }
 
     public IEnumerator TurnResultEffect(stSPK_MATGO_TURNRESULT resultInfo, Unit? uiUnitCard)
