@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tests.Widgets.Demo;
 using Engine.Widgets;
+using Tests.Shared.Demo;
 
 namespace Tools.Benchmarks;
 

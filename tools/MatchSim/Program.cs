@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Matgo.Tests;
+using Tools.Headless;
 
 namespace Tools.MatchSim;
 

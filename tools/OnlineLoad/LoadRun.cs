@@ -4,6 +4,7 @@ using System.Globalization;
 using Engine.Hosting;
 using Engine.Objects;
 using Matgo;
+using Tools.Headless;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 

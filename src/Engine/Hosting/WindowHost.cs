@@ -26,12 +26,22 @@ public sealed class WindowHost : IDisposable
     public const float MaximumFrameSeconds = 1f / 3f;
 
     private static readonly (Key Key, KeyboardKey Native)[] s_keyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> s_keyFromNative = BuildNativeLookup();
     private readonly bool[] _keyState = new bool[(int)Key.Count];
+    private readonly bool[] _pressedInQueue = new bool[(int)Key.Count];
     private readonly Stopwatch _clock = new();
     private readonly string _title;
     private readonly string? _dataPath;
     private double _lastFrameTime;
     private bool _pointerDown;
+    private int _unpairedTapFrames;
+
+    // Frames a lone raw press or release waits for its partner before it is taken for one the window saw itself.
+    private const int UnpairedTapFrames = 3;
+
+    // Raw button events from the X server, for clicks quicker than a frame (one connection per process, like the window).
+    private static X11ButtonTaps? s_buttonTaps;
+    private static bool s_buttonTapsTried;
     private Vector2 _pointer = new(-1, -1);
     private bool _inDrawing;
     private bool _open;
@@ -74,6 +84,11 @@ public sealed class WindowHost : IDisposable
             while (Raylib.GetCharPressed() != 0)
             {
             }
+            while (Raylib.GetKeyPressed() != 0)
+            {
+            }
+            s_buttonTaps?.Drain();
+            s_buttonTaps?.Clear();
             return true;
         }
         try
@@ -93,6 +108,11 @@ public sealed class WindowHost : IDisposable
         }
         s_nativeOpen = true;
         s_nativeThread = Environment.CurrentManagedThreadId;
+        if (!s_buttonTapsTried)
+        {
+            s_buttonTapsTried = true;
+            s_buttonTaps = X11ButtonTaps.TryOpen();
+        }
         Rendering.RaylibBackend.ContextGeneration++;
         return true;
     }
@@ -411,28 +431,77 @@ public sealed class WindowHost : IDisposable
 
     private void PollInput()
     {
+        // The window reports a key's state once a frame; a tap quicker than a frame shows only in its queue of presses.
+        Array.Clear(_pressedInQueue);
+        for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
+        {
+            if (s_keyFromNative.TryGetValue(native, out var tapped))
+                _pressedInQueue[(int)tapped] = true;
+        }
         foreach (var (key, native) in s_keyMap)
         {
             var down = Raylib.IsKeyDown(native);
-            if (down != _keyState[(int)key])
+            var k = (int)key;
+            if (_pressedInQueue[k] && (!down || _keyState[k]))
             {
-                _keyState[(int)key] = down;
+                // Pressed (again) and maybe released within the frame: every tap counts.
+                if (_keyState[k])
+                    EngineInput.InjectKey(key, false);
+                EngineInput.InjectKey(key, true);
+                if (!down)
+                    EngineInput.InjectKey(key, false);
+                _keyState[k] = down;
+            }
+            else if (down != _keyState[k])
+            {
+                _keyState[k] = down;
                 EngineInput.InjectKey(key, down);
             }
         }
         var pos = Raylib.GetMousePosition();
         var pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s_buttonTaps?.Drain();
         if (pressed != _pointerDown)
         {
             _pointerDown = pressed;
             _pointer = pos;
             EngineInput.InjectPointer(pos, pressed);
+            s_buttonTaps?.Clear();
         }
-        else if (pos != _pointer)
+        else if (s_buttonTaps is { Presses: > 0, Releases: > 0 } taps)
         {
-            _pointer = pos;
-            EngineInput.InjectPointerMove(pos);
+            // A press and a release came and went within one frame: the window's state never showed them.
+            if (Raylib.IsCursorOnScreen())
+            {
+                _pointer = pos;
+                if (pressed)
+                {
+                    EngineInput.InjectPointer(pos, false);
+                    EngineInput.InjectPointer(pos, true);
+                }
+                else
+                {
+                    EngineInput.InjectPointer(pos, true);
+                    EngineInput.InjectPointer(pos, false);
+                }
+            }
+            taps.Clear();
         }
+        else
+        {
+            if (s_buttonTaps is { } waiting && ++_unpairedTapFrames > UnpairedTapFrames)
+            {
+                // A press or release the window showed on its own, or one elsewhere on the screen: not a lost click.
+                waiting.Clear();
+            }
+            if (pos != _pointer)
+            {
+                _pointer = pos;
+                EngineInput.InjectPointerMove(pos);
+            }
+        }
+        if (s_buttonTaps is { Presses: 0, Releases: 0 })
+            _unpairedTapFrames = 0;
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
             EngineInput.InjectScroll(wheel);
@@ -479,6 +548,14 @@ public sealed class WindowHost : IDisposable
     private static Raylib_cs.Color ToNative(Color c) =>
         new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    private static Dictionary<int, Key> BuildNativeLookup()
+    {
+        var lookup = new Dictionary<int, Key>();
+        foreach (var (key, native) in s_keyMap)
+            lookup[(int)native] = key;
+        return lookup;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

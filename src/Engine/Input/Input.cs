@@ -6,7 +6,10 @@ namespace Engine.Input;
 /// <summary>
 /// Key, pointer (mouse as touch) and text input of the current frame. The window host feeds it from the window;
 /// tests inject events. Injected events apply at the start of the next frame; a press and a release of the same
-/// key or pointer queued together are spread over two frames, so the press is always seen as held once.
+/// key or pointer queued together are spread over two frames, so the press is always seen as held once. Text typed
+/// after a focus or submit key (Tab, Enter) in one frame waits for the next, so it lands where that key sent it.
+/// A held key repeats (<see cref="GetKeyRepeatCount"/>) after <see cref="KeyRepeatDelay"/>, every
+/// <see cref="KeyRepeatInterval"/>, on the unscaled clock.
 /// </summary>
 public static class Input
 {
@@ -27,6 +30,8 @@ public static class Input
     private static readonly bool[] s_up = new bool[(int)Key.Count];
     private static readonly bool[] s_pressedThisFrame = new bool[(int)Key.Count];
     private static readonly bool[] s_deferred = new bool[(int)Key.Count];
+    private static readonly float[] s_heldSeconds = new float[(int)Key.Count];
+    private static readonly int[] s_repeats = new int[(int)Key.Count];
     private static readonly List<InputEvent> s_queue = new();
     private static readonly List<InputEvent> s_carry = new();
     private static readonly StringBuilder s_text = new();
@@ -36,6 +41,21 @@ public static class Input
     public static bool GetKey(Key key) => Valid(key) && s_held[(int)key];
     public static bool GetKeyDown(Key key) => Valid(key) && s_down[(int)key];
     public static bool GetKeyUp(Key key) => Valid(key) && s_up[(int)key];
+
+    /// <summary>Seconds a key is held before it starts repeating (a desktop's usual half second).</summary>
+    public static float KeyRepeatDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds between two repeats of a held key (thirty a second).</summary>
+    public static float KeyRepeatInterval { get; set; } = 1f / 30f;
+
+    /// <summary>How many times the key acts this frame: once when it went down, and once per repeat while held.</summary>
+    public static int GetKeyRepeatCount(Key key) => !Valid(key) ? 0 : (s_down[(int)key] ? 1 : 0) + s_repeats[(int)key];
+
+    /// <summary>The key went down this frame or repeats this frame while held.</summary>
+    public static bool GetKeyRepeat(Key key) => GetKeyRepeatCount(key) > 0;
+
+    /// <summary>Either Shift key is held.</summary>
+    public static bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
 
     /// <summary>True when any key went down this frame.</summary>
     public static bool AnyKeyDown => s_anyDown || PointerDown;
@@ -104,6 +124,7 @@ public static class Input
         Array.Clear(s_down);
         Array.Clear(s_up);
         Array.Clear(s_pressedThisFrame);
+        AdvanceRepeats(Timing.GameTime.UnscaledDeltaTime);
         s_anyDown = false;
         PointerDown = false;
         PointerUp = false;
@@ -122,10 +143,12 @@ public static class Input
             s_carry.Clear();
             Array.Clear(s_deferred);
             var pointerDeferred = false;
+            var textDeferred = false;
             foreach (var e in s_queue)
             {
                 // Once a key (or the pointer) has an event held over, its later events wait too, in order.
-                if ((e.Kind == EventKind.Key && s_deferred[(int)e.Key]) || (e.Kind is EventKind.Pointer or EventKind.PointerMove && pointerDeferred))
+                if ((e.Kind == EventKind.Key && s_deferred[(int)e.Key]) || (e.Kind is EventKind.Pointer or EventKind.PointerMove && pointerDeferred) ||
+                    (e.Kind == EventKind.Text && textDeferred))
                 {
                     s_carry.Add(e);
                     continue;
@@ -141,7 +164,11 @@ public static class Input
                                 s_held[k] = true;
                                 s_down[k] = true;
                                 s_pressedThisFrame[k] = true;
+                                s_heldSeconds[k] = 0f;
+                                s_repeats[k] = 0;
                                 s_anyDown = true;
+                                // Typing after Tab belongs to the field Tab moves to, after Enter to what comes next.
+                                textDeferred |= e.Key is Key.Tab or Key.Enter or Key.KeypadEnter;
                             }
                         }
                         else if (s_pressedThisFrame[k])
@@ -202,6 +229,31 @@ public static class Input
         PointerDelta = PointerPosition - lastPointer;
     }
 
+    // Counts the repeats each held key makes this frame; a key that went down this frame starts its delay.
+    private static void AdvanceRepeats(float seconds)
+    {
+        Array.Clear(s_repeats);
+        if (seconds <= 0f)
+            return;
+        var interval = MathF.Max(1e-3f, KeyRepeatInterval);
+        for (var k = 0; k < s_held.Length; k++)
+        {
+            if (!s_held[k])
+                continue;
+            var before = s_heldSeconds[k];
+            var after = before + seconds;
+            s_heldSeconds[k] = after;
+            s_repeats[k] = RepeatsUpTo(after, interval) - RepeatsUpTo(before, interval);
+        }
+    }
+
+    // A whisker of slack so frames that add up to the delay (or a step) exactly count it despite rounding.
+    private static int RepeatsUpTo(float heldSeconds, float interval)
+    {
+        heldSeconds += 1e-4f;
+        return heldSeconds < KeyRepeatDelay ? 0 : 1 + (int)((heldSeconds - KeyRepeatDelay) / interval);
+    }
+
     internal static void Reset()
     {
         lock (s_lock)
@@ -214,6 +266,10 @@ public static class Input
         Array.Clear(s_down);
         Array.Clear(s_up);
         Array.Clear(s_pressedThisFrame);
+        Array.Clear(s_heldSeconds);
+        Array.Clear(s_repeats);
+        KeyRepeatDelay = 0.5f;
+        KeyRepeatInterval = 1f / 30f;
         s_inputString = "";
         s_anyDown = false;
         PointerPosition = Vector2.Zero;

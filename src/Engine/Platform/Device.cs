@@ -15,6 +15,7 @@ public static class Device
     private static string? s_dataPathOverride;
     private static string? s_dataPath;
     private static string? s_deviceId;
+    private const long DeviceIdFileCap = 4096;
 
     /// <summary>The per-user data folder (created on first use). <see cref="DataDirVariable"/> overrides it.</summary>
     public static string PersistentDataPath
@@ -75,19 +76,13 @@ public static class Device
                     Log.Error("device id path is a folder, not a file: " + file + "; using an id for this run only");
                     return s_deviceId = Guid.NewGuid().ToString("N");
                 }
-                try
+                // An id is 32 characters: anything far larger, or not a regular file, is refused and kept aside there.
+                if (Storage.SafeFile.ReadSaved(file, DeviceIdFileCap) is { } bytes)
                 {
-                    if (File.Exists(file))
-                    {
-                        var text = File.ReadAllText(file).Trim();
-                        if (text.Length >= 16 && text.All(char.IsAsciiHexDigit))
-                            return s_deviceId = text;
-                        Log.Warning("device id file unreadable; making a new id");
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("device id file unreadable: " + e.Message);
+                    var text = System.Text.Encoding.ASCII.GetString(bytes).Trim();
+                    if (text.Length >= 16 && text.All(char.IsAsciiHexDigit))
+                        return s_deviceId = text;
+                    Log.Warning("device id file unreadable; making a new id");
                 }
                 var id = Guid.NewGuid().ToString("N");
                 Storage.SafeFile.WriteAtomically(file, System.Text.Encoding.ASCII.GetBytes(id), "device id");

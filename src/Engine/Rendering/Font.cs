@@ -112,9 +112,9 @@ public sealed class Font
             {
                 try
                 {
-                    if (!File.Exists(path))
+                    if (!File.Exists(path) || Storage.SafeFile.ReadResource(path) is not { } bytes)
                         continue;
-                    var metrics = FontMetrics.Parse(File.ReadAllBytes(path));
+                    var metrics = FontMetrics.Parse(bytes);
                     if (metrics == null || !metrics.HasGlyph('A'))
                         continue;
                     if (!metrics.HasGlyph(0xD55C))

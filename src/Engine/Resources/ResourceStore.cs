@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Storage;
 
 namespace Engine.Resources;
 
@@ -250,7 +251,10 @@ public static class ResourceStore
                 var file = Path.Combine(Root, path + ".png");
                 if (!File.Exists(file))
                     return null;
-                var img = PngCodec.Decode(File.ReadAllBytes(file));
+                var bytes = SafeFile.ReadResource(file);
+                if (bytes == null)
+                    return null;
+                var img = PngCodec.Decode(bytes);
                 if (img == null)
                 {
                     Log.Error("Texture does not decode: " + path);
@@ -263,7 +267,10 @@ public static class ResourceStore
                 var file = Path.Combine(Root, path + ".wav");
                 if (!File.Exists(file))
                     return null;
-                var clip = WavCodec.Decode(name, File.ReadAllBytes(file));
+                var bytes = SafeFile.ReadResource(file);
+                if (bytes == null)
+                    return null;
+                var clip = WavCodec.Decode(name, bytes);
                 if (clip == null)
                     Log.Error("Sound does not decode: " + path);
                 return clip;
@@ -274,7 +281,7 @@ public static class ResourceStore
                 {
                     var file = Path.Combine(Root, path + ext);
                     if (File.Exists(file))
-                        return new TextAsset(name, File.ReadAllBytes(file));
+                        return SafeFile.ReadResource(file) is { } bytes ? new TextAsset(name, bytes) : null;
                 }
             }
         }
@@ -302,14 +309,8 @@ public static class ResourceStore
             var file = Path.Combine(root, path + ext);
             if (!File.Exists(file))
                 continue;
-            try
-            {
-                return File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+            // Quiet: the main thread's own read of the same file reports what is wrong with it.
+            return SafeFile.ReadResource(file, report: false);
         }
         return null;
     }

@@ -4,31 +4,63 @@ using Engine.Diagnostics;
 namespace Engine.Storage;
 
 /// <summary>
-/// Writing and reading of the small files the game writes itself (preferences, save files, receipts, keys). Such a file is a
-/// few kilobytes; one far larger is damage or junk, and reading it whole would stall the start, so it is refused
-/// before a byte is read and kept aside for a look.
+/// Writing and reading of the small files the game writes itself (preferences, save files, receipts, keys), and the
+/// reading of every other file it reads (resources, fonts). A saved file is a few kilobytes; one far larger is damage
+/// or junk, and reading it whole would stall the start, so it is refused before a byte is read and kept aside for a
+/// look, as is anything at its path that is not a regular file.
 /// </summary>
 public static class SafeFile
 {
     /// <summary>Far above the size of any file the game writes itself.</summary>
     public const long SavedFileCap = 4 * 1024 * 1024;
 
+    /// <summary>Far above the size of any resource file (template data, string table, images, sounds, fonts).</summary>
+    public const long ResourceFileCap = 64 * 1024 * 1024;
+
     /// <summary>
-    /// The bytes of a saved file, or null when it is missing, unreadable or larger than <paramref name="cap"/>
-    /// (logged; an oversized file is moved aside so the next start does not meet it again).
+    /// The bytes of a saved file, or null when it is missing, unreadable, not a regular file or larger than
+    /// <paramref name="cap"/> (logged; a refused file is moved aside so the next start does not meet it again).
     /// </summary>
-    public static byte[]? ReadSaved(string path, long cap = SavedFileCap)
+    public static byte[]? ReadSaved(string path, long cap = SavedFileCap) =>
+        ReadCapped(path, cap, "saved file", keepAside: true, report: true);
+
+    /// <summary>
+    /// The bytes of a resource file (or another file the game reads but did not write), with the checks of
+    /// <see cref="ReadSaved"/>; a refused one is reported (unless <paramref name="report"/> is false) but left where
+    /// it is: the resources folder is the installation's, not the player's.
+    /// </summary>
+    public static byte[]? ReadResource(string path, long cap = ResourceFileCap, bool report = true) =>
+        ReadCapped(path, cap, "resource file", keepAside: false, report);
+
+    /// <summary>
+    /// The one read of every file the game reads: only a regular file (a named pipe would block the read for ever, a
+    /// device never end), only up to the cap, checked before a byte is read.
+    /// </summary>
+    private static byte[]? ReadCapped(string path, long cap, string what, bool keepAside, bool report)
     {
         try
         {
+            var kind = FileKind.Of(path);
+            if (kind == FileKindResult.Missing)
+                return null;
+            if (kind != FileKindResult.Regular)
+            {
+                if (report)
+                    Log.Error(what + " " + Path.GetFileName(path) + " is not a regular file; not read");
+                if (keepAside && kind == FileKindResult.Other)
+                    KeepAside(path, ".notafile");
+                return null;
+            }
             var info = new FileInfo(path);
             if (!info.Exists)
                 return null;
             if (info.Length > cap)
             {
-                Log.Error("saved file " + info.Name + " is " + info.Length.ToString(CultureInfo.InvariantCulture)
-                    + " bytes, over the cap of " + cap.ToString(CultureInfo.InvariantCulture) + "; not read");
-                KeepAside(path, ".toolarge");
+                if (report)
+                    Log.Error(what + " " + info.Name + " is " + info.Length.ToString(CultureInfo.InvariantCulture)
+                        + " bytes, over the cap of " + cap.ToString(CultureInfo.InvariantCulture) + "; not read");
+                if (keepAside)
+                    KeepAside(path, ".toolarge");
                 return null;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -46,7 +78,8 @@ public static class SafeFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("saved file " + Path.GetFileName(path) + " could not be read: " + e.Message);
+            if (report)
+                Log.Error(what + " " + Path.GetFileName(path) + " could not be read: " + e.Message);
             return null;
         }
     }

@@ -50,6 +50,30 @@ public sealed class DigitLabel : Widget
     /// <summary>Scale of the sprites against their pixel size.</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>Widest the number may print, in local units; a longer one is drawn smaller to fit. 0 for no limit.</summary>
+    public float FitWidth
+    {
+        get => _fitWidth;
+        set
+        {
+            _fitWidth = Math.Max(0f, value);
+            MarkAsChanged();
+        }
+    }
+
+    float _fitWidth;
+
+    /// <summary>The scale the sprites are drawn at: <see cref="Scale"/>, or less to fit <see cref="FitWidth"/>.</summary>
+    public float ShownScale
+    {
+        get
+        {
+            Resolve();
+            var w = _printedWidth * Scale;
+            return _fitWidth > 0 && w > _fitWidth ? Scale * _fitWidth / w : Scale;
+        }
+    }
+
     public static string SpriteSuffix(char c) => c switch
     {
         '+' => "plus",
@@ -89,7 +113,7 @@ public sealed class DigitLabel : Widget
         get
         {
             Resolve();
-            return (int)MathF.Ceiling(_printedWidth * Scale);
+            return (int)MathF.Ceiling(_printedWidth * ShownScale);
         }
         set { }
     }
@@ -99,7 +123,7 @@ public sealed class DigitLabel : Widget
         get
         {
             Resolve();
-            return (int)MathF.Ceiling(_printedHeight * Scale);
+            return (int)MathF.Ceiling(_printedHeight * ShownScale);
         }
         set { }
     }
@@ -107,6 +131,7 @@ public sealed class DigitLabel : Widget
     protected internal override void OnFill(ref WidgetDrawer d)
     {
         Resolve();
+        var scale = ShownScale;
         var r = LocalRect;
         var x = r.X;
         var midY = r.Y + r.Height * 0.5f;
@@ -116,12 +141,12 @@ public sealed class DigitLabel : Widget
             if (_sprites[i] is not { } s)
                 continue;
             if (!first)
-                x += Spacing * Scale;
+                x += Spacing * scale;
             first = false;
             var tex = s.Atlas.Texture;
             float tw = tex.Width, th = tex.Height;
-            var w = s.Info.Width * Scale;
-            var h = s.Info.Height * Scale;
+            var w = s.Info.Width * scale;
+            var h = s.Info.Height * scale;
             d.Rect(tex, x, midY - h * 0.5f, x + w, midY + h * 0.5f, s.Info.X / tw, s.Info.Y / th, (s.Info.X + s.Info.Width) / tw, (s.Info.Y + s.Info.Height) / th, Color);
             x += w;
         }

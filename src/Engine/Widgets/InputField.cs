@@ -8,8 +8,10 @@ namespace Engine.Widgets;
 
 /// <summary>
 /// A text box over a <see cref="Label"/>: touch selects it and places the caret, typing (Hangul included, as the
-/// window delivers it) inserts at the caret, Backspace and Delete remove, Enter submits. Shows the placeholder
-/// while empty and unselected, and '*' for every character in password mode.
+/// window delivers it) inserts at the caret, Backspace and Delete remove (repeating while held, as do the arrows),
+/// Home and End jump, Enter submits, Tab and Shift+Tab move to the next or previous field of its
+/// <see cref="FocusGroup"/>. Shows the placeholder while empty and unselected, and '*' for every character in
+/// password mode.
 /// </summary>
 public sealed class InputField : Behaviour
 {
@@ -22,6 +24,7 @@ public sealed class InputField : Behaviour
     ColorRect? _selectionRect;
     Color _textColor = Color.White;
     bool _textColorCaptured;
+    int _keyboardFocusFrame = -1;
 
     /// <summary>The label that shows the text (the first label below this object when not set).</summary>
     public Label? Label { get; set; }
@@ -131,6 +134,14 @@ public sealed class InputField : Behaviour
         _selectionStart = -1;
     }
 
+    /// <summary>Selects the field as Tab does: the frame's typing, meant for the field it came from, is not taken.</summary>
+    public void FocusByKeyboard()
+    {
+        _keyboardFocusFrame = GameTime.FrameCount;
+        IsSelected = true;
+        SelectAll();
+    }
+
     void OnDoubleClick()
     {
         if (_selected)
@@ -142,6 +153,11 @@ public sealed class InputField : Behaviour
         if (!_selected)
         {
             SetCaretVisible(false);
+            return;
+        }
+        if (_keyboardFocusFrame == GameTime.FrameCount)
+        {
+            UpdateCaret();
             return;
         }
         var typed = PlayerInput.InputString;
@@ -159,25 +175,34 @@ public sealed class InputField : Behaviour
                 changed |= Insert(ch);
         }
         var stringHasBackspace = typed != null && typed.Contains('\b');
-        if (!stringHasBackspace && PlayerInput.GetKeyDown(Key.Backspace))
-            changed |= Backspace();
-        if (PlayerInput.GetKeyDown(Key.Delete))
-            changed |= DeleteForward();
-        var stringHasEnter = typed != null && (typed.Contains('\n') || typed.Contains('\r'));
-        if (!stringHasEnter && PlayerInput.GetKeyDown(Key.Enter))
+        if (!stringHasBackspace)
         {
-            Submit();
-            return;
+            for (var n = PlayerInput.GetKeyRepeatCount(Key.Backspace); n > 0; n--)
+                changed |= Backspace();
         }
-        if (PlayerInput.GetKeyDown(Key.LeftArrow))
-            CaretIndex = _caret - 1;
-        if (PlayerInput.GetKeyDown(Key.RightArrow))
-            CaretIndex = _caret + 1;
+        for (var n = PlayerInput.GetKeyRepeatCount(Key.Delete); n > 0; n--)
+            changed |= DeleteForward();
         if (changed)
         {
             UpdateLabel();
             OnChange?.Invoke(_value);
         }
+        var stringHasEnter = typed != null && (typed.Contains('\n') || typed.Contains('\r'));
+        if (!stringHasEnter && (PlayerInput.GetKeyDown(Key.Enter) || PlayerInput.GetKeyDown(Key.KeypadEnter)))
+        {
+            Submit();
+            return;
+        }
+        if (PlayerInput.GetKeyDown(Key.Tab) && FocusGroup.MoveFocus(this, PlayerInput.ShiftHeld))
+            return;
+        var left = PlayerInput.GetKeyRepeatCount(Key.LeftArrow);
+        var right = PlayerInput.GetKeyRepeatCount(Key.RightArrow);
+        if (left != right)
+            CaretIndex = _caret - left + right;
+        if (PlayerInput.GetKeyDown(Key.Home))
+            CaretIndex = 0;
+        if (PlayerInput.GetKeyDown(Key.End))
+            CaretIndex = _value.Length;
         UpdateCaret();
     }
 
@@ -185,7 +210,11 @@ public sealed class InputField : Behaviour
     {
         var (start, length) = Selection;
         if (length == 0)
+        {
+            // An empty selection (all of an empty field) must not grow into one as the caret moves on.
+            _selectionStart = -1;
             return false;
+        }
         _value = _value.Remove(start, length);
         _caret = start;
         _selectionStart = -1;

@@ -37,6 +37,9 @@ public sealed class Label : Widget
 
     string _text = "";
     int _fontSize = 24;
+    int _fitWidth;
+    // The size the text is laid out and drawn at: the font size, or less when the text must shrink to fit.
+    [NotCopied] int _shownSize = 24;
     int _maxWidth;
     int _maxLines;
     TextAlignment _alignment = TextAlignment.Left;
@@ -95,6 +98,33 @@ public sealed class Label : Widget
                 return;
             _maxWidth = value;
             Relayout();
+        }
+    }
+
+    /// <summary>
+    /// Widest the text may print, in local units; a longer text is drawn at a smaller size until it fits (one that
+    /// fits keeps <see cref="FontSize"/>). 0 for no limit.
+    /// </summary>
+    public int FitWidth
+    {
+        get => _fitWidth;
+        set
+        {
+            value = Math.Max(0, value);
+            if (_fitWidth == value)
+                return;
+            _fitWidth = value;
+            Relayout();
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller to fit <see cref="FitWidth"/>.</summary>
+    public int ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return _shownSize;
         }
     }
 
@@ -166,7 +196,14 @@ public sealed class Label : Widget
         }
     }
 
-    public float LineHeight => Font.LineHeight(_fontSize) + LineSpacing;
+    public float LineHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return Font.LineHeight(_shownSize) + LineSpacing;
+        }
+    }
 
     /// <summary>The text without colour tags.</summary>
     public string ProcessedText
@@ -227,8 +264,20 @@ public sealed class Label : Widget
 
     void Layout()
     {
+        _shownSize = _fontSize;
+        LayoutAt(_shownSize);
+        if (_fitWidth <= 0 || _printedWidth <= _fitWidth)
+            return;
+        // Too wide: the size in proportion, then down a step at a time (glyph advances do not scale exactly).
+        _shownSize = Math.Max(1, (int)(_fontSize * _fitWidth / _printedWidth));
+        LayoutAt(_shownSize);
+        while (_printedWidth > _fitWidth && _shownSize > 1)
+            LayoutAt(--_shownSize);
+    }
+
+    void LayoutAt(float size)
+    {
         var font = Font;
-        float size = _fontSize;
         _placedCount = 0;
         _lineCount = 0;
         _printedWidth = 0;
@@ -415,7 +464,7 @@ public sealed class Label : Widget
     {
         var w = 0f;
         for (var k = _placedCount - 1; k >= 0 && _placed[k].Line == line && _placed[k].Codepoint == ' '; k--)
-            w += Font.Advance(' ', _fontSize);
+            w += Font.Advance(' ', _shownSize);
         return w;
     }
 
@@ -436,7 +485,7 @@ public sealed class Label : Widget
             if (p.Line != line)
                 continue;
             var left = r.X + LineOffset(p.Line, r.Width) + p.X;
-            var adv = Font.Advance(p.Codepoint, _fontSize);
+            var adv = Font.Advance(p.Codepoint, _shownSize);
             var dl = MathF.Abs(local.X - left);
             if (dl < bestDist)
             {
@@ -469,7 +518,7 @@ public sealed class Label : Widget
         if (_placedCount == 0)
             return;
         var font = Font;
-        var pixelSize = QuantiseSize(_fontSize * d.PixelScale);
+        var pixelSize = QuantiseSize(_shownSize * d.PixelScale);
         if (_glyphsDirty || pixelSize != _glyphSize || _glyphGeneration != font.Generation)
         {
             font.Prepare(_text, pixelSize);
@@ -484,7 +533,7 @@ public sealed class Label : Widget
             _glyphsDirty = false;
         }
         var tex = font.Atlas;
-        var k = _fontSize / (float)pixelSize;
+        var k = _shownSize / (float)pixelSize;
         var r = LocalRect;
         var top = r.Y + r.Height;
         var lineH = LineHeight;

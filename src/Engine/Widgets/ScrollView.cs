@@ -26,11 +26,16 @@ public enum ScrollMovement
 /// <summary>
 /// Drag-scrolled content clipped by the <see cref="Panel"/> on the same object: dragging moves the object and
 /// shifts the panel's clip offset back, so the visible window stays put while the content moves. Released content
-/// keeps its momentum and springs back inside the clip region.
+/// keeps its momentum and springs back inside the clip region. The mouse wheel over it scrolls it too, and while the
+/// content is longer than the clip region a thin bar at its edge shows where the window stands.
 /// </summary>
 public class ScrollView : Behaviour
 {
+    static readonly List<ScrollView> s_active = [];
+
     Vector2 _velocity;
+    ColorRect? _indicator;
+    int _settleFrames;
     bool _pressed;
     bool _moving;
     bool _dragStarted;
@@ -50,6 +55,20 @@ public class ScrollView : Behaviour
 
     /// <summary>No dragging when the content fits inside the clip region.</summary>
     public bool DisableDragIfFits { get; set; }
+
+    /// <summary>Screen pixels one wheel notch scrolls.</summary>
+    public static float WheelPixels { get; set; } = 72f;
+
+    /// <summary>Whether the bar showing that there is more content appears (when the content is longer than the window).</summary>
+    public bool ShowsIndicator { get; set; } = true;
+
+    public Color IndicatorColor { get; set; } = new(0f, 0f, 0f, 0.4f);
+
+    /// <summary>The bar's widget, made the first frame the content is longer than the window; null until then.</summary>
+    public ColorRect? Indicator => _indicator;
+
+    /// <summary>The scroll views that are active now.</summary>
+    public static IReadOnlyList<ScrollView> Active => s_active;
 
     public event Action? OnDragStarted;
     public event Action? OnDragFinished;
@@ -98,7 +117,7 @@ public class ScrollView : Behaviour
         var any = false;
         foreach (var w in SceneObject.GetComponentsInChildren<Widget>())
         {
-            if (ReferenceEquals(w.SceneObject, SceneObject) || !w.IsActiveAndEnabled)
+            if (ReferenceEquals(w.SceneObject, SceneObject) || !w.IsActiveAndEnabled || ReferenceEquals(w, _indicator))
                 continue;
             var r = w.LocalRect;
             for (var k = 0; k < 4; k++)
@@ -253,6 +272,116 @@ public class ScrollView : Behaviour
         _velocity = Vector2.Lerp(_velocity, new Vector2(delta.X, delta.Y) / dt, 0.5f);
     }
 
+    /// <summary>
+    /// Scrolls by wheel notches seen through a camera (positive: away from the user, back towards the start); the
+    /// content stops at its ends. False when there is nothing to scroll.
+    /// </summary>
+    public bool Scroll(float notches, Camera? camera)
+    {
+        if (!Enabled || notches == 0f || _pressed)
+            return false;
+        InvalidateBoundsKeepingCustom();
+        if (ContentFits())
+            return false;
+        var pixels = notches * WheelPixels;
+        var ppu = camera?.PixelsPerUnit ?? 360f;
+        var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
+        // Screen pixels, y up: down the wheel and the content moves up (or left) to show what follows.
+        var screen = AllowsY ? new Vector2(0, -pixels) : new Vector2(pixels, 0);
+        var before = Transform.LocalPosition;
+        MoveRelative(new Vector3(screen.X / (ppu * parentScale.X), screen.Y / (ppu * parentScale.Y), 0));
+        var c = CalculateConstrainOffset();
+        if (c != Vector3.Zero)
+            MoveContentBy(c);
+        if (Transform.LocalPosition == before)
+            return false;
+        _velocity = Vector2.Zero;
+        if (!_moving)
+        {
+            _moving = true;
+            OnDragStarted?.Invoke();
+        }
+        // Lists lay out their rows while the view moves: keep it "moving" for a frame after the step.
+        _settleFrames = 2;
+        return true;
+    }
+
+    /// <summary>The front-most active scroll view whose window holds the pointer, seen through a camera; null when none.</summary>
+    public static ScrollView? UnderPointer(Camera camera, Vector2 pointer)
+    {
+        var world = camera.PointerToWorld(pointer);
+        ScrollView? best = null;
+        var bestDepth = int.MinValue;
+        foreach (var view in s_active)
+        {
+            if (!camera.DrawsLayer(view.SceneObject.Layer) || view.Panel is not { Clips: true } panel || !panel.IsVisible(world))
+                continue;
+            if (best == null || panel.Depth > bestDepth)
+            {
+                best = view;
+                bestDepth = panel.Depth;
+            }
+        }
+        return best;
+    }
+
+    protected override void OnEnable() => s_active.Add(this);
+
+    protected override void OnDisable() => s_active.Remove(this);
+
+    internal static void ResetStatics() => s_active.Clear();
+
+    // Keeps the bar at the window's edge (the clip region moves with the content offset), sized to the part shown.
+    void UpdateIndicator()
+    {
+        var panel = Panel;
+        var show = ShowsIndicator && panel is { Clips: true } && !ContentFits();
+        if (!show)
+        {
+            if (_indicator != null && _indicator.SceneObject.ActiveSelf)
+                _indicator.SceneObject.SetActive(false);
+            return;
+        }
+        if (_indicator == null)
+        {
+            var obj = new SceneObject("ScrollIndicator") { Layer = SceneObject.Layer };
+            obj.Transform.SetParent(Transform, false);
+            _indicator = obj.AddComponent<ColorRect>();
+            _indicator.Depth = IndicatorDepth;
+        }
+        if (!_indicator.SceneObject.ActiveSelf)
+            _indicator.SceneObject.SetActive(true);
+        _indicator.Color = IndicatorColor;
+        var b = Bounds;
+        var clip = panel!.FinalClipRect;
+        var vertical = AllowsY;
+        var window = vertical ? clip.Height : clip.Width;
+        var content = MathF.Max(window, vertical ? b.Size.Y : b.Size.X);
+        var length = MathF.Max(MinimumIndicatorLength, window * window / content);
+        // How far the window has travelled from the content's start: 0 at the top (left), 1 at the end.
+        var travelled = vertical ? b.Max.Y - (clip.Y + clip.Height) : clip.X - b.Min.X;
+        var fraction = content > window ? Math.Clamp(travelled / (content - window), 0f, 1f) : 0f;
+        var along = fraction * (window - length);
+        if (vertical)
+        {
+            _indicator.Pivot = Pivot.Top;
+            _indicator.Width = IndicatorThickness;
+            _indicator.Height = (int)length;
+            _indicator.Transform.LocalPosition = new Vector3(clip.X + clip.Width - IndicatorThickness / 2f - 2f, clip.Y + clip.Height - along, 0);
+        }
+        else
+        {
+            _indicator.Pivot = Pivot.Left;
+            _indicator.Width = (int)length;
+            _indicator.Height = IndicatorThickness;
+            _indicator.Transform.LocalPosition = new Vector3(clip.X + along, clip.Y + IndicatorThickness / 2f + 2f, 0);
+        }
+    }
+
+    const int IndicatorThickness = 6;
+    const float MinimumIndicatorLength = 24f;
+    const int IndicatorDepth = 1000;
+
     /// <summary>Drags by a distance in the content's parent units, as a touch would (for code and tests).</summary>
     public void DragBy(Vector3 parentUnits)
     {
@@ -264,6 +393,7 @@ public class ScrollView : Behaviour
 
     protected override void LateUpdate()
     {
+        UpdateIndicator();
         if (_pressed || !_moving)
             return;
         var dt = GameTime.UnscaledDeltaTime;
@@ -293,6 +423,11 @@ public class ScrollView : Behaviour
                 MoveRelative(new Vector3(step.X * s.X, step.Y * s.Y, 0));
                 moved = true;
             }
+        }
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            moved = true;
         }
         if (!moved)
         {

@@ -9,7 +9,8 @@ namespace Engine.Widgets;
 /// through every camera, front (highest depth) first, and picks the front-most collider (by panel depth, then
 /// widget depth) inside its panels' clip regions. The hit object gets "OnHover", "OnPress", "OnClick",
 /// "OnDoubleClick", "OnDragStart", "OnDrag", "OnDragEnd" and "OnSelect" messages; buttons, input fields and
-/// scroll views above it are driven directly.
+/// scroll views above it are driven directly. The mouse wheel scrolls the scroll view under the pointer: the one
+/// holding the hit object, or, where nothing takes touch, the front-most whose window holds the pointer.
 /// </summary>
 public sealed class UICamera : Behaviour
 {
@@ -60,9 +61,12 @@ public sealed class UICamera : Behaviour
         var down = Engine.Input.Input.PointerDown;
         var held = Engine.Input.Input.PointerHeld;
         var up = Engine.Input.Input.PointerUp;
-        if (!down && !held && !up && pos == s_lastPosition && !s_pointerWasDown)
+        var wheel = Engine.Input.Input.ScrollDelta;
+        if (!down && !held && !up && wheel == 0f && pos == s_lastPosition && !s_pointerWasDown)
             return;
         var hit = Raycast(pos, out var cam);
+        if (wheel != 0f)
+            Wheel(hit, cam, pos, wheel);
         if (!ReferenceEquals(hit, s_hovered) && !held)
         {
             if (Alive(s_hovered) is { } old)
@@ -131,6 +135,29 @@ public sealed class UICamera : Behaviour
         }
         s_lastPosition = pos;
         s_pointerWasDown = held || down;
+    }
+
+    static void Wheel(SceneObject? hit, Camera? hitCamera, Vector2 pos, float notches)
+    {
+        if (hit != null)
+        {
+            // Something takes touch here: only a scroll view holding it scrolls (a dialog's back screen shields the lists behind).
+            hit.GetComponentInParent<ScrollView>()?.Scroll(notches, hitCamera);
+            return;
+        }
+        var cameras = Camera.All;
+        Camera.SortByDepth(cameras);
+        for (var ci = cameras.Count - 1; ci >= 0; ci--)
+        {
+            var cam = cameras[ci];
+            if (!cam.IsActiveAndEnabled || !cam.ReceivesTouch || !cam.ContainsPointer(pos))
+                continue;
+            if (ScrollView.UnderPointer(cam, pos) is { } view)
+            {
+                view.Scroll(notches, cam);
+                return;
+            }
+        }
     }
 
     static void Select(SceneObject? target)

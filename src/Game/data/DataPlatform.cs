@@ -62,26 +62,18 @@ internal static class DataPlatform
         var root = ResourceRootOverride;
         if (string.IsNullOrEmpty(root))
             return ResourceStore.LoadBytes(path);
-        return ReadUnder(root, path, e => Error("resource read failed: " + path + " (" + e.Message + ")"));
+        return ReadUnder(root, path, report: true);
     }
 
-    // The first of the path's files under a resources folder that exists; a read failure goes to onError.
-    private static byte[]? ReadUnder(string root, string path, Action<Exception>? onError)
+    // The first of the path's files under a resources folder that exists, through the one capped read of regular files.
+    private static byte[]? ReadUnder(string root, string path, bool report)
     {
         foreach (var ext in s_extensions)
         {
             var file = Path.Combine(root, path + ext);
             if (!File.Exists(file))
                 continue;
-            try
-            {
-                return File.ReadAllBytes(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                onError?.Invoke(e);
-                return null;
-            }
+            return Engine.Storage.SafeFile.ReadResource(file, report: report);
         }
         return null;
     }
@@ -97,7 +89,7 @@ internal static class DataPlatform
         if (string.IsNullOrEmpty(rootOverride))
             return ResourceStore.ReadTextFile(storeRoot, path);
         // Silent here: the main thread's own check reports a file it cannot read.
-        return ReadUnder(rootOverride, path, null);
+        return ReadUnder(rootOverride, path, report: false);
     }
 
     internal static string? LoadText(string path)

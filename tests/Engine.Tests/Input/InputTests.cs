@@ -34,4 +34,56 @@ public class InputTests
         Assert.False(EngineInput.GetKeyUp(Key.Escape));
         Assert.False(EngineInput.PointerUp);
     }
+
+    // At 60 frames a second a held key acts once, waits half a second, then repeats thirty times a second.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(29, 1)]
+    [InlineData(31, 2)]
+    [InlineData(61, 17)]
+    public void AHeldKeyRepeatsAtTheDesktopRate(int framesHeld, int actions)
+    {
+        using var host = new HeadlessHost();
+        EngineInput.InjectKey(Key.Backspace, true);
+        var counted = 0;
+        for (var i = 0; i < framesHeld; i++)
+        {
+            host.Step();
+            counted += EngineInput.GetKeyRepeatCount(Key.Backspace);
+        }
+        Assert.Equal(actions, counted);
+        EngineInput.InjectKey(Key.Backspace, false);
+        host.Step();
+        host.Step();
+        Assert.Equal(0, EngineInput.GetKeyRepeatCount(Key.Backspace));
+    }
+
+    [Fact]
+    public void EveryQuickTapCountsAndTextAfterTabWaitsForTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        // Three taps and typing around a Tab, all queued within one frame.
+        EngineInput.InjectText("id");
+        for (var i = 0; i < 3; i++)
+        {
+            EngineInput.InjectKey(Key.Delete, true);
+            EngineInput.InjectKey(Key.Delete, false);
+        }
+        EngineInput.InjectKey(Key.Tab, true);
+        EngineInput.InjectText("secret");
+        EngineInput.InjectKey(Key.Tab, false);
+        var downs = 0;
+        var texts = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step();
+            downs += EngineInput.GetKeyDown(Key.Delete) ? 1 : 0;
+            if (EngineInput.InputString.Length > 0)
+                texts.Add(EngineInput.InputString);
+            if (EngineInput.GetKeyDown(Key.Tab))
+                texts.Add("<Tab>");
+        }
+        Assert.Equal(3, downs);
+        Assert.Equal(["id", "<Tab>", "secret"], texts);
+    }
 }

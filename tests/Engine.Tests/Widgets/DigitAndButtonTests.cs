@@ -32,6 +32,15 @@ public class DigitAndButtonTests
         Assert.Equal(16 + 20 + 20 + 30 + 3 * 2, digits.Width);
         Assert.Equal(30, digits.Height);
         Assert.Equal(4, s.Build().QuadCount);
+
+        // A fit width shrinks a number that would print wider, and leaves one that fits as it is.
+        digits.FitWidth = 46;
+        Assert.Equal(46, digits.Width);
+        Assert.Equal(46f / 92f, digits.ShownScale, 3);
+        Assert.Equal(15, digits.Height);
+        digits.Text = "1";
+        Assert.Equal(20, digits.Width);
+        Assert.Equal(1f, digits.ShownScale);
     }
 
     [Fact]

@@ -54,6 +54,29 @@ public class LabelTests
             Assert.True(label.PrintedSize.X <= maxWidth);
     }
 
+    [Theory]
+    [InlineData("92233720368b 5477a 5807 gold", 120)]
+    [InlineData("1 gold", 120)]
+    [InlineData("long words never wrap under a fit width", 60)]
+    public void AFitWidthShrinksATooWideTextToOneLineThatFitsAndLeavesOneThatFits(string text, int fitWidth)
+    {
+        using var s = new UiTestScene();
+        var label = s.Add<Label>("l");
+        label.FontSize = 24;
+        label.FitWidth = fitWidth;
+        label.Text = text;
+
+        bool fits = Advance(text, 24) <= fitWidth;
+        Assert.Equal(1, label.LineCount);
+        Assert.True(label.PrintedSize.X <= fitWidth, label.PrintedSize.X + " > " + fitWidth);
+        Assert.Equal(fits, label.ShownFontSize == 24);
+        Assert.Equal(24, label.FontSize);
+        Assert.Equal(Font.Default.LineHeight(label.ShownFontSize), label.LineHeight, 2);
+        // The largest size that fits: one more would not.
+        if (!fits)
+            Assert.True(Advance(text, label.ShownFontSize + 1) > fitWidth);
+    }
+
     [Fact]
     public void WrappedLinesDropTheBreakingSpaceAndTabsAdvanceToStops()
     {

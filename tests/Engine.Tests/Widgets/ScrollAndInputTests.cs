@@ -129,4 +129,131 @@ public class ScrollAndInputTests
         input.Value = "toolongvalue";
         Assert.Equal("toolo", input.Value);
     }
+
+    static InputField Field(UiTestScene s, string name, Vector3 pos, Transform? parent = null)
+    {
+        var box = s.Rect(name, 300, 40, Color.White, parent ?? s.Root.Transform, pos);
+        box.SceneObject.AddComponent<BoxCollider>();
+        var input = box.SceneObject.AddComponent<InputField>();
+        input.Label = s.Add<Label>(name + "Text", box.Transform);
+        return input;
+    }
+
+    static void Tap(UiTestScene s, Key key, bool shift = false)
+    {
+        if (shift)
+            EngineInput.InjectKey(Key.LeftShift, true);
+        EngineInput.InjectKey(key, true);
+        EngineInput.InjectKey(key, false);
+        if (shift)
+            EngineInput.InjectKey(Key.LeftShift, false);
+        s.Host.Step();
+        s.Host.Step();
+    }
+
+    [Fact]
+    public void TabWalksTheFormsFieldsInReadingOrderAndTypingFollowsIt()
+    {
+        using var s = new UiTestScene();
+        var form = new SceneObject("Form") { Layer = 5 };
+        form.Transform.SetParent(s.Root.Transform, false);
+        form.AddComponent<FocusGroup>();
+        // Made out of reading order: the password row below, a second column on the ID row.
+        var password = Field(s, "Password", new Vector3(-160, -60, 0), form.Transform);
+        var code = Field(s, "Code", new Vector3(160, 60, 0), form.Transform);
+        var id = Field(s, "ID", new Vector3(-160, 60, 0), form.Transform);
+        password.IsPassword = true;
+        var outside = Field(s, "Outside", new Vector3(0, -250, 0));
+        s.Host.Step();
+
+        id.IsSelected = true;
+        s.Host.Step();
+        var order = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Tap(s, Key.Tab);
+            order.Add(UICamera.SelectedObject!.Name);
+        }
+        Assert.Equal(["Code", "Password", "ID"], order);
+        Tap(s, Key.Tab, shift: true);
+        Assert.True(password.IsSelected);
+        Assert.False(outside.IsSelected);
+
+        // A code, Tab and a password typed within one frame: the password never lands in the field before it, in clear.
+        code.IsSelected = true;
+        s.Host.Step();
+        EngineInput.InjectText("42");
+        EngineInput.InjectKey(Key.Tab, true);
+        EngineInput.InjectKey(Key.Tab, false);
+        EngineInput.InjectText("pw");
+        s.Host.RunFrames(4);
+        Assert.Equal(("", "42", "pw"), (id.Value, code.Value, password.Value));
+        Assert.True(password.IsSelected);
+        Assert.Equal("**", password.DisplayText);
+    }
+
+    [Fact]
+    public void HeldBackspaceRepeatsAndTheArrowsHomeAndEndMoveTheCaret()
+    {
+        using var s = new UiTestScene();
+        var input = Field(s, "Name", Vector3.Zero);
+        input.Value = new string('a', 40);
+        input.IsSelected = true;
+        s.Host.Step();
+        EngineInput.InjectKey(Key.Backspace, true);
+        s.Host.RunFrames(61);
+        EngineInput.InjectKey(Key.Backspace, false);
+        s.Host.Step();
+        // One at once, then after half a second thirty a second: 1 + 16 in a second.
+        Assert.Equal(40 - 17, input.Value.Length);
+
+        input.Value = "abcdef";
+        Tap(s, Key.Home);
+        Assert.Equal(0, input.CaretIndex);
+        Tap(s, Key.Right);
+        Tap(s, Key.Right);
+        Tap(s, Key.Delete);
+        Assert.Equal("abdef", input.Value);
+        Tap(s, Key.End);
+        Assert.Equal(5, input.CaretIndex);
+    }
+
+    [Fact]
+    public void TheWheelScrollsTheViewUnderThePointerAndABarShowsThereIsMore()
+    {
+        using var s = new UiTestScene();
+        var sv = MakeList(s, 30, out _);
+        var fits = s.Add<ScrollView>("Short", null, new Vector3(0, -330, 0));
+        fits.SceneObject.AddComponent<Panel>().ClipRegion = new Vector4(0, 0, 400, 60);
+        s.Rect("OnlyRow", 380, 36, Color.White, fits.Transform);
+        s.Host.Step();
+        sv.ResetPosition();
+        s.Host.Step();
+        var top = sv.Transform.LocalPosition.Y;
+        var bar = sv.Indicator;
+        Assert.NotNull(bar);
+        var barTop = bar.Transform.LocalPosition.Y - sv.Transform.LocalPosition.Y;
+        Assert.Null(fits.Indicator);
+
+        EngineInput.InjectPointerMove(new Vector2(640, 360));
+        EngineInput.InjectScroll(-2);
+        s.Host.Step();
+        var moved = sv.Transform.LocalPosition.Y - top;
+        Assert.Equal(2 * ScrollView.WheelPixels, moved, 1);
+        s.Host.Step();
+        // The bar stays in the window (it moves with the clip offset) and travels down as the content goes up.
+        Assert.True(bar.Transform.LocalPosition.Y - sv.Transform.LocalPosition.Y < barTop - 1, "bar did not travel");
+
+        // Past the end the content stops at the last row; back up it stops at the first.
+        EngineInput.InjectScroll(-100);
+        s.Host.Step();
+        var end = sv.Transform.LocalPosition.Y;
+        EngineInput.InjectScroll(-1);
+        s.Host.Step();
+        Assert.Equal(end, sv.Transform.LocalPosition.Y, 3);
+        EngineInput.InjectScroll(100);
+        s.Host.RunFrames(3);
+        Assert.Equal(top, sv.Transform.LocalPosition.Y, 3);
+        Assert.False(sv.IsMoving);
+    }
 }

@@ -6,11 +6,12 @@ namespace Tools.StandIn.GameServer;
 /// <summary>Runs the web stand-in and the game stand-in together; the game server checks joins against the web's sessions.</summary>
 public static class AllCommand
 {
-    public const string Usage = "all [--web-port N] [--game-port N] [--data DIR]";
+    public const string Usage = "all [--web-port N] [--game-port N] [--data DIR] [--clock-rate N]";
 
     public static int Run(IReadOnlyList<string> args)
     {
         var web = new WebOptions { Port = WebOptions.DefaultPort, GameServerPort = GameServerCommand.DefaultPort };
+        double clockRate = 1;
         for (int i = 0; i + 1 < args.Count; i += 2)
         {
             bool ok = true;
@@ -26,6 +27,9 @@ public static class AllCommand
                     break;
                 case "--data":
                     web.DataFolder = args[i + 1];
+                    break;
+                case "--clock-rate":
+                    ok = double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out clockRate) && clockRate is > 0 and <= 100;
                     break;
                 default:
                     ok = false;
@@ -47,8 +51,9 @@ public static class AllCommand
         using var stop = new StopSignal();
         var endpoint = WebEndpoint.StartAsync(web).GetAwaiter().GetResult();
         Console.WriteLine("Stand-in web endpoint on " + endpoint.Url);
-        using var game = new StandInGameServer(new WebEndpointAccounts(endpoint),
-            new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine });
+        using var accounts = new WebEndpointAccounts(endpoint, Console.WriteLine);
+        using var game = new StandInGameServer(accounts,
+            new GameServerOptions { Port = web.GameServerPort, Log = Console.WriteLine, ClockRate = clockRate });
         game.Start();
         stop.Wait();
         game.Stop();

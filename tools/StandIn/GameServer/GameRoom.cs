@@ -34,6 +34,9 @@ internal sealed class RoomContext
     public required Action<string> Say { get; init; }
     public required Action<RoomGameEnd> GameEnded { get; init; }
 
+    /// <summary>Names this server's run in settlement ids, so no two games of any run share one.</summary>
+    public string RunId { get; init; } = Guid.NewGuid().ToString("N");
+
     /// <summary>Real seconds from a turn message handed out to that seat's throw arriving.</summary>
     public Action<double>? TurnAnswered { get; init; }
 }
@@ -51,12 +54,16 @@ internal sealed partial class GameRoom
     private readonly IRoomBookings _bookings;
     private readonly RoomContext _context;
     private readonly rtDataChannel _channel;
-    private RoomMatchEngine? _engine;
+    private IMatchReferee? _engine;
     private bool _playing;
     private double _now;
     private double? _startAt;
     private int _nextBoss = -1;
     private readonly long[] _turnSentAt = [-1, -1];
+    // Each seat's money as its panel shows it during a game (the ppuk bonuses move it), and those bonuses.
+    private readonly long[] _moneyInPlay = new long[2];
+    private readonly long[] _moneyAtStart = new long[2];
+    private readonly List<Web.MoneyMove> _bonuses = [];
 
     public GameRoom(int id, RoomContext context)
     {
@@ -119,8 +126,9 @@ internal sealed partial class GameRoom
                 var other = Seats[pos];
                 if (pos == seat || other.Account is null)
                     continue;
-                s.Send(SeatRecord(other.Account, pos));
-                other.Session?.Send(mine);
+                // Each sees of the other what its panel shows.
+                s.Send(SeatViews.SeatRecord(SeatRecord(other.Account, pos), seat));
+                other.Session?.Send(SeatViews.SeatRecord(mine, pos));
             }
             s.Send(new stSPK_JACKPOT_MONEY { nJackpot = jackpot });
             return seat;
@@ -276,14 +284,8 @@ internal sealed partial class GameRoom
             StartGame();
     }
 
-    private void RunEngine(float dt)
-    {
-        var engine = _engine!;
-        engine.OnUpdate(dt);
-        // Records already due go out in the same tick, not one per tick.
-        for (int n = 0; n < 64 && engine.m_listReservePacket.Count > 0 && engine.m_listReservePacket[0].fDelayTime <= 0; n++)
-            engine.OnUpdate(0f);
-    }
+    // Records already due go out in the same tick, not one per tick.
+    private void RunEngine(float dt) => _engine!.Advance(dt);
 
     private void StartGame()
     {
@@ -291,14 +293,19 @@ internal sealed partial class GameRoom
         if (_engine is null)
         {
             var random = Options.MatchSeed is { } seed ? new MatchRandom(seed + Id) : new MatchRandom();
-            _engine = new RoomMatchEngine(this, _context.Rules!, random, (float)Options.DecisionAllowanceSeconds, pos => Seats[pos].Automatic);
-            _engine.m_MyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
-            _engine.m_EnemyPlayer.OnWaitRunOutEvent = OnWaitRunOut;
-            _engine.OnQueuePacketEvent = OnRecordMade;
+            var rules = _context.Rules!;
+            _engine = new RoomReferee(this, rules.Cards, rules.FirstStartCardList, random, (float)Options.DecisionAllowanceSeconds, pos => Seats[pos].Automatic)
+            {
+                OnSeatWaitRanOut = OnWaitRunOut,
+                OnRecordQueued = OnRecordMade,
+            };
         }
         _madeViews.Clear();
-        _engine.SetSeats(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel);
-        if (!_engine.recvPK_MATGO_Start(_nextBoss))
+        _heldFourCard = null;
+        _bonuses.Clear();
+        for (int pos = 0; pos < Seats.Length; pos++)
+            _moneyAtStart[pos] = _moneyInPlay[pos] = Seats[pos].Account!.Money;
+        if (!_engine.Start(SeatRecord(Seats[0].Account!, 0), SeatRecord(Seats[1].Account!, 1), _channel, _nextBoss))
             return;
         _playing = true;
         Say($"game {GamesPlayed + 1} started (first player {(_nextBoss < 0 ? "drawn" : "seat " + _nextBoss)})");
@@ -319,14 +326,14 @@ internal sealed partial class GameRoom
         }
     }
 
-    private void OnWaitRunOut(SinglePlayer player)
+    private void OnWaitRunOut(int pos)
     {
-        var seat = Seats[player.GetPos()];
+        var seat = Seats[pos];
         if (seat.Automatic)
             return;
         seat.Automatic = true;
         seat.Session?.Send(new stSPK_MATGO_AUTOPLAY { nEnable = 1 });
-        Say($"seat {player.GetPos()} silent past its wait: automatic play on");
+        Say($"seat {pos} silent past its wait: automatic play on");
     }
 
     internal static stSPK_ROOM_USERINFO SeatRecord(GameAccount a, int pos)
@@ -369,49 +376,14 @@ internal sealed partial class GameRoom
     {
         bool applied = _playing && _engine is not null && Apply(pos, kind, message);
         if (!applied)
-            Say($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.GetPhase()}, turn {_engine?.m_nTurnIndex}" : "no game running")})");
+            Say($"seat {pos}: {kind} refused ({(_playing ? $"not an answer to its open question; phase {_engine?.Phase}, turn {_engine?.TurnPos}" : "no game running")})");
         return applied;
     }
 
     private bool Apply(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
     {
-        var engine = _engine!;
-        var seat = engine.Seat(pos);
         switch (kind)
         {
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS:
-                {
-                    if (!PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEBOSS pick))
-                        return false;
-                    if (engine.GetPhase() == SingleModeEngine.SinglePlayPhase.SPP_ChoiceBoss && !seat.IsAutoChoiced()
-                        && pick.nIndex is >= 0 and <= 2 && !engine.m_listBossChoiceCardIndex.Contains(pick.nIndex))
-                    {
-                        // The opponent took that card first: this seat picks again.
-                        Seats[pos].Session?.Send(new stSPK_MATGO_CHOOSEBOSS { nPos = pos, nIndex = -1, nCard = -1 });
-                        return false;
-                    }
-                    return engine.recvPK_MATGO_ChooseBoss(seat, pick.nIndex);
-                }
-            case E_PACKET_TYPE.PK_MATGO_FOURCARD:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_FOURCARD four) && engine.recvPK_MATGO_FourCard(seat, four.nGo);
-            case E_PACKET_TYPE.PK_MATGO_THROW:
-                {
-                    if (!PacketConvert.TryRead(message, out stLPK_MATGO_THROW card) || !engine.recvPK_MATGO_THROW(seat, card.nCardIndex))
-                        return false;
-                    if (_turnSentAt[pos] >= 0)
-                        _context.TurnAnswered?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(_turnSentAt[pos]).TotalSeconds);
-                    _turnSentAt[pos] = -1;
-                    return true;
-                }
-            case E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSESHAKE shake) && engine.recvPK_MATGO_CHOOSESHAKE(seat, shake.nShakeType);
-            case E_PACKET_TYPE.PK_MATGO_CHOOSECARD:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSECARD choice)
-                       && engine.recvPK_MATGO_CHOOSECARD(seat, choice.nChooseThrow, choice.nChooseOpen);
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEGUJA guja) && engine.recvPK_MATGO_CHOOSEGUJA(seat, guja.nGuja);
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP:
-                return PacketConvert.TryRead(message, out stLPK_MATGO_CHOOSEGOSTOP go) && engine.recvPK_MATGO_CHOOSEGOSTOP(seat, go.nGo);
             case E_PACKET_TYPE.PK_MATGO_AUTOPLAY:
                 {
                     // The client can only ask for automatic play to end.
@@ -422,6 +394,28 @@ internal sealed partial class GameRoom
                     Say($"seat {pos}: automatic play off");
                     return true;
                 }
+            default:
+                return ApplyAnswer(pos, kind, message);
+        }
+    }
+
+    /// <summary>An answer to the seat's open question, as the referee takes it.</summary>
+    private bool ApplyAnswer(int pos, E_PACKET_TYPE kind, ReadOnlySpan<byte> message)
+    {
+        switch (_engine!.Receive(pos, kind, message))
+        {
+            case RefereeAnswer.PickAgain:
+                // The opponent took that card first: this seat picks again.
+                Seats[pos].Session?.Send(new stSPK_MATGO_CHOOSEBOSS { nPos = pos, nIndex = -1, nCard = -1 });
+                return false;
+            case RefereeAnswer.Applied:
+                if (kind == E_PACKET_TYPE.PK_MATGO_THROW)
+                {
+                    if (_turnSentAt[pos] >= 0)
+                        _context.TurnAnswered?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(_turnSentAt[pos]).TotalSeconds);
+                    _turnSentAt[pos] = -1;
+                }
+                return true;
             default:
                 return false;
         }
@@ -440,11 +434,9 @@ internal sealed partial class GameRoom
     {
         if (_engine is not { } e)
             return new RefereeView(Id, "none", -1, [[], []], [], [[], []], 0, 0);
-        int[] Hand(SinglePlayer p) => [.. p.m_listHandCard.Select(c => c.Index).Order()];
-        int[] Captured(SinglePlayer p) => [.. p.m_dicGetCard.Values.SelectMany(l => l).Select(c => c.Index).Order()];
-        int[] floor = [.. e.m_dicDeliverBoardCard.Values.SelectMany(l => l).Select(c => c.Index).Order()];
-        return new RefereeView(Id, e.GetPhase().ToString(), e.m_nTurnIndex, [Hand(e.Seat(0)), Hand(e.Seat(1))], floor,
-            [Captured(e.Seat(0)), Captured(e.Seat(1))], e.GetUnOpenCardCount(), e.m_listReservePacket.Count);
+        int[] Hand(int pos) => [.. e.Hand(pos).Order()];
+        int[] Captured(int pos) => [.. e.Captures(pos).Order()];
+        return new RefereeView(Id, e.Phase, e.TurnPos, [Hand(0), Hand(1)], [.. e.Floor().Order()], [Captured(0), Captured(1)], e.PileCount, e.QueuedRecords);
     }
 }
 
@@ -457,5 +449,15 @@ public sealed record RefereeView(int RoomId, string Phase, int TurnPos, int[][] 
         $"captures [{string.Join(",", Captures[0])}] [{string.Join(",", Captures[1])}] pile {PileCount} queued {QueuedRecords}";
 }
 
-/// <summary>How one game of a room ended: a result (with the money it moved) or a nagari.</summary>
-public sealed record RoomGameEnd(int RoomId, bool Nagari, int WinUid, int LoseUid, int TotalPoint, long Paid, long WinnerMoney, long LoserMoney);
+/// <summary>
+/// How one game of a room ended: a result or a nagari, with what the result paid and what the whole game (its ppuk
+/// bonuses too) changed for the accounts of seat 0 and 1; all zero when its booking failed.
+/// </summary>
+public sealed record RoomGameEnd(int RoomId, bool Nagari, int WinUid, int LoseUid, int TotalPoint, long Paid, long WinnerMoney, long LoserMoney)
+{
+    public int[] Uids { get; init; } = [0, 0];
+    public long[] Change { get; init; } = [0, 0];
+
+    /// <summary>What the game changed for the account (0 when it did not sit in it).</summary>
+    public long ChangeOf(int uid) => uid == Uids[0] ? Change[0] : uid == Uids[1] ? Change[1] : 0;
+}

@@ -33,6 +33,12 @@ public sealed class GameServerOptions
     /// </summary>
     public Func<double>? Clock { get; set; }
 
+    /// <summary>
+    /// How many server seconds pass in a real one on the server's own clock (waits, delays, pings); above 1 a
+    /// test plays whole games in seconds. The rooms advance at most one second per tick (20 a second).
+    /// </summary>
+    public double ClockRate { get; set; } = 1;
+
     /// <summary>Players joined at once; a join beyond it is refused. Sized for a small real server.</summary>
     public int MaxClients { get; set; } = 2000;
 
@@ -71,9 +77,10 @@ public sealed class GameServerOptions
 
     /// <summary>
     /// Told of every record a room's referee hands out, with the referee's table as that record left it (the table
-    /// when the record was made, not when it went out: the referee runs ahead of its paced records).
+    /// when the record was made, not when it went out: the referee runs ahead of its paced records) and the seats it
+    /// went to (bit 0 seat 0, bit 1 seat 1: a question goes to the seat asked only).
     /// </summary>
-    public Action<CorvinSocket.E_PACKET_TYPE, RefereeView>? RecordObserver { get; set; }
+    public Action<CorvinSocket.E_PACKET_TYPE, RefereeView, int>? RecordObserver { get; set; }
 
     /// <summary>Where the server's own lines go; null: nowhere.</summary>
     public Action<string>? Log { get; set; }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tools.StandIn.Web;
 
 namespace Tools.StandIn.GameServer;
 
@@ -20,14 +21,12 @@ public interface IGameAccountStore
     void SetHeldInGame(int uid, bool held);
 
     /// <summary>
-    /// Books a result: the loser pays <paramref name="amount"/>, at most what it holds, to the winner. Returns what
-    /// moved and both accounts' money afterwards.
+    /// Books all the money of one game at once (its ppuk bonuses, result and jackpot), each move paid up to what its
+    /// payer holds. Booking the same settlement id again moves nothing and answers the first outcome. Null when it
+    /// could not be booked (an unknown account, a store failure): then nothing moved.
     /// </summary>
-    GameSettlement Settle(int winUid, int loseUid, long amount);
+    SettlementOutcome? Settle(GameSettlement settlement);
 }
-
-/// <summary>What a result moved, and both accounts' money after it.</summary>
-public readonly record struct GameSettlement(long Paid, long WinnerMoney, long LoserMoney);
 
 /// <summary>A fixed list of accounts and keys given at start.</summary>
 public sealed class JoinKeyList : IGameAccountStore
@@ -77,18 +76,32 @@ public sealed class JoinKeyList : IGameAccountStore
         }
     }
 
-    public GameSettlement Settle(int winUid, int loseUid, long amount)
+    private readonly Dictionary<string, SettlementOutcome> _settled = new(StringComparer.Ordinal);
+
+    public SettlementOutcome? Settle(GameSettlement settlement)
     {
         lock (_lock)
         {
-            if (!_accounts.TryGetValue(winUid, out var win) || !_accounts.TryGetValue(loseUid, out var lose))
-                return default;
-            long paid = Math.Clamp(amount, 0, lose.Account.Money);
-            var winner = win.Account with { Money = win.Account.Money + paid, Win = (short)Math.Min(win.Account.Win + 1, short.MaxValue) };
-            var loser = lose.Account with { Money = lose.Account.Money - paid, Lose = (short)Math.Min(lose.Account.Lose + 1, short.MaxValue) };
-            _accounts[winUid] = (winner, win.Key);
-            _accounts[loseUid] = (loser, lose.Key);
-            return new GameSettlement(paid, winner.Money, loser.Money);
+            if (_settled.TryGetValue(settlement.Id, out var first))
+                return first with { Repeated = true };
+            if (settlement.Uids.Length != 2 || !_accounts.TryGetValue(settlement.Uids[0], out var seat0)
+                || !_accounts.TryGetValue(settlement.Uids[1], out var seat1))
+                return null;
+            var outcome = settlement.Apply(seat0.Account.Money, seat1.Account.Money);
+            (GameAccount Account, byte[] Key)[] seats = [seat0, seat1];
+            for (int pos = 0; pos < 2; pos++)
+            {
+                var a = seats[pos].Account;
+                bool won = settlement.WinPos == pos, lost = settlement.WinPos >= 0 && !won;
+                _accounts[a.Uid] = (a with
+                {
+                    Money = outcome.MoneyAfter[pos],
+                    Win = (short)Math.Min(a.Win + (won ? 1 : 0), short.MaxValue),
+                    Lose = (short)Math.Min(a.Lose + (lost ? 1 : 0), short.MaxValue),
+                }, seats[pos].Key);
+            }
+            _settled[settlement.Id] = outcome;
+            return outcome;
         }
     }
 }

@@ -17,37 +17,21 @@ public sealed class MatchRules
     /// <summary>The template data next to the program (resources/TemplateData.bytes); null (and why) when it does not load.</summary>
     public static MatchRules? LoadShipped(out string? error)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "resources", "TemplateData.bytes");
-        error = null;
-        try
+        if (ShippedTemplateData.Load(out error) is not { } store)
+            return null;
+        var cards = store.GetTable(rtDataEnum.TABLE.Card)?.Values.OfType<rtDataCard>().OrderBy(c => c.Index).ToArray() ?? [];
+        var sets = store.GetTable(rtDataEnum.TABLE.CardCollection)?.Values.OfType<rtDataCardCollection>().ToArray() ?? [];
+        if (cards.Length == 0)
         {
-            var bytes = File.ReadAllBytes(path);
-            var store = new rtDataMethod();
-            store.Init();
-            if (!store.LoadFromBinary(bytes, bytes.Length, false))
-            {
-                error = "template data did not decode: " + path;
-                return null;
-            }
-            var cards = store.GetTable(rtDataEnum.TABLE.Card)?.Values.OfType<rtDataCard>().OrderBy(c => c.Index).ToArray() ?? [];
-            var sets = store.GetTable(rtDataEnum.TABLE.CardCollection)?.Values.OfType<rtDataCardCollection>().ToArray() ?? [];
-            if (cards.Length == 0)
-            {
-                error = "template data has no card table: " + path;
-                return null;
-            }
-            return new MatchRules
-            {
-                Cards = cards,
-                Sets = sets,
-                FirstStartCardList = store.GetKeyValue(SingleModeEngine.FirstStartCardListKey)?.m_strValue ?? "",
-            };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = "template data not readable: " + path + " (" + e.Message + ")";
+            error = "template data has no card table: " + ShippedTemplateData.FilePath;
             return null;
         }
+        return new MatchRules
+        {
+            Cards = cards,
+            Sets = sets,
+            FirstStartCardList = store.GetKeyValue(SingleModeEngine.FirstStartCardListKey)?.m_strValue ?? "",
+        };
     }
 
     /// <summary>A channel record carrying the rooms' stake, which the engine reads as money per point.</summary>

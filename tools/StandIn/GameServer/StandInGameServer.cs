@@ -50,7 +50,8 @@ public class StandInGameServer : IDisposable
         _options = options ?? new GameServerOptions();
         _ownSchedule = _options.Clock is null;
         var watch = Stopwatch.StartNew();
-        _clock = _options.Clock ?? (() => watch.Elapsed.TotalSeconds);
+        double rate = Math.Max(_options.ClockRate, 0.001);
+        _clock = _options.Clock ?? (() => watch.Elapsed.TotalSeconds * rate);
         string? error = null;
         var rules = _options.Rules ?? MatchRules.LoadShipped(out error);
         if (rules is null)

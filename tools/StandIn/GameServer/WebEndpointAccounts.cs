@@ -3,47 +3,82 @@ using Tools.StandIn.Web;
 
 namespace Tools.StandIn.GameServer;
 
-/// <summary>The web stand-in's accounts and session keys as the game server's join store.</summary>
-public sealed class WebEndpointAccounts : IGameAccountStore
+/// <summary>
+/// The web stand-in's accounts and session keys as the game server's join store. It keeps a store of its own on the
+/// endpoint's database file (WAL mode), so the game server never queues behind the endpoint's requests: its joins,
+/// holds and settlements wait at most for one short write transaction of the endpoint.
+/// </summary>
+public sealed class WebEndpointAccounts : IGameAccountStore, IDisposable
 {
-    private readonly WebEndpoint _web;
+    private readonly WebStore _store;
+    private readonly object _lock = new();
+    private readonly Action<string>? _log;
 
     /// <summary>
     /// The store of a game server that is about to start: accounts a previous run left held in a game (it stopped
     /// while they were seated) are freed, or they could never log in again.
     /// </summary>
-    public WebEndpointAccounts(WebEndpoint web)
+    public WebEndpointAccounts(WebEndpoint web, Action<string>? log = null)
+        : this(new WebStore((web ?? throw new ArgumentNullException(nameof(web))).Options, seed: false), log)
     {
-        _web = web ?? throw new ArgumentNullException(nameof(web));
-        _web.WithStore(store =>
-        {
-            store.ClearInGame();
-            return 0;
-        });
     }
 
-    public GameAccount? FindByJoinKey(int uid, string key) => _web.WithStore(store =>
+    /// <summary>The accounts of the given store (the caller hands it over; it is disposed with this).</summary>
+    public WebEndpointAccounts(WebStore store, Action<string>? log = null)
     {
-        if (!store.CheckSession(uid, key) || store.GetAccount(uid) is not { } a)
-            return null;
-        sbyte sex = sbyte.TryParse(a.Sex, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : (sbyte)0;
-        return new GameAccount(a.Uid, a.Nick, a.Money, a.Bank, a.Avata, a.Name, sex, 1, (short)Math.Min(a.Win, short.MaxValue),
-            (short)Math.Min(a.Lose, short.MaxValue));
-    });
+        _store = store;
+        _log = log;
+        lock (_lock)
+            _store.ClearInGame();
+    }
 
-    public void SetHeldInGame(int uid, bool held) => _web.WithStore(store =>
+    public GameAccount? FindByJoinKey(int uid, string key)
     {
-        store.SetInGame(uid, held);
-        return 0;
-    });
+        lock (_lock)
+        {
+            if (!_store.CheckSession(uid, key) || _store.GetAccount(uid) is not { } a)
+                return null;
+            sbyte sex = sbyte.TryParse(a.Sex, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : (sbyte)0;
+            return new GameAccount(a.Uid, a.Nick, a.Money, a.Bank, a.Avata, a.Name, sex, 1, (short)Math.Min(a.Win, short.MaxValue),
+                (short)Math.Min(a.Lose, short.MaxValue));
+        }
+    }
 
-    public GameSettlement Settle(int winUid, int loseUid, long amount) => _web.WithStore(store =>
+    public void SetHeldInGame(int uid, bool held)
     {
-        if (store.GetAccount(winUid) is null || store.GetAccount(loseUid) is not { } lose)
-            return default;
-        long paid = Math.Clamp(amount, 0, lose.Money);
-        store.RecordMatchResult(winUid, true, paid);
-        store.RecordMatchResult(loseUid, false, -paid);
-        return new GameSettlement(paid, store.GetAccount(winUid)?.Money ?? 0, store.GetAccount(loseUid)?.Money ?? 0);
-    });
+        lock (_lock)
+        {
+            try
+            {
+                _store.SetInGame(uid, held);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                _log?.Invoke($"account {uid}: hold change not stored ({e.SqliteErrorCode})");
+            }
+        }
+    }
+
+    public SettlementOutcome? Settle(GameSettlement settlement)
+    {
+        lock (_lock)
+        {
+            try
+            {
+                return _store.Settle(settlement);
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException e)
+            {
+                // The transaction rolled back whole: nothing of the game moved, and the same id may be booked later.
+                _log?.Invoke($"settlement {settlement.Id} not booked ({e.SqliteErrorCode})");
+                return null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+            _store.Dispose();
+    }
 }

@@ -29,12 +29,14 @@ public sealed class WebActions
     private readonly Dictionary<string, Func<JsonObject, JsonObject>> m_dicAction;
 
     private readonly Func<string> m_baseUrl;
+    private readonly AvatarShop m_shop;
     private PreparedPasswords? m_prepared;
 
     /// <param name="baseUrl">The endpoint's own address ending in "/", for the notice images it serves.</param>
     public WebActions(WebStore store, WebEnvelopeCodec codec, WebOptions options, Func<string> baseUrl)
     {
         m_baseUrl = baseUrl;
+        m_shop = options.AvatarShop ?? AvatarShop.Shipped;
         m_store = store;
         m_codec = codec;
         m_options = options;
@@ -56,7 +58,8 @@ public sealed class WebActions
                 ("WIN", a.Win), ("LOSE", a.Lose), ("FREE", a.FreeLeft), ("REWARD", a.RewardLeft))),
             ["GetImageNotices"] = _ => Notices("image"),
             ["GetTextNotices"] = _ => Notices("text"),
-            ["GetTopRanking"] = _ => Ranking(WebStore.WeekOf(DateTime.UtcNow), 3),
+            // The ticker announces the week's best: only players who won money.
+            ["GetTopRanking"] = _ => Ranking(WebStore.WeekOf(DateTime.UtcNow), 3, winnersOnly: true),
             ["GetRanking"] = ThisWeekRanking,
             ["GetLastRanking"] = _ => Ranking(WebStore.WeekOf(DateTime.UtcNow.AddDays(-7)), 100),
             ["GetRankingReward"] = _ => RankingReward(),
@@ -91,6 +94,16 @@ public sealed class WebActions
     }
 
     public bool IsKnown(string action) => m_dicAction.ContainsKey(action);
+
+    // The kinds that change the store; the others only read it.
+    private static readonly HashSet<string> s_changing = new(StringComparer.Ordinal)
+    {
+        "RegisterUser", "LoginUser", "UpdateRegID", "BankDeposit", "BankWithdraw", "BuyAvata", "SelectAvata",
+        "RewardCharge", "FreeCharge", "OpenLottery", "GetPayKey", "CheckApproval",
+    };
+
+    /// <summary>True for a request kind that changes something (its answer is remembered against a resend).</summary>
+    public static bool Changes(string action) => s_changing.Contains(action);
 
     public JsonObject Handle(string action, JsonObject content) => Handle(action, content, null);
 
@@ -192,11 +205,11 @@ public sealed class WebActions
         return Result(Ok, ("LIST", list));
     }
 
-    private JsonObject Ranking(string week, int limit)
+    private JsonObject Ranking(string week, int limit, bool winnersOnly = false)
     {
         var list = new JsonArray();
         var rank = 1;
-        foreach (var row in m_store.GetRanking(week, limit))
+        foreach (var row in m_store.GetRanking(week, limit, winnersOnly))
         {
             list.Add(RankRow(rank++, row.Uid, row.Nick, row.Score, row.Win, row.Lose));
         }
@@ -252,7 +265,8 @@ public sealed class WebActions
         {
             return Result(BadInput);
         }
-        if (deposit ? a.Money < amount : a.Bank < amount)
+        // A seated player's hand money is what its game may claim: it stays put until the seat is left.
+        if (a.InGame || (deposit ? a.Money < amount : a.Bank < amount))
         {
             return Result(Refused);
         }
@@ -274,18 +288,17 @@ public sealed class WebActions
 
     private JsonObject BuyAvata(JsonObject c) => WithSession(c, a =>
     {
-        var aid = Int(c, "AID");
-        if (aid <= 0 || aid > WebStore.AvataCount)
+        if (m_shop.Find(Int(c, "AID")) is not { } offer)
         {
             return Result(Refused);
         }
-        if (a.Ruby < WebStore.AvataPriceRuby)
+        if (a.Ruby < offer.PriceRuby)
         {
             return Result(BadInput);
         }
-        m_store.SetRuby(a.Uid, a.Ruby - WebStore.AvataPriceRuby);
-        m_store.AddAvatarDays(a.Uid, aid, WebStore.AvataDays);
-        return Result(Ok, ("RUBY", a.Ruby - WebStore.AvataPriceRuby), ("MONEY", a.Money));
+        // The bonus money the shop announces with the avatar is given with it, in the same transaction.
+        m_store.BuyAvatar(a.Uid, offer);
+        return Result(Ok, ("RUBY", a.Ruby - offer.PriceRuby), ("MONEY", a.Money + offer.BonusMoney));
     });
 
     private JsonObject SelectAvata(JsonObject c) => WithSession(c, a =>

@@ -30,11 +30,11 @@ public sealed class WebEndpoint : IAsyncDisposable
     private readonly SemaphoreSlim m_passwordGate = new SemaphoreSlim(PasswordChecksAtOnce, PasswordChecksAtOnce);
     private WebApplication? m_app;
 
-    private WebEndpoint(WebOptions options)
+    private WebEndpoint(WebOptions options, Func<WebOptions, WebStore>? makeStore)
     {
         m_options = options;
         Codec = new WebEnvelopeCodec(options.CipherKey, options.HashPlaceholder);
-        Store = new WebStore(options);
+        Store = makeStore?.Invoke(options) ?? new WebStore(options);
         Actions = new WebActions(Store, Codec, options, () => Url);
     }
 
@@ -59,9 +59,10 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// <summary>The address to post envelopes to, ending in "/".</summary>
     public string Url => "http://127.0.0.1:" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
 
-    public static async Task<WebEndpoint> StartAsync(WebOptions options)
+    /// <param name="makeStore">Makes the endpoint's store on the options' data folder; none: the plain store.</param>
+    public static async Task<WebEndpoint> StartAsync(WebOptions options, Func<WebOptions, WebStore>? makeStore = null)
     {
-        var endpoint = new WebEndpoint(options);
+        var endpoint = new WebEndpoint(options, makeStore);
         try
         {
             await endpoint.StartServerAsync().ConfigureAwait(false);
@@ -88,13 +89,16 @@ public sealed class WebEndpoint : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs an action on the store under the endpoint's lock (the game server's bookings use it).</summary>
+    /// <summary>The endpoint's settings (its data folder is where a second store opens the same file).</summary>
+    public WebOptions Options => m_options;
+
+    /// <summary>Runs work on the endpoint's store under its lock, in one transaction.</summary>
     public T WithStore<T>(Func<WebStore, T> work)
     {
         m_lock.Wait();
         try
         {
-            return work(Store);
+            return Store.InTransaction(() => work(Store));
         }
         finally
         {
@@ -162,46 +166,8 @@ public sealed class WebEndpoint : IAsyncDisposable
             await m_lock.WaitAsync().ConfigureAwait(false);
             try
             {
-                var replay = Store.FindReplay(requestKey);
-                if (replay != null)
-                {
-                    Log("replay of an answered request");
-                    if (LoseAnswers > 0)
-                    {
-                        LoseAnswers--;
-                        return (503, "Answer lost");
-                    }
-                    return (200, replay);
-                }
-                // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
-                if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
-                {
-                    Log("fatal: time stamp outside the replay window");
-                    return (200, Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window"));
-                }
-
-                string reply;
-                if (!Actions.IsKnown(envelope.Action))
-                {
-                    Log("fatal: unknown action");
-                    reply = Codec.EncodeReply("FatalError", null, "Rejected: unknown action");
-                }
-                else
-                {
-                    var content = Maintenance
-                        ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
-                        : Actions.Handle(envelope.Action, envelope.Content, passwords);
-                    Log(envelope.Action + " -> Result " + content["Result"]);
-                    reply = Codec.EncodeReply(envelope.Action, content);
-                }
-                Store.StoreReplay(requestKey, reply, envelope.Millisecond);
-                if (LoseAnswers > 0)
-                {
-                    LoseAnswers--;
-                    Log("answer lost on purpose");
-                    return (503, "Answer lost");
-                }
-                return (200, reply);
+                var (reply, lost) = Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window));
+                return lost ? (503, "Answer lost") : (200, reply);
             }
             finally
             {
@@ -214,6 +180,59 @@ public sealed class WebEndpoint : IAsyncDisposable
             Log("internal error: " + exception.GetType().Name);
             return (500, "Internal error");
         }
+    }
+
+    /// <summary>
+    /// The answer to one envelope, inside the request's transaction: what the action changes and the remembered
+    /// answer of a request that changes something are committed together, so a resend finds the answer exactly
+    /// when the change was made. True in the second value when the answer is to be lost on purpose.
+    /// </summary>
+    private (string Reply, bool Lost) Answer(WebRequestEnvelope envelope, string requestKey, PreparedPasswords? passwords, long now, long window)
+    {
+        var replay = Store.FindReplay(requestKey);
+        if (replay != null)
+        {
+            Log("replay of an answered request");
+            return (replay, LoseOneAnswer());
+        }
+        // A request is remembered for as long as its time stamp is accepted, so no replay is applied at any age.
+        if (envelope.Millisecond < now - window || envelope.Millisecond > now + window)
+        {
+            Log("fatal: time stamp outside the replay window");
+            return (Codec.EncodeReply("FatalError", null, "Rejected: time stamp outside the replay window"), false);
+        }
+        if (!Actions.IsKnown(envelope.Action))
+        {
+            Log("fatal: unknown action");
+            return (Codec.EncodeReply("FatalError", null, "Rejected: unknown action"), false);
+        }
+        var content = Maintenance
+            ? new System.Text.Json.Nodes.JsonObject { ["Result"] = WebActions.UnderMaintenance }
+            : Actions.Handle(envelope.Action, envelope.Content, passwords);
+        Log(envelope.Action + " -> Result " + content["Result"]);
+        var reply = Codec.EncodeReply(envelope.Action, content);
+        // Reading requests are answered afresh each time: remembering them would let any flood of distinct bodies
+        // grow the table, and a resend of one changes nothing anyway.
+        if (!Maintenance && WebActions.Changes(envelope.Action))
+        {
+            Store.StoreReplay(requestKey, reply, envelope.Millisecond);
+        }
+        var lost = LoseOneAnswer();
+        if (lost)
+        {
+            Log("answer lost on purpose");
+        }
+        return (reply, lost);
+    }
+
+    private bool LoseOneAnswer()
+    {
+        if (LoseAnswers <= 0)
+        {
+            return false;
+        }
+        LoseAnswers--;
+        return true;
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ public sealed class WebOptions
 
     public int TermsVersion { get; set; } = 1;
 
+    /// <summary>The avatars for sale; none: those of the game's own shop table.</summary>
+    public AvatarShop? AvatarShop { get; set; }
+
     /// <summary>One line per request (action and result code only); none to stay quiet.</summary>
     public Action<string>? Log { get; set; } = Console.WriteLine;
 

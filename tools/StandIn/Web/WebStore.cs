@@ -32,35 +32,96 @@ public sealed class WebAccount
 /// <summary>
 /// The stand-in endpoint's state in an SQLite file: accounts (passwords as salted PBKDF2 hashes, a random session
 /// key per login), money, bank, gems, avatars with expiry, weekly ranking rows, notices, channel servers, pay keys,
-/// approved orders and the answers to recently handled bodies. Every call is made under the endpoint's one lock.
+/// approved orders, booked games and the answers to recently handled bodies. One store is one connection, used by
+/// one caller at a time (the endpoint's lock, or the game server's own); the file is in WAL mode, so the endpoint
+/// and the game server each keep a store on it and neither waits for the other's readers. Work that changes
+/// anything runs in <see cref="InTransaction{T}"/>: it commits whole or not at all.
 /// </summary>
-public sealed class WebStore : IDisposable
+public class WebStore : IDisposable
 {
     public const int FreeChargesPerDay = 3;
     public const int VideoRewardsPerDay = 5;
     public const long FreeChargeAmount = 30_000;
     public const long FreeChargeBelow = 10_000;
     public const long VideoRewardAmount = 5_000;
-    public const int AvataPriceRuby = 10;
-    public const int AvataDays = 30;
-    public const int AvataCount = 30;
 
     private readonly SqliteConnection m_db;
     private readonly WebOptions m_options;
+    private int m_nTransactionDepth;
 
-    public WebStore(WebOptions options)
+    /// <param name="seed">Fill the servers, notices and rewards of a new file (the endpoint's store does; a second store on the same file does not).</param>
+    public WebStore(WebOptions options, bool seed = true)
     {
         m_options = options;
         Directory.CreateDirectory(options.DataFolder);
         var path = Path.Combine(options.DataFolder, "web.sqlite");
-        m_db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        m_db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 }.ToString());
         m_db.Open();
         m_db.CreateFunction("fold_case", static (string? text) => FoldCase(text), isDeterministic: true);
-        CreateSchema();
-        Seed();
+        // WAL: readers never wait for the writer; NORMAL: a commit survives the process being killed at any point.
+        Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
+        InTransaction(() =>
+        {
+            CreateSchema();
+            if (seed)
+            {
+                Seed();
+            }
+            return 0;
+        });
     }
 
-    public void Dispose() => m_db.Dispose();
+    public void Dispose()
+    {
+        m_db.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction that takes the file's write lock at its start: everything it
+    /// changes is committed together, or nothing when it throws. A call inside another joins the outer one.
+    /// </summary>
+    public T InTransaction<T>(Func<T> work)
+    {
+        if (m_nTransactionDepth > 0)
+        {
+            m_nTransactionDepth++;
+            try
+            {
+                return work();
+            }
+            finally
+            {
+                m_nTransactionDepth--;
+            }
+        }
+        Execute("BEGIN IMMEDIATE");
+        m_nTransactionDepth = 1;
+        try
+        {
+            var result = work();
+            Execute("COMMIT");
+            return result;
+        }
+        catch
+        {
+            // A failed statement may already have ended the transaction; rolling back then is a no-op.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(m_db.Handle) == 0)
+            {
+                Execute("ROLLBACK");
+            }
+            throw;
+        }
+        finally
+        {
+            m_nTransactionDepth = 0;
+        }
+    }
+
+    /// <summary>Called before every statement the store runs; a test's store fails here to show that nothing is half-applied.</summary>
+    protected virtual void BeforeStatement(string sql)
+    {
+    }
 
     public static string Today => DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
@@ -182,18 +243,80 @@ public sealed class WebStore : IDisposable
     public void SetPush(int uid, string did, string pf, bool enable, string regId) =>
         Execute("UPDATE accounts SET did = $a, pf = $b, push_enable = $c, regid = $d WHERE uid = $e", did, pf, enable ? 1 : 0, regId, uid);
 
-    /// <summary>Marks the account as held in a game by the game server (a login then answers code 2).</summary>
     /// <summary>The push switch and token the account last reported.</summary>
     public (bool Enable, string RegId) GetPush(int uid) =>
         (Scalar<long>("SELECT push_enable FROM accounts WHERE uid = $a", uid) != 0, Scalar<string>("SELECT regid FROM accounts WHERE uid = $a", uid) ?? "");
 
-    public void SetInGame(int uid, bool inGame) => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid);
+    /// <summary>Marks the account as held in a game by the game server (a login then answers code 2, a bank move is refused).</summary>
+    public void SetInGame(int uid, bool inGame) =>
+        InTransaction(() => Execute("UPDATE accounts SET in_game = $a WHERE uid = $b", inGame ? 1 : 0, uid));
 
     /// <summary>Frees every account held in a game (a game server starting holds nobody yet).</summary>
-    public void ClearInGame() => Execute("UPDATE accounts SET in_game = 0 WHERE in_game <> 0");
+    public void ClearInGame() => InTransaction(() => Execute("UPDATE accounts SET in_game = 0 WHERE in_game <> 0"));
 
-    /// <summary>Books a finished match: money change, win or loss, and this week's ranking row.</summary>
-    public void RecordMatchResult(int uid, bool won, long moneyChange)
+    /// <summary>
+    /// Books a whole game in one transaction: every money move (each paid up to what its payer holds), the win and
+    /// the loss, this week's ranking rows (the score is the money the games of the week won or lost) and the
+    /// settlement's own row. A settlement booked before is not booked again: its first outcome comes back, marked
+    /// <see cref="SettlementOutcome.Repeated"/>. Null when a seat's account does not exist (nothing is booked).
+    /// </summary>
+    public SettlementOutcome? Settle(GameSettlement settlement) => InTransaction(() =>
+    {
+        if (FindSettlement(settlement.Id) is { } booked)
+        {
+            return booked;
+        }
+        if (settlement.Uids.Length != 2 || settlement.Uids[0] == settlement.Uids[1])
+        {
+            return null;
+        }
+        var before = new long[2];
+        for (var pos = 0; pos < 2; pos++)
+        {
+            if (Scalar<long?>("SELECT money FROM accounts WHERE uid = $a", settlement.Uids[pos]) is not { } money)
+            {
+                return null;
+            }
+            before[pos] = money;
+        }
+        var outcome = settlement.Apply(before[0], before[1]);
+        var week = WeekOf(DateTime.UtcNow);
+        for (var pos = 0; pos < 2; pos++)
+        {
+            var uid = settlement.Uids[pos];
+            var win = settlement.WinPos == pos ? 1 : 0;
+            var lose = settlement.WinPos >= 0 && settlement.WinPos != pos ? 1 : 0;
+            var change = outcome.MoneyAfter[pos] - before[pos];
+            Execute("UPDATE accounts SET money = $a, win = win + $b, lose = lose + $c WHERE uid = $d", outcome.MoneyAfter[pos], win, lose, uid);
+            Execute("INSERT INTO ranking (week, uid, nick, score, win, lose) " +
+                    "SELECT $a, uid, nick, $b, $c, $d FROM accounts WHERE uid = $e " +
+                    "ON CONFLICT (week, uid) DO UPDATE SET score = score + excluded.score, win = win + excluded.win, lose = lose + excluded.lose, nick = excluded.nick",
+                week, change, win, lose, uid);
+        }
+        Execute("INSERT INTO settlements (id, uid0, uid1, win_pos, moved, money0, money1, change0, change1, at) VALUES ($a, $b, $c, $d, $e, $f, $g, $h, $i, $j)",
+            settlement.Id, settlement.Uids[0], settlement.Uids[1], settlement.WinPos,
+            string.Join(",", outcome.Moved.Select(m => m.ToString(CultureInfo.InvariantCulture))),
+            outcome.MoneyAfter[0], outcome.MoneyAfter[1], outcome.MoneyAfter[0] - before[0], outcome.MoneyAfter[1] - before[1],
+            DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        return outcome;
+    });
+
+    /// <summary>The outcome of a settlement booked before, marked repeated; null when it was never booked.</summary>
+    public SettlementOutcome? FindSettlement(string id)
+    {
+        using var command = Command("SELECT moved, money0, money1 FROM settlements WHERE id = $a", id);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+        var text = reader.GetString(0);
+        var moved = text.Length == 0 ? [] : text.Split(',').Select(m => long.Parse(m, CultureInfo.InvariantCulture)).ToArray();
+        return new SettlementOutcome(moved, [reader.GetInt64(1), reader.GetInt64(2)], true);
+    }
+
+    /// <summary>Books a game result for one account alone (tests and demo data): money change, win or loss, and this week's ranking row.</summary>
+    public void RecordMatchResult(int uid, bool won, long moneyChange) => InTransaction(() =>
     {
         Execute("UPDATE accounts SET money = MAX(0, money + $a), win = win + $b, lose = lose + $c WHERE uid = $d",
             moneyChange, won ? 1 : 0, won ? 0 : 1, uid);
@@ -201,7 +324,8 @@ public sealed class WebStore : IDisposable
         Execute("INSERT INTO ranking (week, uid, nick, score, win, lose) VALUES ($a, $b, $c, $d, $e, $f) " +
                 "ON CONFLICT (week, uid) DO UPDATE SET score = score + $d, win = win + $e, lose = lose + $f, nick = $c",
             WeekOf(DateTime.UtcNow), uid, nick, moneyChange, won ? 1 : 0, won ? 0 : 1);
-    }
+        return 0;
+    });
 
     /// <summary>Puts a ranking row into a given week directly (tests and demo data).</summary>
     public void PutRankingRow(string week, int uid, string nick, long score, int win, int lose) =>
@@ -220,6 +344,14 @@ public sealed class WebStore : IDisposable
         }
         return list;
     }
+
+    /// <summary>Pays the avatar's gems, gives its bonus money and extends it by its days, all together.</summary>
+    public void BuyAvatar(int uid, AvatarOffer offer) => InTransaction(() =>
+    {
+        Execute("UPDATE accounts SET ruby = ruby - $a, money = money + $b WHERE uid = $c", offer.PriceRuby, offer.BonusMoney, uid);
+        AddAvatarDays(uid, offer.Aid, offer.Days);
+        return 0;
+    });
 
     public void AddAvatarDays(int uid, int aid, int days)
     {
@@ -274,10 +406,15 @@ public sealed class WebStore : IDisposable
         return list;
     }
 
-    public List<(int Uid, string Nick, long Score, int Win, int Lose)> GetRanking(string week, int limit)
+    /// <summary>
+    /// A week's ranking, highest score first: the score is the week's net winnings, so a net loss ranks below every
+    /// net win. <paramref name="winnersOnly"/> leaves out everyone who did not win money that week.
+    /// </summary>
+    public List<(int Uid, string Nick, long Score, int Win, int Lose)> GetRanking(string week, int limit, bool winnersOnly = false)
     {
         var list = new List<(int, string, long, int, int)>();
-        using var command = Command("SELECT uid, nick, score, win, lose FROM ranking WHERE week = $a ORDER BY score DESC, uid LIMIT $b", week, limit);
+        using var command = Command("SELECT uid, nick, score, win, lose FROM ranking WHERE week = $a AND ($c = 0 OR score > 0) ORDER BY score DESC, uid LIMIT $b",
+            week, limit, winnersOnly ? 1 : 0);
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
@@ -314,12 +451,13 @@ public sealed class WebStore : IDisposable
 
     public bool OrderExists(string orderId) => Scalar<long>("SELECT COUNT(*) FROM orders WHERE order_id = $a", orderId) > 0;
 
-    public void ApproveOrder(string orderId, string payId, int uid, int rubyAdded)
+    /// <summary>Records the order, marks its pay key used and credits the gems, all together.</summary>
+    public void ApproveOrder(string orderId, string payId, int uid, int rubyAdded) => InTransaction(() =>
     {
         Execute("INSERT INTO orders (order_id, payid, uid, ruby) VALUES ($a, $b, $c, $d)", orderId, payId, uid, rubyAdded);
         Execute("UPDATE pays SET state = 1 WHERE payid = $a", payId);
-        Execute("UPDATE accounts SET ruby = ruby + $a WHERE uid = $b", rubyAdded, uid);
-    }
+        return Execute("UPDATE accounts SET ruby = ruby + $a WHERE uid = $b", rubyAdded, uid);
+    });
 
     // ---- answers to handled bodies
 
@@ -347,8 +485,6 @@ public sealed class WebStore : IDisposable
     private void CreateSchema()
     {
         Execute("""
-            PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS accounts (
                 uid INTEGER PRIMARY KEY AUTOINCREMENT, login_id TEXT NOT NULL UNIQUE, pw_salt BLOB NOT NULL, pw_hash BLOB NOT NULL,
                 pw_iter INTEGER NOT NULL, nick TEXT NOT NULL UNIQUE COLLATE NOCASE, name TEXT NOT NULL, email TEXT NOT NULL, tel TEXT NOT NULL,
@@ -369,6 +505,10 @@ public sealed class WebStore : IDisposable
             CREATE TABLE IF NOT EXISTS pays (payid TEXT PRIMARY KEY, uid INTEGER NOT NULL, product TEXT NOT NULL, state INTEGER NOT NULL, created INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS orders (order_id TEXT PRIMARY KEY, payid TEXT NOT NULL, uid INTEGER NOT NULL, ruby INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS replay (body_hash TEXT PRIMARY KEY, reply TEXT NOT NULL, at INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS replay_at ON replay (at);
+            CREATE TABLE IF NOT EXISTS settlements (id TEXT PRIMARY KEY, uid0 INTEGER NOT NULL, uid1 INTEGER NOT NULL, win_pos INTEGER NOT NULL,
+                moved TEXT NOT NULL, money0 INTEGER NOT NULL, money1 INTEGER NOT NULL, change0 INTEGER NOT NULL, change1 INTEGER NOT NULL,
+                at INTEGER NOT NULL);
             """);
     }
 
@@ -399,6 +539,7 @@ public sealed class WebStore : IDisposable
 
     private SqliteCommand Command(string sql, params object?[] values)
     {
+        BeforeStatement(sql);
         var command = m_db.CreateCommand();
         command.CommandText = sql;
         for (var i = 0; i < values.Length; i++)
@@ -408,10 +549,10 @@ public sealed class WebStore : IDisposable
         return command;
     }
 
-    private void Execute(string sql, params object?[] values)
+    private int Execute(string sql, params object?[] values)
     {
         using var command = Command(sql, values);
-        command.ExecuteNonQuery();
+        return command.ExecuteNonQuery();
     }
 
     private T? Scalar<T>(string sql, params object?[] values)

@@ -23,9 +23,17 @@ public static class SerializerLib
 
     public static List<string>? LoadToText(string strFileName)
     {
-        if (!File.Exists(strFileName))
+        if (Engine.Storage.SafeFile.ReadSaved(strFileName) is not { } bytes)
             return null;
-        return [.. File.ReadAllLines(strFileName)];
+        return [.. DecodeLines(bytes)];
+    }
+
+    // Lines as File.ReadAllLines splits them: \n, \r\n or a lone \r, no empty last line.
+    private static IEnumerable<string> DecodeLines(byte[] bytes)
+    {
+        using var reader = new StringReader(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
+        while (reader.ReadLine() is { } line)
+            yield return line;
     }
 
     public static byte[] EncryptByte(byte[] buffer) => SecurityTool.Security.Encrypt3DEString(buffer, SaveFileKey);

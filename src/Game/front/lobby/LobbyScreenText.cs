@@ -54,7 +54,7 @@ public static class LobbyScreenText
             if (i > 0)
                 s_text.Append(" / ");
             s_text.Append(item.m_nRank.ToString(CultureInfo.InvariantCulture)).Append(L("$strKey_UI_RankingCount")).Append(' ')
-                .Append(item.m_strNickName).Append(L("$strKey_UI_Sir")).Append(' ').Append(Money(item.m_lScore));
+                .Append(item.m_strNickName).Append(L("$strKey_UI_Sir")).Append(' ').Append(LobbyText.Score(item.m_lScore));
         }
         return s_text.ToString();
     }

@@ -25,6 +25,9 @@ internal static class LobbyText
 
     public static string Money(double dValue) => UIFunction.GetMeasureString(dValue, false);
 
+    /// <summary>A weekly ranking score (the week's net winnings): a net loss keeps its minus sign, so it never reads as a win.</summary>
+    public static string Score(long lScore) => UIFunction.GetMeasureString(lScore, lScore < 0);
+
     /// <summary>A key value of the template data; 0 when the data lacks it.</summary>
     public static int KeyValue(string strKey) => TarvexDataManager.GetMethod()?.GetKeyValue(strKey)?.m_nValue ?? 0;
 

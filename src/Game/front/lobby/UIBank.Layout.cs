@@ -47,6 +47,7 @@ internal static class UIBankLayout
         var withdrawPage = Node(window, "WithdrawPage", Vector2.Zero);
         var withdraw = Button(withdrawPage.Transform, "BtnWithdraw", "Common_button_blue", new Vector2(LeftCentreX, ConfirmY), ConfirmWidth, ConfirmHeight, Color.White, 30, out labels[10]);
         withdraw.OnClick += bank.OnClickWithdraw;
+        bank.m_buttonDefault = [deposit, withdraw];
 
         var depositTab = Tab<UIBankTap>(window, "TabDeposit", DepositTabPos, TabWidth, TabHeight, depositPage, out labels[1], out labels[2]);
         depositTab.m_eBankTapType = BankTapType.BTT_Deposit;

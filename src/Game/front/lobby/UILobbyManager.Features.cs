@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Matgo;
 
-// The lobby's feature pop-ups: the hooks of the main screen's buttons and the flows that lead to each pop-up.
+// The lobby's feature pop-ups: the main screen's buttons and the flows that lead to each pop-up.
 public partial class UILobbyManager
 {
     WelkonEventListener? m_onRefreshMyInfo;
@@ -18,15 +18,13 @@ public partial class UILobbyManager
 
     static PopUpManager? Popups => PopUpManager.Instance;
 
-    partial void ClickShop(ref bool bHandled)
+    public void OnClickShop()
     {
-        bHandled = true;
         OnGoShop(ShopTapType.STT_Dia);
     }
 
-    partial void ClickAvata(ref bool bHandled)
+    public void OnClickAvata()
     {
-        bHandled = true;
         var player = Player;
         if (player == null || Popups?.OpenPopUpUI(UI_ID.UI_AVATA, false) is not UIAvata avata)
             return;
@@ -36,9 +34,8 @@ public partial class UILobbyManager
         avata.SetInfo(player);
     }
 
-    partial void ClickBank(ref bool bHandled)
+    public void OnClickBank()
     {
-        bHandled = true;
         var player = Player;
         if (player == null || Popups?.OpenPopUpUI(UI_ID.UI_BANK, false) is not UIBank bank)
             return;
@@ -47,21 +44,18 @@ public partial class UILobbyManager
         bank.SetInfo(player);
     }
 
-    partial void ClickRank(ref bool bHandled)
+    public void OnClickRank()
     {
-        bHandled = true;
         StartRoutine(StartRankList());
     }
 
-    partial void ClickLottery(ref bool bHandled)
+    public void OnClickLottery()
     {
-        bHandled = true;
         StartRoutine(StartCheckLottery());
     }
 
-    partial void ClickADS(ref bool bHandled)
+    public void OnClickADS()
     {
-        bHandled = true;
         var player = Player;
         if (player == null)
             return;
@@ -82,27 +76,26 @@ public partial class UILobbyManager
         PopUpManager.OnMessageBox(LobbyText.L("$strKey_ADS_Information"), LobbyText.L("$strKey_ADS_Ready"), null);
     }
 
-    partial void ClickSetting(ref bool bHandled)
+    public void OnClickSetting()
     {
-        bHandled = true;
         if (Popups?.OpenPopUpUI(UI_ID.UI_SETTING, false) is UISetting setting)
             setting.SetInfo();
     }
 
-    partial void ClickCustomerCenter(ref bool bHandled)
+    public void OnClickCustomerCenter()
     {
-        bHandled = true;
         var player = Player;
         if (player != null && Popups?.OpenPopUpUI(UI_ID.UI_CUSTOMERCENTER, false) is UICustomerCenter centre)
             centre.SetInfo(player.GetMyUID(), player.GetAccountID());
     }
 
-    partial void ShowFreeCharge(double dGain, int nRemain, ref bool bHandled)
+    /// <summary>Opens the free-charge pop-up with the money gained and the charges left; false when it did not open.</summary>
+    bool ShowFreeCharge(double dGain, int nRemain)
     {
         if (Popups?.OpenPopUpUI(UI_ID.UI_FREECHARGE, false) is not UIFreeCharge charge)
-            return;
-        bHandled = true;
+            return false;
         charge.SetInfo(dGain, nRemain);
+        return true;
     }
 
     public void OnGoShop(ShopTapType eTapType)

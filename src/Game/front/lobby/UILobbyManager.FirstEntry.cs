@@ -142,10 +142,8 @@ public partial class UILobbyManager
         {
             player.OnFreeCharge(content);
             manager?.ClosePopUpUI(UI_ID.UI_READY);
-            bool bHandled = false;
-            ShowFreeCharge(player.GetReadyGoldCount() - dHandBefore, player.GetFreeChargeRemainCount(), ref bHandled);
-            if (!bHandled)
-                Engine.Diagnostics.Log.Info("Lobby feature free charge is not there yet");
+            if (!ShowFreeCharge(player.GetReadyGoldCount() - dHandBefore, player.GetFreeChargeRemainCount()))
+                Engine.Diagnostics.Log.Info("Lobby free charge pop-up did not open");
             OnRefreshMyInfo();
         }, null));
         manager?.ClosePopUpUI(UI_ID.UI_READY);

@@ -11,10 +11,7 @@ namespace Matgo;
 /// first-entry sequence each time the lobby opens, applies the channel money rules before handing a channel to
 /// the lobby controller, opens the feature pop-ups and turns the back key into closing or a quit question.
 /// </summary>
-/// <remarks>
-/// The feature pop-ups plug in through the partial hooks below, implemented in their own file; a hook nobody
-/// implements leaves its button logging that the feature is not there yet.
-/// </remarks>
+/// <remarks>The feature buttons and the flows to their pop-ups are in UILobbyManager.Features.cs.</remarks>
 public partial class UILobbyManager : Behaviour
 {
     public PlayerGameInfo? m_getPlayerGameInfo;
@@ -124,87 +121,4 @@ public partial class UILobbyManager : Behaviour
         if (manager == null || !manager.UpdateAndroidKey(AndroidKeyReult.AKR_Back))
             AndroidKeyManager.MessageApplicationQuit(null);
     }
-
-    // ---- feature buttons: each calls its hook, or says the feature is not there yet ----
-
-    public void OnClickShop()
-    {
-        bool bHandled = false;
-        ClickShop(ref bHandled);
-        NotThereYet(bHandled, "shop");
-    }
-
-    public void OnClickAvata()
-    {
-        bool bHandled = false;
-        ClickAvata(ref bHandled);
-        NotThereYet(bHandled, "avatars");
-    }
-
-    public void OnClickBank()
-    {
-        bool bHandled = false;
-        ClickBank(ref bHandled);
-        NotThereYet(bHandled, "bank");
-    }
-
-    public void OnClickRank()
-    {
-        bool bHandled = false;
-        ClickRank(ref bHandled);
-        NotThereYet(bHandled, "rankings");
-    }
-
-    public void OnClickLottery()
-    {
-        bool bHandled = false;
-        ClickLottery(ref bHandled);
-        NotThereYet(bHandled, "lottery");
-    }
-
-    public void OnClickADS()
-    {
-        bool bHandled = false;
-        ClickADS(ref bHandled);
-        NotThereYet(bHandled, "video reward");
-    }
-
-    public void OnClickSetting()
-    {
-        bool bHandled = false;
-        ClickSetting(ref bHandled);
-        NotThereYet(bHandled, "settings");
-    }
-
-    public void OnClickCustomerCenter()
-    {
-        bool bHandled = false;
-        ClickCustomerCenter(ref bHandled);
-        NotThereYet(bHandled, "customer centre");
-    }
-
-    static void NotThereYet(bool bHandled, string strFeature)
-    {
-        if (!bHandled)
-            Log.Info("Lobby feature " + strFeature + " is not there yet");
-    }
-
-    partial void ClickShop(ref bool bHandled);
-
-    partial void ClickAvata(ref bool bHandled);
-
-    partial void ClickBank(ref bool bHandled);
-
-    partial void ClickRank(ref bool bHandled);
-
-    partial void ClickLottery(ref bool bHandled);
-
-    partial void ClickADS(ref bool bHandled);
-
-    partial void ClickSetting(ref bool bHandled);
-
-    partial void ClickCustomerCenter(ref bool bHandled);
-
-    /// <summary>Opens the free-charge pop-up with the money gained and the charges left.</summary>
-    partial void ShowFreeCharge(double dGain, int nRemain, ref bool bHandled);
 }

@@ -59,6 +59,7 @@ internal static class UILotteryLayout
         labels[1] = Text(window, "InitDescription", new Vector2(0, -64), 20, SoftInk, 6, ChargeWidth - 80);
         var ok = Button(window, "BtnYes", "Common_button_yellow", new Vector2(0, -ChargeHeight / 2f + 52), 200, 64, ButtonInk, 26, out labels[2]);
         ok.OnClick += charge.Close;
+        charge.m_buttonDefault = [ok];
         charge.m_labelLocalize = labels;
         charge.m_objExit = Exit(window, ChargeWidth, ChargeHeight, charge.Close);
         Finish(root);

@@ -77,7 +77,7 @@ public class UIRank : UIPopUp
         var mine = gameInfo.GetThisWeekRankingList().m_MyRanking;
         RUITools.SetLabelText(m_labelMyRank, mine.m_nRank <= 0 ? "-" : mine.m_nRank.ToString(CultureInfo.InvariantCulture) + ".");
         RUITools.SetLabelText(m_labelMyNickName, gameInfo.GetNickName() + LobbyText.L("$strKey_UI_Sir"));
-        RUITools.SetLabelText(m_labelMyScore, UIFunction.GetMeasureString(mine.m_lScore, false));
+        RUITools.SetLabelText(m_labelMyScore, LobbyText.Score(mine.m_lScore));
         RUITools.SetLabelText(m_labelMyWinRate, GetRecordText(mine.m_nWin, mine.m_nLose));
     }
 
@@ -254,7 +254,7 @@ public class UIRankListItem : UIListItemBase
         RUITools.SetActive(m_objRankMe, bMyRank);
         RUITools.SetLabelText(m_labelRank, rankInfo.m_nRank.ToString(CultureInfo.InvariantCulture) + ".");
         RUITools.SetLabelText(m_labelNickName, rankInfo.m_strNickName + LobbyText.L("$strKey_UI_Sir"));
-        RUITools.SetLabelText(m_labelScore, UIFunction.GetMeasureString(rankInfo.m_lScore, false));
+        RUITools.SetLabelText(m_labelScore, LobbyText.Score(rankInfo.m_lScore));
         RUITools.SetLabelText(m_labelWinRate, eType == RankTapType.RTT_LastWeek
             ? LobbyText.L("$strKey_Ranking_RankReward_Money") + UIFunction.GetMeasureString(rankInfo.m_lReward, false)
             : "");

@@ -84,6 +84,7 @@ internal static class UISettingLayout
         form.m_inputConfirmPassword = Input(window, "InputConfirm", new Vector2(70, -12));
         var ok = Button(window, "BtnYes", "Common_button_yellow", new Vector2(0, -FormHeight / 2f + 56), 220, 64, ButtonInk, 26, out labels[1]);
         ok.OnClick += form.OnClickChange;
+        form.m_buttonDefault = [ok];
         form.m_labelLocalize = labels;
         form.m_objExit = Exit(window, FormWidth, FormHeight, form.Close);
         Finish(root);

@@ -245,16 +245,16 @@ public class UIShopBuyAvataItem : UIListItemBase
     }
 }
 
-/// <summary>Asks before a gem purchase, with the row's price.</summary>
-public class UIShopGemBuyMessageBox : UIPopUp
+/// <summary>
+/// The shop's purchase question: the row asked about, its description and price, and the buy button that tells the
+/// shop and closes. The gem and avatar questions differ only in what they show.
+/// </summary>
+public abstract class UIShopBuyMessageBox : UIPopUp
 {
     public rtDataShop? m_getData;
     public Label? m_labelDescription;
     public Label? m_labelPaymentItemCount;
-    public Label? m_labelCurrency;
     public WelkonEventListener? OnBuyItemEvent;
-
-    public override UI_ID GetPopUIID() => UI_ID.UI_SHOP_GEM_MESSAGE;
 
     protected override void OnDestroy()
     {
@@ -268,14 +268,6 @@ public class UIShopGemBuyMessageBox : UIPopUp
     public override void OpenAnimation() => StartRoutine(ScaleMaxAnimation());
 
     public override void CloseAnimation() => StartRoutine(ScaleMinAnimation());
-
-    public void SetInfo(rtDataShop row, string strCurrency, string strPrice)
-    {
-        m_getData = row;
-        RUITools.SetLabelText(m_labelDescription, LobbyText.Format("$strKey_Shop_Buy_Gem_Question"));
-        RUITools.SetLabelText(m_labelPaymentItemCount, strPrice);
-        RUITools.SetLabelText(m_labelCurrency, strCurrency);
-    }
 
     public void SetEvent(WelkonEventListener? buyItemEvent) => OnBuyItemEvent = buyItemEvent;
 
@@ -286,29 +278,28 @@ public class UIShopGemBuyMessageBox : UIPopUp
     }
 }
 
-/// <summary>Asks before an avatar purchase, with its price and bonus.</summary>
-public class UIShopAvataBuyMessageBox : UIPopUp
+/// <summary>Asks before a gem purchase, with the row's price.</summary>
+public class UIShopGemBuyMessageBox : UIShopBuyMessageBox
 {
-    public rtDataShop? m_getData;
-    public Label? m_labelDescription;
-    public Label? m_labelPaymentItemCount;
+    public Label? m_labelCurrency;
+
+    public override UI_ID GetPopUIID() => UI_ID.UI_SHOP_GEM_MESSAGE;
+
+    public void SetInfo(rtDataShop row, string strCurrency, string strPrice)
+    {
+        m_getData = row;
+        RUITools.SetLabelText(m_labelDescription, LobbyText.Format("$strKey_Shop_Buy_Gem_Question"));
+        RUITools.SetLabelText(m_labelPaymentItemCount, strPrice);
+        RUITools.SetLabelText(m_labelCurrency, strCurrency);
+    }
+}
+
+/// <summary>Asks before an avatar purchase, with its price and bonus.</summary>
+public class UIShopAvataBuyMessageBox : UIShopBuyMessageBox
+{
     public Label? m_labelBonusDescription;
-    public WelkonEventListener? OnBuyItemEvent;
 
     public override UI_ID GetPopUIID() => UI_ID.UI_SHOP_AVATA_MESSAGE;
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        m_getData = null;
-        OnBuyItemEvent = null;
-    }
-
-    public override void SetLocalize() => UIShopBoxTexts.Localize(m_labelLocalize);
-
-    public override void OpenAnimation() => StartRoutine(ScaleMaxAnimation());
-
-    public override void CloseAnimation() => StartRoutine(ScaleMinAnimation());
 
     public void SetInfo(rtDataShop row)
     {
@@ -317,14 +308,6 @@ public class UIShopAvataBuyMessageBox : UIPopUp
         RUITools.SetLabelText(m_labelPaymentItemCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + LobbyText.L("$strKey_UI_Count"));
         RUITools.SetLabelText(m_labelBonusDescription, string.IsNullOrEmpty(row.m_strShopItemDescription)
             ? "" : LobbyText.Format("$strKey_Shop_Buy_Avata_BonusDescription", row.m_strShopItemDescription));
-    }
-
-    public void SetEvent(WelkonEventListener? buyItemEvent) => OnBuyItemEvent = buyItemEvent;
-
-    public void OnClickBuy()
-    {
-        OnBuyItemEvent?.Invoke();
-        Close();
     }
 }
 

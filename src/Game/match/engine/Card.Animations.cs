@@ -28,7 +28,7 @@ public partial class Card
     public const int LiftedDepth = 100;
     public static readonly Vector3 TurnUpEffectOffset = new(0.05f, 0.08f, 0f);
 
-    static float Dt => GameTime.DeltaTime;
+    static float Dt => MatchPace.DeltaTime;
 
     static Vector3 Lerp(Vector3 vStart, Vector3 vEnd, float f) => vStart + (vEnd - vStart) * f;
 
@@ -49,7 +49,7 @@ public partial class Card
         }
         if (bUpsideDown)
         {
-            yield return new WaitSeconds(fUpsideDownDelay);
+            yield return MatchPace.Wait(fUpsideDownDelay);
             if (!m_bGameStart)
                 yield break;
             yield return StartRoutine(StartUpsideDown());
@@ -120,7 +120,7 @@ public partial class Card
     // The caller's delay, then a bomb card vanishes without a sound, any other card slams onto the floor.
     IEnumerator FinishThrow(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
-        yield return new WaitSeconds(fDelyMoveTime);
+        yield return MatchPace.Wait(fDelyMoveTime);
         if (!m_bGameStart)
             yield break;
         if (m_dataCard != null && GetCardType() == CommDefine.CardType.CT_Bomb)
@@ -150,7 +150,7 @@ public partial class Card
             yield break;
         SetDepth(nDepth);
         if (eCardEffectType == CardEffectType.CET_Bomb)
-            yield return new WaitSeconds(BombEffectWait);
+            yield return MatchPace.Wait(BombEffectWait);
     }
 
     // Lifted over everything, it rises a little where it lies and grows: the first beat of a throw from the hand.
@@ -222,7 +222,7 @@ public partial class Card
             if (!m_bGameStart)
                 yield break;
         }
-        yield return new WaitSeconds(TurnUpWait);
+        yield return MatchPace.Wait(TurnUpWait);
         if (!m_bGameStart)
             yield break;
         // Its effect plays after the landing, a little above the card, not at the landing itself.
@@ -235,7 +235,7 @@ public partial class Card
             yield break;
         }
         GlobalFunction.CardIEffectPlay(eCardEffectType, vEnd + TurnUpEffectOffset);
-        yield return new WaitSeconds(TurnUpEffectWait);
+        yield return MatchPace.Wait(TurnUpEffectWait);
         if (!m_bGameStart)
             yield break;
         SetDepth(nDepth);
@@ -246,7 +246,7 @@ public partial class Card
         yield return LiftInHand();
         if (!m_bGameStart)
             yield break;
-        yield return new WaitSeconds(BonusWait);
+        yield return MatchPace.Wait(BonusWait);
         if (!m_bGameStart)
             yield break;
         yield return StartRoutine(StartGetCardEffect(vEnd, nDepth));

@@ -16,7 +16,8 @@ public partial class GameMode
     /// <summary>The turn countdown of the table (the scene's dialogs own it).</summary>
     public EffectTimer? m_EffectTimer => (m_Dialogs as MatchDialogs)?.m_EffectTimer;
 
-    partial void RefreshSeats(CorvinSocket.stSPK_MATGO_RESULT packet)
+    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
+    void RefreshSeats(CorvinSocket.stSPK_MATGO_RESULT packet)
     {
         // The offline engine leaves the result's user records empty: its seats keep their own.
         if (m_getUIBoard is not UIBoard board || packet.stUser == null || (Front?.IsSingleGamePlayMode() ?? false))
@@ -25,7 +26,8 @@ public partial class GameMode
         board.GetEnemyPlayer()?.SetRefreshUserInfo(packet.stUser);
     }
 
-    partial void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr)
+    /// <summary>Gives the board's seats their panels (the real board only).</summary>
+    void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr)
     {
         if (uiBoard is UIBoard board && uiMgr != null)
             board.SetUIUnitInfo(uiMgr.GetMyUIInfo(), uiMgr.GetEnemyUIInfo());

@@ -22,10 +22,20 @@ public partial class GameMode
         return false;
     }
 
-    public void AllClearPacketData() => m_listSavePacketData.Clear();
+    public void AllClearPacketData()
+    {
+        m_listSavePacketData.Clear();
+        Paced();
+    }
 
-    public void AddSavePacket(E_PACKET_TYPE eType, object packet) =>
+    public void AddSavePacket(E_PACKET_TYPE eType, object packet)
+    {
         m_listSavePacketData.Add(new stPacketData { ePacketType = eType, packet = packet, cnt = m_nPacketCnt });
+        Paced();
+    }
+
+    /// <summary>The table's animations run faster while records wait, so the screen catches up with the server.</summary>
+    void Paced() => MatchPace.SetWaiting(m_listSavePacketData.Count);
 
     public stPacketData GetNextPacket() =>
         m_listSavePacketData.Count > 0 ? m_listSavePacketData[0] : new stPacketData { ePacketType = E_PACKET_TYPE.PK_UNKNOWN };
@@ -49,6 +59,7 @@ public partial class GameMode
                 continue;
             var packet = m_listSavePacketData[i].packet;
             m_listSavePacketData.RemoveAt(i);
+            Paced();
             return packet;
         }
         return null;
@@ -61,6 +72,7 @@ public partial class GameMode
             return;
         var data = m_listSavePacketData[0];
         m_listSavePacketData.RemoveAt(0);
+        Paced();
         if (data.packet != null)
             StartNextPacketProcess(data.ePacketType, data.packet, data.cnt);
     }

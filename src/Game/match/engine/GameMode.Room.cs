@@ -149,6 +149,14 @@ public partial class GameMode
         // The room is left: neither seat is the player's any more (what a caller checks to know the seat is free).
         Player?.SetExitRoomUserInfo(new stSPK_ROOM_USEREXIT { nUID = MyUID });
         Player?.InitEnemyRoomUser();
+        // A table opened without logging in (the direct start) has no lobby to go back to: the title logs the
+        // saved account in, or asks for one, instead of showing a lobby with no name, money or channels.
+        if (Player is { } player && !player.IsLoginComplete() && SceneManager.IsRegistered(ProtocolManager.TitleSceneName))
+        {
+            Log.Info("left a table without a logged-in account; to the title");
+            SceneManager.Load(ProtocolManager.TitleSceneName);
+            return;
+        }
         Player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
         if (SceneManager.IsRegistered(LoadingSceneName))
             SceneManager.Load(LoadingSceneName);
@@ -203,6 +211,28 @@ public partial class GameMode
         var seat = IsMySeat(m_nPlayTurnIndex) ? m_MyRoomUserInfo : m_EnemyRoomUserInfo;
         m_Dialogs?.OpenNagari(seat.stUser, packet, OnNagariGameStart, OnGameExit);
         TakePendingUserExit();
+        HoldEndForWaitingGame();
+    }
+
+    /// <summary>How long a result or nagari stands, at the table's pace, before a next game already waiting is dealt.</summary>
+    public const float EndShowSeconds = 3f;
+
+    /// <summary>
+    /// A table that runs behind the server finds the next game's start already waiting when it shows a game's end:
+    /// that start is taken after a short look at the end, as it would have been on arrival, instead of waiting for
+    /// the dialog's own countdown (the result's runs out into leaving the room).
+    /// </summary>
+    void HoldEndForWaitingGame()
+    {
+        if (m_listSavePacketData.Count > 0)
+            StartRoutine(TakeWaitingGameAfterEnd(m_nGameSerial));
+    }
+
+    System.Collections.IEnumerator TakeWaitingGameAfterEnd(int nGame)
+    {
+        yield return MatchPace.Wait(EndShowSeconds);
+        if (nGame == m_nGameSerial && GetNextPacket().ePacketType == E_PACKET_TYPE.PK_MATGO_START)
+            StartNextPacketProcess();
     }
 
     /// <summary>The nagari dialog's start; it passes the next game's multiplier (0 for none), not its exponent.</summary>
@@ -251,6 +281,7 @@ public partial class GameMode
             m_getUIManager?.OnShowJackpot(m_dJackpotTotalMoney, false);
         m_getUIBoard?.OnGameResult(packet);
         TakePendingUserExit();
+        HoldEndForWaitingGame();
     }
 
     public void OnGameResultGameStart() => ResultGameStart(true);
@@ -290,9 +321,6 @@ public partial class GameMode
         // A next game the server started while the screen still showed this result waits behind it.
         TakeNextWaiting();
     }
-
-    /// <summary>Both seats take their user records (money, wins) from the result, as the result screen shows them.</summary>
-    partial void RefreshSeats(stSPK_MATGO_RESULT packet);
 
     public void OnActiveExitButton(bool bActive) => m_getUIManager?.OnActiveExitButton(bActive);
 }

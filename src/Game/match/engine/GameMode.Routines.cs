@@ -94,7 +94,6 @@ public partial class GameMode
     {
         m_nChooseThrowIndex = -1;
         m_nChooseOpenIndex = -1;
-        float fRemain = CardChoiceWait;
 
         if (!IsMySeat(packet.nTurnPos))
         {
@@ -103,60 +102,68 @@ public partial class GameMode
             yield break;
         }
 
-        int nGame = m_nGameSerial;
+        var budget = new ChoiceCountdown(CardChoiceWait, m_nGameSerial);
         if (packet.nChooseThrow > 0)
         {
-            var popup = OpenCardSelect(OnChooseCardThrow);
-            var c = packet.cNeeded1 ?? [];
-            popup?.SetInfo(At(c, 0), At(c, 1));
-            popup?.SetTexTitle(UICardSelect.TitleTexType.TTT_CardChoice);
-            popup?.SetWaitTimer(fRemain, ChoiceStopWatch);
-            while (popup != null && popup.IsOpened() && !popup.IsClosing() && !m_bTurnResult && fRemain > 0f)
-            {
-                TakeTurnResultOfChoice();
-                fRemain -= GameTime.DeltaTime;
-                yield return null;
-                if (nGame != m_nGameSerial)
-                    yield break;
-            }
-            if (popup != null && popup.IsOpened())
-                popup.Close();
+            yield return ChooseInWindow(budget, OnChooseCardThrow, packet.cNeeded1);
+            if (budget.m_bGameChanged)
+                yield break;
         }
 
-        if (packet.nChooseOpen > 0 && !m_bTurnResult && fRemain > 0f)
+        if (packet.nChooseOpen > 0 && !m_bTurnResult && budget.m_fRemain > 0f)
         {
             // The second window is the same pop-up: let the first one finish closing before it opens again.
             var previous = Popups?.GetPopUpUI(UI_ID.UI_CARD_SELECT);
-            while (previous != null && previous.IsOpened() && !m_bTurnResult && fRemain > 0f)
+            yield return CountDownWhile(budget, () => previous != null && previous.IsOpened());
+            if (budget.m_bGameChanged)
+                yield break;
+            if (!m_bTurnResult && budget.m_fRemain > 0f)
             {
-                TakeTurnResultOfChoice();
-                fRemain -= GameTime.DeltaTime;
-                yield return null;
-                if (nGame != m_nGameSerial)
+                yield return ChooseInWindow(budget, OnChooseCardOpen, packet.cNeeded2);
+                if (budget.m_bGameChanged)
                     yield break;
-            }
-            if (!m_bTurnResult && fRemain > 0f)
-            {
-                var popup = OpenCardSelect(OnChooseCardOpen);
-                var c = packet.cNeeded2 ?? [];
-                popup?.SetInfo(At(c, 0), At(c, 1));
-                popup?.SetTexTitle(UICardSelect.TitleTexType.TTT_CardChoice);
-                popup?.SetWaitTimer(fRemain, ChoiceStopWatch);
-                while (popup != null && popup.IsOpened() && !popup.IsClosing() && !m_bTurnResult && fRemain > 0f)
-                {
-                    TakeTurnResultOfChoice();
-                    fRemain -= GameTime.DeltaTime;
-                    yield return null;
-                    if (nGame != m_nGameSerial)
-                        yield break;
-                }
-                if (popup != null && popup.IsOpened())
-                    popup.Close();
             }
         }
 
         if (!m_bTurnResult && (packet.nChooseThrow > 0 || packet.nChooseOpen > 0))
             SendPK_MATGO_CHOOSECARD(m_nChooseThrowIndex, m_nChooseOpenIndex);
+    }
+
+    /// <summary>What is left of the card choice's budget, over both windows, and whether a new game ended the wait.</summary>
+    sealed class ChoiceCountdown(float fSeconds, int nGame)
+    {
+        public float m_fRemain = fSeconds;
+        public readonly int m_nGame = nGame;
+        public bool m_bGameChanged;
+    }
+
+    /// <summary>One window of the card choice: the two cards offered, open until a card is touched, a turn result comes or the budget runs out.</summary>
+    IEnumerator ChooseInWindow(ChoiceCountdown budget, WelkonEventListenerTParam<rtDataCard> onCard, sbyte[]? cards)
+    {
+        var popup = OpenCardSelect(onCard);
+        var c = cards ?? [];
+        popup?.SetInfo(At(c, 0), At(c, 1));
+        popup?.SetTexTitle(UICardSelect.TitleTexType.TTT_CardChoice);
+        popup?.SetWaitTimer(budget.m_fRemain, ChoiceStopWatch);
+        yield return CountDownWhile(budget, () => popup != null && popup.IsOpened() && !popup.IsClosing());
+        if (!budget.m_bGameChanged && popup != null && popup.IsOpened())
+            popup.Close();
+    }
+
+    /// <summary>Counts the budget down a frame at a time while the window is up and no turn result came (one that arrives is taken).</summary>
+    IEnumerator CountDownWhile(ChoiceCountdown budget, Func<bool> bWindowUp)
+    {
+        while (bWindowUp() && !m_bTurnResult && budget.m_fRemain > 0f)
+        {
+            TakeTurnResultOfChoice();
+            budget.m_fRemain -= GameTime.DeltaTime;
+            yield return null;
+            if (budget.m_nGame != m_nGameSerial)
+            {
+                budget.m_bGameChanged = true;
+                yield break;
+            }
+        }
     }
 
     void TakeTurnResultOfChoice()

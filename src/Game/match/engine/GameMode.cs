@@ -47,6 +47,9 @@ public partial class GameMode : Behaviour, IMatchController
     int m_nGameSerial;
     int m_nNagariSerial;
 
+    /// <summary>Games started on this table so far.</summary>
+    public int GamesStarted => m_nGameSerial;
+
     IMatchFront? m_front;
 
     /// <summary>The front the choices go to: the protocol front unless a test gave another.</summary>
@@ -69,6 +72,7 @@ public partial class GameMode : Behaviour, IMatchController
 
     protected override void OnDestroy()
     {
+        MatchPace.SetWaiting(0);
         m_getUIBoard = null;
         m_getUIManager = null;
         m_front = null;
@@ -109,9 +113,6 @@ public partial class GameMode : Behaviour, IMatchController
             uiBoard.OnEnemyRoomExit();
         uiMgr?.OnActiveGameStartBtn(bEnemySeated);
     }
-
-    /// <summary>Gives the board's seats their panels (the real board only).</summary>
-    partial void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr);
 
     /// <summary>My seat: the position that the match messages' nTurnPos and nPos fields are compared with.</summary>
     int MyPos => m_MyRoomUserInfo.nPos;

@@ -9,7 +9,7 @@ public static partial class GlobalFunction
     static readonly List<rtDataCard> s_listScratchRow = new(50);
 
     /// <summary>The bound rows of the cards, in order; an unbound card has no row and scores nothing.</summary>
-    static List<rtDataCard> RowsOf(List<Card> listCard)
+    internal static List<rtDataCard> RowsOf(List<Card> listCard)
     {
         s_listScratchRow.Clear();
         for (var i = 0; i < listCard.Count; i++)

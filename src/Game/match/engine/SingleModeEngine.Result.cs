@@ -110,64 +110,18 @@ public partial class SingleModeEngine
     }
 
     /// <summary>Whether the match mission is fulfilled for this winner.</summary>
-    public bool CheckMissionResult(SinglePlayer winPlayer, SinglePlayer losePlayer) => m_MissionInfo.shType switch
-    {
-        0 => winPlayer.m_bCheongDan,
-        1 => winPlayer.m_bHongDan,
-        2 => winPlayer.m_bChoDan,
-        3 => winPlayer.m_nGwangPoint > 0 && losePlayer.CheckLoseGwangBak(),
-        4 => winPlayer.m_nPiPoint > 0 && losePlayer.CheckLosePiBak(),
-        5 => IsUsersSeat(winPlayer),
-        6 => IsUsersSeat(winPlayer),
-        _ => false,
-    };
+    public bool CheckMissionResult(SinglePlayer winPlayer, SinglePlayer losePlayer) =>
+        MatchResultCalculator.IsMissionDone(m_MissionInfo, winPlayer, losePlayer, IsUsersSeat(winPlayer));
 
     /// <summary>Points, multiplier and total of a win of this seat now.</summary>
     private void GetResultTotal(SinglePlayer win, SinglePlayer lose, int nWinType, out int nPoints, out int nMultiplier, out int nTotal,
-        out bool bMission, out int nMissionMulti)
-    {
-        nPoints = win.m_nFuckCount >= 3 || nWinType == WIN_TYPE_FOUR_CARD
-            ? 7 + GlobalFunction.CalGoPoint(win.m_nGoCount)
-            : win.m_nGamePoint;
-        var nPow = win.GetPowCountForGamePoint(lose) + (lose.m_nGoCount > 0 ? 1 : 0);
-        bMission = CheckMissionResult(win, lose);
-        nMissionMulti = m_MissionInfo.shType == 5 ? win.m_nMissionBackCardCount : m_MissionInfo.cMulti;
-        nMultiplier = (1 << Math.Min(nPow, 30)) * (bMission ? nMissionMulti : 1);
-        nTotal = nPoints * nMultiplier;
-    }
+        out bool bMission, out int nMissionMulti) =>
+        MatchResultCalculator.Total(m_MissionInfo, win, lose, nWinType, IsUsersSeat(win), out nPoints, out nMultiplier, out nTotal, out bMission, out nMissionMulti);
 
     public void sendPK_MATGO_Result(SinglePlayer winPlayer, int nWinType, float fDelayTime)
     {
         m_eSinglePlayPhase = SinglePlayPhase.SPP_GameResultReady;
-        var lose = GetOtherPlayer(winPlayer);
-        GetResultTotal(winPlayer, lose, nWinType, out _, out _, out var nTotal, out var bMission, out var nMissionMulti);
-
-        var packet = new stSPK_MATGO_RESULT
-        {
-            nWinUID = winPlayer.GetUID(),
-            nWinType = winPlayer.m_nFuckCount >= 3 ? WIN_TYPE_THREE_BUK : nWinType,
-            nSeedMoney = MoneyPerPoint(),
-            nTotalPoint = nTotal,
-            nJackpot = 0,
-            nJackpotMoney = 0,
-        };
-        packet.cMission[0] = (sbyte)(bMission ? 1 : 0);
-        packet.cMission[1] = (sbyte)Math.Clamp(nMissionMulti, sbyte.MinValue, sbyte.MaxValue);
-        packet.cEvent[0] = (sbyte)(lose.m_nGoCount > 0 ? 1 : 0);
-        packet.cEvent[1] = (sbyte)(winPlayer.m_nGwangPoint > 0 && lose.CheckLoseGwangBak() ? 1 : 0);
-        packet.cEvent[2] = (sbyte)(winPlayer.m_nPiPoint > 0 && lose.CheckLosePiBak() ? 1 : 0);
-        packet.cEvent[3] = (sbyte)(winPlayer.CheckMungBak() ? 1 : 0);
-        packet.cEvent[4] = (sbyte)(nWinType == WIN_TYPE_FOUR_CARD ? 1 : 0);
-        packet.cEvent[5] = (sbyte)Math.Min(winPlayer.m_nShakeCount, sbyte.MaxValue);
-        packet.cScoreInfo[0] = (sbyte)winPlayer.m_nGwangPoint;
-        packet.cScoreInfo[1] = (sbyte)winPlayer.m_nTtiPurePoint;
-        packet.cScoreInfo[2] = (sbyte)winPlayer.m_nKkeutPurePoint;
-        packet.cScoreInfo[3] = (sbyte)winPlayer.m_nPiPoint;
-        packet.cScoreInfo[4] = (sbyte)(winPlayer.m_bHongDan ? 1 : 0);
-        packet.cScoreInfo[5] = (sbyte)(winPlayer.m_bCheongDan ? 1 : 0);
-        packet.cScoreInfo[6] = (sbyte)(winPlayer.m_bChoDan ? 1 : 0);
-        packet.cScoreInfo[7] = (sbyte)(winPlayer.m_bGodori ? 1 : 0);
-        packet.cScoreInfo[8] = (sbyte)winPlayer.m_nGoCount;
+        var packet = MatchResultCalculator.Record(m_MissionInfo, winPlayer, GetOtherPlayer(winPlayer), nWinType, IsUsersSeat(winPlayer), MoneyPerPoint());
         SendPacket(in packet, fDelayTime);
     }
 }

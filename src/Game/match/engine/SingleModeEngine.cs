@@ -76,8 +76,8 @@ public partial class SingleModeEngine
     public bool m_bSendMission;
     public IProtocolHandler m_pProtocol;
     public stSPK_MATGO_THROW m_packetThrow;
-    public readonly List<stPacket> m_listReservePacket = new(32);
-    public readonly byte[] m_pPacketHeader = new byte[8];
+    public readonly List<stPacket> m_listReservePacket;
+    public readonly byte[] m_pPacketHeader;
     public float m_fSendPacketWaitTime;
     public SinglePlayPhase m_eSinglePlayPhase;
 
@@ -88,6 +88,7 @@ public partial class SingleModeEngine
     private readonly List<int> m_listFirstStartCard = new(12);
     private readonly List<rtDataCard> m_listShuffle = new(50);
     private float m_fDeltaTime;
+    private readonly MatchRecordQueue m_recordQueue;
 
     /// <summary>Seconds added to a person's waits; 0 offline, where no network stands between the question and the answer.</summary>
     protected float m_fPersonWaitAllowance;
@@ -104,6 +105,9 @@ public partial class SingleModeEngine
     public SingleModeEngine(IProtocolHandler pHandler, IEnumerable<rtDataCard>? cards, string? strFirstStartCardList, MatchRandom random)
     {
         m_pProtocol = pHandler;
+        m_recordQueue = new MatchRecordQueue(() => m_pProtocol, OnRecordDelivered);
+        m_listReservePacket = m_recordQueue.m_listReservePacket;
+        m_pPacketHeader = m_recordQueue.m_pPacketHeader;
         m_random = random;
         m_strFirstStartCardList = strFirstStartCardList;
         foreach (var seat in new SinglePlayer[] { m_MyPlayer, m_EnemyPlayer })
@@ -317,194 +321,26 @@ public partial class SingleModeEngine
     /// Told of every record as it is queued, with its bytes: the table's state at that moment is the one the record
     /// leaves behind (a replay compares a screen against it).
     /// </summary>
-    public WelkonEventListenerTParam<byte[]>? OnQueuePacketEvent;
+    public WelkonEventListenerTParam<byte[]>? OnQueuePacketEvent
+    {
+        get => m_recordQueue.OnQueuePacketEvent;
+        set => m_recordQueue.OnQueuePacketEvent = value;
+    }
 
     /// <summary>Packs the record at once (its contents are fixed from now on) and queues it behind the others.</summary>
-    public void SendPacket(object packet, float fDelayTime)
-    {
-        var bytes = PacketConvert.StructureToByte(packet);
-        if (bytes != null)
-            Queue(bytes, fDelayTime);
-    }
-
-    private void Queue(byte[] bytes, float fDelayTime)
-    {
-        m_listReservePacket.Add(new stPacket { packet = bytes, fDelayTime = fDelayTime });
-        OnQueuePacketEvent?.Invoke(bytes);
-    }
+    public void SendPacket(object packet, float fDelayTime) => m_recordQueue.Send(packet, fDelayTime);
 
     /// <summary>Typed form of <see cref="SendPacket(object, float)"/>, without boxing.</summary>
-    public void SendPacket<T>(in T packet, float fDelayTime) where T : struct, IPacketRecord<T>
-    {
-        var bytes = PacketConvert.StructureToByte(in packet);
-        if (bytes != null)
-            Queue(bytes, fDelayTime);
-    }
+    public void SendPacket<T>(in T packet, float fDelayTime) where T : struct, IPacketRecord<T> => m_recordQueue.Send(in packet, fDelayTime);
 
-    private void UpdateSendPacket()
-    {
-        if (m_listReservePacket.Count == 0)
-            return;
-        var head = m_listReservePacket[0];
-        head.fDelayTime -= m_fDeltaTime;
-        m_listReservePacket[0] = head;
-        if (head.fDelayTime > 0)
-            return;
+    private void UpdateSendPacket() => m_recordQueue.Update(m_fDeltaTime);
 
-        var bytes = head.packet;
-        Buffer.BlockCopy(bytes, 0, m_pPacketHeader, 0, Math.Min(m_pPacketHeader.Length, bytes.Length));
-        var sSize = (ushort)(m_pPacketHeader[0] | (m_pPacketHeader[1] << 8));
-        var sType = (ushort)(m_pPacketHeader[2] | (m_pPacketHeader[3] << 8));
-        if (bytes.Length < m_pPacketHeader.Length || !IsDeliverable(sType))
-        {
-            m_listReservePacket.RemoveAt(0);
-            return;
-        }
-        try
-        {
-            if (!Deliver((E_PACKET_TYPE)sType, bytes.AsSpan(0, Math.Min(sSize, bytes.Length))))
-                Log.Error("SingleModeEngine: record of type " + sType + " did not decode");
-        }
-        catch (Exception e)
-        {
-            // A failing receiver must not get the same record again every frame: the game goes on without it.
-            Log.Error("SingleModeEngine: the receiver failed on record of type " + sType + ": " + e.GetType().Name + ": " + e.Message);
-        }
+    /// <summary>A record handed to the handler: the phase its kind starts, then the deal's next step.</summary>
+    private void OnRecordDelivered(SinglePlayPhase? ePhase)
+    {
+        if (ePhase is { } phase)
+            m_eSinglePlayPhase = phase;
         SendNextPhase();
-        m_listReservePacket.RemoveAt(0);
-    }
-
-    /// <summary>The kinds the queue delivers: the room user record and the match records but auto-play and end.</summary>
-    private static bool IsDeliverable(ushort sType) =>
-        sType == (ushort)E_PACKET_TYPE.PK_ROOM_USERINFO ||
-        (sType >= (ushort)E_PACKET_TYPE.PK_MATGO_START && sType <= (ushort)E_PACKET_TYPE.PK_MATGO_RESULT &&
-         sType != (ushort)E_PACKET_TYPE.PK_MATGO_AUTOPLAY);
-
-    /// <summary>Decodes the bytes as the record of the kind, hands it to the handler and sets the phase the kind sets.</summary>
-    private bool Deliver(E_PACKET_TYPE eType, ReadOnlySpan<byte> bytes)
-    {
-        var p = m_pProtocol;
-        switch (eType)
-        {
-            case E_PACKET_TYPE.PK_ROOM_USERINFO:
-                if (!PacketConvert.TryRead(bytes, out stSPK_ROOM_USERINFO roomUser)) return false;
-                p.doPK_ROOM_USERINFO(roomUser);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_START:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_START start)) return false;
-                p.doPK_MATGO_START(start);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_CHOOSEBOSS chooseBoss)) return false;
-                p.doPK_MATGO_CHOOSEBOSS(chooseBoss);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_DELIVER:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_DELIVER deliver)) return false;
-                p.doPK_MATGO_DELIVER(deliver);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_FloorBonusCard;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_FLOORBONUSCARD floorBonus)) return false;
-                p.doPK_MATGO_FLOORBONUSCARD(floorBonus);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_FloorBonusCard;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_SORTCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_SORTCARD sort)) return false;
-                p.doPK_MATGO_SORTCARD(sort);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_FloorFourCard;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_FOURCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_FOURCARD fourCard)) return false;
-                p.doPK_MATGO_FOURCARD(fourCard);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_FourCardWait;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_FLOORFOURCARD floorFour)) return false;
-                p.doPK_MATGO_FLOORFOURCARD(floorFour);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_NAGARIFOURCARD nagariFour)) return false;
-                p.doPK_MATGO_NAGARIFOURCARD(nagariFour);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_UserFourCard;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_MISSION:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_MISSION mission)) return false;
-                p.doPK_MATGO_MISSION(mission);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_Mission;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_TURN:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_TURN turn)) return false;
-                p.doPK_MATGO_TURN(turn);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_Turn;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_THROW:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_THROW throwPacket)) return false;
-                p.doPK_MATGO_THROW(throwPacket);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_BONUSTHROW:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_BONUSTHROW bonusThrow)) return false;
-                p.doPK_MATGO_BONUSTHROW(bonusThrow);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_BonusCardThrow;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_CHOOSESHAKE chooseShake)) return false;
-                p.doPK_MATGO_CHOOSESHAKE(chooseShake);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_ChooseShake;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_SHAKE:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_SHAKE shake)) return false;
-                p.doPK_MATGO_SHAKE(shake);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_CHOOSECARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_CHOOSECARD chooseCard)) return false;
-                p.doPK_MATGO_CHOOSECARD(chooseCard);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_ChooseCard;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_TURNRESULT:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_TURNRESULT turnResult)) return false;
-                p.doPK_MATGO_TURNRESULT(turnResult);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_THIRDBBUK:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_THIRDBBUK thirdBuk)) return false;
-                p.doPK_MATGO_THIRDBBUK(thirdBuk);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_LOOTCARD:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_LOOTCARD loot)) return false;
-                p.doPK_MATGO_LOOTCARD(loot);
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_CHOOSEGUJA chooseGuja)) return false;
-                p.doPK_MATGO_CHOOSEGUJA(chooseGuja);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_ChooseGuja;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_GUJATOPI:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_GUJATOPI gujaToPi)) return false;
-                p.doPK_MATGO_GUJATOPI(gujaToPi);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_CheckGoStop;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_CHOOSEGOSTOP chooseGoStop)) return false;
-                p.doPK_MATGO_CHOOSEGOSTOP(chooseGoStop);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_ChooseGoStop;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_GOSTOP:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_GOSTOP goStop)) return false;
-                p.doPK_MATGO_GOSTOP(goStop);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_GoStop;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_NAGARI:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_NAGARI nagari)) return false;
-                p.doPK_MATGO_NAGARI(nagari);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_Nagari;
-                return true;
-            case E_PACKET_TYPE.PK_MATGO_RESULT:
-                if (!PacketConvert.TryRead(bytes, out stSPK_MATGO_RESULT result)) return false;
-                p.doPK_MATGO_RESULT(result);
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_GameResult;
-                return true;
-            default:
-                return false;
-        }
     }
 
     /// <summary>After every delivery: moves the deal along and starts the waits of the questions just shown.</summary>

@@ -87,20 +87,7 @@ public class SinglePlayer
     }
 
     /// <summary>The score, its parts and the four combination flags back to none.</summary>
-    private void ClearScore()
-    {
-        m_nGamePoint = 0;
-        m_nGwangPoint = 0;
-        m_nKkeutPoint = 0;
-        m_nKkeutPurePoint = 0;
-        m_nTtiPoint = 0;
-        m_nTtiPurePoint = 0;
-        m_nPiPoint = 0;
-        m_bGodori = false;
-        m_bHongDan = false;
-        m_bCheongDan = false;
-        m_bChoDan = false;
-    }
+    private void ClearScore() => SetScore(default);
 
     // ---- Accessors -------------------------------------------------------------------------------
 
@@ -245,36 +232,22 @@ public class SinglePlayer
     public static CommDefine.CardType CapturePileOf(rtDataCard card) =>
         card.m_eCardType <= CommDefine.CardType.CT_tti ? card.m_eCardType : CommDefine.CardType.CT_pi;
 
-    public void CalGamePoint()
+    /// <summary>The score of the capture piles and goes, by the match's one score computation.</summary>
+    public void CalGamePoint() => SetScore(SeatScore.Of(m_dicGetCard, m_nGoCount));
+
+    private void SetScore(in SeatScore score)
     {
-        ClearScore();
-        foreach (var pair in m_dicGetCard)
-        {
-            var list = pair.Value;
-            switch ((CommDefine.CardType)pair.Key)
-            {
-                case CommDefine.CardType.CT_gwang:
-                    m_nGwangPoint = GlobalFunction.CalKangPoint(list);
-                    m_nGamePoint += m_nGwangPoint;
-                    break;
-                case CommDefine.CardType.CT_kkeut:
-                    m_nKkeutPoint = GlobalFunction.CalKkeutPoint(list);
-                    m_nKkeutPurePoint = GlobalFunction.CalKkeutPoint(list.Count);
-                    m_nGamePoint += m_nKkeutPoint;
-                    break;
-                case CommDefine.CardType.CT_tti:
-                    m_nTtiPoint = GlobalFunction.CalTtiPoint(list);
-                    m_nTtiPurePoint = GlobalFunction.CalTtiPoint(list.Count);
-                    m_nGamePoint += m_nTtiPoint;
-                    break;
-                case CommDefine.CardType.CT_pi:
-                    m_nPiPoint = GlobalFunction.CalPiPoint(list);
-                    m_nGamePoint += m_nPiPoint;
-                    break;
-            }
-            GlobalFunction.CalCollectionPoint(list, ref m_bGodori, ref m_bHongDan, ref m_bCheongDan, ref m_bChoDan);
-        }
-        m_nGamePoint += GlobalFunction.CalGoPoint(m_nGoCount);
+        m_nGamePoint = score.nGamePoint;
+        m_nGwangPoint = score.nGwangPoint;
+        m_nKkeutPoint = score.nKkeutPoint;
+        m_nKkeutPurePoint = score.nKkeutPurePoint;
+        m_nTtiPoint = score.nTtiPoint;
+        m_nTtiPurePoint = score.nTtiPurePoint;
+        m_nPiPoint = score.nPiPoint;
+        m_bGodori = score.bGodori;
+        m_bHongDan = score.bHongDan;
+        m_bCheongDan = score.bCheongDan;
+        m_bChoDan = score.bChoDan;
     }
 
     /// <summary>Gives up one pi card to a seat that steals; null when the seat has no pi capture.</summary>
@@ -344,30 +317,19 @@ public class SinglePlayer
 
     // ---- Bak and multiplier ----------------------------------------------------------------------
 
-    public bool CheckLoseGwangBak() => m_dicGetCard[(byte)CommDefine.CardType.CT_gwang].Count == 0;
+    public bool CheckLoseGwangBak() => SeatScore.IsLoseGwangBak(m_dicGetCard[(byte)CommDefine.CardType.CT_gwang].Count);
 
-    public bool CheckLosePiBak()
-    {
-        var nPi = GlobalFunction.CalPiCount(m_dicGetCard[(byte)CommDefine.CardType.CT_pi]);
-        return nPi >= 1 && nPi <= 6;
-    }
+    public bool CheckLosePiBak() => SeatScore.IsLosePiBak(GlobalFunction.CalPiCount(m_dicGetCard[(byte)CommDefine.CardType.CT_pi]));
 
-    public bool CheckMungBak() => m_dicGetCard[(byte)CommDefine.CardType.CT_kkeut].Count >= 7;
+    public bool CheckMungBak() => SeatScore.IsMungBak(m_dicGetCard[(byte)CommDefine.CardType.CT_kkeut].Count);
+
+    public bool CheckWinGwangBak(SinglePlayer enemy) => SeatScore.IsWinGwangBak(m_nGwangPoint, enemy.CheckLoseGwangBak());
+
+    public bool CheckWinPiBak(SinglePlayer enemy) => SeatScore.IsWinPiBak(m_nPiPoint, enemy.CheckLosePiBak());
 
     /// <summary>Doublings of this seat as winner against the loser: shakes, mung-bak, goes beyond two, gwang-bak, pi-bak.</summary>
-    public int GetPowCountForGamePoint(SinglePlayer enemy)
-    {
-        var nPow = m_nShakeCount;
-        if (CheckMungBak())
-            nPow++;
-        if (m_nGoCount >= 3)
-            nPow += m_nGoCount - 2;
-        if (m_nGwangPoint > 0 && enemy.CheckLoseGwangBak())
-            nPow++;
-        if (m_nPiPoint > 0 && enemy.CheckLosePiBak())
-            nPow++;
-        return nPow;
-    }
+    public int GetPowCountForGamePoint(SinglePlayer enemy) =>
+        SeatScore.PowCount(m_nShakeCount, CheckMungBak(), m_nGoCount, CheckWinGwangBak(enemy), CheckWinPiBak(enemy));
 
     // ---- Decision waits --------------------------------------------------------------------------
 

@@ -178,51 +178,31 @@ public abstract partial class Unit
 
     // ---- Points ------------------------------------------------------------------------------------
 
-    void ClearPoints()
+    void ClearPoints() => SetScore(default);
+
+    void SetScore(in SeatScore score)
     {
-        m_nGamePoint = 0;
-        m_nGwangPoint = 0;
-        m_nKkeutPoint = 0;
-        m_nKkeutPurePoint = 0;
-        m_nTtiPoint = 0;
-        m_nTtiPurePoint = 0;
-        m_nPiPoint = 0;
-        m_bGodori = false;
-        m_bHongDan = false;
-        m_bCheongDan = false;
-        m_bChoDan = false;
+        m_nGamePoint = score.nGamePoint;
+        m_nGwangPoint = score.nGwangPoint;
+        m_nKkeutPoint = score.nKkeutPoint;
+        m_nKkeutPurePoint = score.nKkeutPurePoint;
+        m_nTtiPoint = score.nTtiPoint;
+        m_nTtiPurePoint = score.nTtiPurePoint;
+        m_nPiPoint = score.nPiPoint;
+        m_bGodori = score.bGodori;
+        m_bHongDan = score.bHongDan;
+        m_bCheongDan = score.bCheongDan;
+        m_bChoDan = score.bChoDan;
     }
 
-    /// <summary>The display score by the match's score rules over the captured piles and the go count.</summary>
+    /// <summary>The score of the captured piles and goes by the match's one score computation; the panel shows it.</summary>
     public void CalGamePoint()
     {
-        ClearPoints();
+        var score = new SeatScore();
         foreach (var (eType, list) in m_dicGetCard)
-        {
-            switch (eType)
-            {
-                case CardType.CT_gwang:
-                    m_nGwangPoint = GlobalFunction.CalKangPoint(list);
-                    m_nGamePoint += m_nGwangPoint;
-                    break;
-                case CardType.CT_kkeut:
-                    m_nKkeutPoint = GlobalFunction.CalKkeutPoint(list);
-                    m_nKkeutPurePoint = GlobalFunction.CalKkeutPoint(list.Count);
-                    m_nGamePoint += m_nKkeutPoint;
-                    break;
-                case CardType.CT_tti:
-                    m_nTtiPoint = GlobalFunction.CalTtiPoint(list);
-                    m_nTtiPurePoint = GlobalFunction.CalTtiPoint(list.Count);
-                    m_nGamePoint += m_nTtiPoint;
-                    break;
-                case CardType.CT_pi:
-                    m_nPiPoint = GlobalFunction.CalPiPoint(list);
-                    m_nGamePoint += m_nPiPoint;
-                    break;
-            }
-            GlobalFunction.CalCollectionPoint(list, ref m_bGodori, ref m_bHongDan, ref m_bCheongDan, ref m_bChoDan);
-        }
-        m_nGamePoint += GlobalFunction.CalGoPoint(m_nGoCount);
+            score.AddPile(eType, GlobalFunction.RowsOf(list));
+        score.AddGoCount(m_nGoCount);
+        SetScore(score);
         RUITools.SetLabelText(m_getUIUnitInfo?.m_labelPoint, m_nGamePoint);
         OnCheckBakResult();
     }
@@ -237,21 +217,11 @@ public abstract partial class Unit
     public bool IsCheongDan() => m_bCheongDan;
     public bool IsChoDan() => m_bChoDan;
 
-    public int GetGoPowCount() => Math.Max(0, m_nGoCount - 2);
+    public int GetGoPowCount() => SeatScore.GoPowCount(m_nGoCount);
 
     /// <summary>The doublings this seat would win with against the other seat.</summary>
-    public int GetPowCountForGamePoint(Unit enemy)
-    {
-        var nPow = m_nShakeCount;
-        if (CheckMungBak())
-            nPow++;
-        nPow += GetGoPowCount();
-        if (CheckWinGwangBak(enemy))
-            nPow++;
-        if (CheckWinPiBak(enemy))
-            nPow++;
-        return nPow;
-    }
+    public int GetPowCountForGamePoint(Unit enemy) =>
+        SeatScore.PowCount(m_nShakeCount, CheckMungBak(), m_nGoCount, CheckWinGwangBak(enemy), CheckWinPiBak(enemy));
 
     // ---- Card sets ---------------------------------------------------------------------------------
 
@@ -378,21 +348,15 @@ public abstract partial class Unit
 
     // ---- Bak ---------------------------------------------------------------------------------------
 
-    public bool CheckMungBak() => GetGetCardCount(CardType.CT_kkeut) > 6;
+    public bool CheckMungBak() => SeatScore.IsMungBak(GetGetCardCount(CardType.CT_kkeut));
 
-    public bool CheckLoseGwangBak() => GetGetCardCount(CardType.CT_gwang) == 0;
+    public bool CheckLoseGwangBak() => SeatScore.IsLoseGwangBak(GetGetCardCount(CardType.CT_gwang));
 
-    public bool CheckLosePiBak()
-    {
-        if (!m_dicGetCard.TryGetValue(CardType.CT_pi, out var list))
-            return false;
-        var nPi = GlobalFunction.CalPiCount(list);
-        return nPi >= 1 && nPi <= 6;
-    }
+    public bool CheckLosePiBak() => SeatScore.IsLosePiBak(GetGetPiCardCount());
 
-    public bool CheckWinGwangBak(Unit enemy) => m_nGwangPoint > 0 && enemy.CheckLoseGwangBak();
+    public bool CheckWinGwangBak(Unit enemy) => SeatScore.IsWinGwangBak(m_nGwangPoint, enemy.CheckLoseGwangBak());
 
-    public bool CheckWinPiBak(Unit enemy) => m_nPiPoint > 0 && enemy.CheckLosePiBak();
+    public bool CheckWinPiBak(Unit enemy) => SeatScore.IsWinPiBak(m_nPiPoint, enemy.CheckLosePiBak());
 
     /// <summary>
     /// The bak marks of this seat while the other seat chooses go or stop. The gwang-bak mark asks for gwang points
@@ -418,9 +382,5 @@ public abstract partial class Unit
 
     public void CheckGwangBakResult() => RUITools.SetActive(Mark(m_arrayBak, BAK_GWANG), CheckLoseGwangBak());
 
-    public void CheckPiBakResult()
-    {
-        var nPi = GetGetPiCardCount();
-        RUITools.SetActive(Mark(m_arrayBak, BAK_PI), nPi >= 1 && nPi <= 6);
-    }
+    public void CheckPiBakResult() => RUITools.SetActive(Mark(m_arrayBak, BAK_PI), SeatScore.IsLosePiBak(GetGetPiCardCount()));
 }

@@ -21,6 +21,16 @@ public enum UnitType : byte
 /// </summary>
 public abstract partial class Unit : Behaviour
 {
+    public const string GoPicturePrefix = "Effect_go_0";
+
+    /// <summary>The highest go count with a picture of its own; a later go shows this one.</summary>
+    public const int MaxGoPicture = 9;
+
+    static readonly string[] s_goPictureNames = [.. Enumerable.Range(1, MaxGoPicture).Select(n => GoPicturePrefix + n)];
+
+    /// <summary>The go effect's picture for a go count (1 upwards).</summary>
+    public static string GoPictureName(int nGoCnt) => s_goPictureNames[Math.Clamp(nGoCnt, 1, MaxGoPicture) - 1];
+
     public const int WARNING_5GWANG = 0;
     public const int WARNING_GODORI = 1;
     public const int WARNING_CHEONGDAN = 2;
@@ -220,11 +230,7 @@ public abstract partial class Unit : Behaviour
         var go = manager?.AddIEffect("SA_go", Vector3.Zero);
         if (go != null)
         {
-            var sb = GlobalFunction.strLocal;
-            sb.Clear();
-            sb.Append("Effect_go_0").Append(packet.nGoCnt);
-            go.OnChangeSprite(sb.ToString());
-            sb.Clear();
+            go.OnChangeSprite(GoPictureName(packet.nGoCnt));
             if (go.m_spriteChangable != null)
             {
                 var t = go.m_spriteChangable.Transform;

@@ -39,7 +39,7 @@ public class EffectGold : Behaviour
 
     protected override void Update()
     {
-        var dt = GameTime.DeltaTime;
+        var dt = MatchPace.DeltaTime;
         if (m_faderMove.IsDoing())
         {
             m_faderMove.Update(dt);

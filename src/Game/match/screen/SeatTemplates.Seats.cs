@@ -9,7 +9,7 @@ namespace Matgo;
 
 public static partial class SeatTemplates
 {
-    static partial void RegisterSeats()
+    static void RegisterSeats()
     {
         ResourceStore.RegisterTemplate(Folder + "/" + MyPlayerName, () => BuildSeat<MyPlayer>(MyPlayerName, true));
         ResourceStore.RegisterTemplate(Folder + "/" + EnemyPlayerName, () => BuildSeat<EnemyPlayer>(EnemyPlayerName, false));

@@ -78,8 +78,6 @@ public static partial class SeatTemplates
         RegisterSeats();
     }
 
-    static partial void RegisterSeats();
-
     static int UILayer => Layers.NameToLayer("UI");
 
     static SceneObject Node(Transform? parent, string name, Vector3 pos)

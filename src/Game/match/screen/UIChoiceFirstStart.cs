@@ -190,7 +190,7 @@ public class UIChoiceFirstStart : Behaviour, IFirstStartChoice
             if (!m_bGameStart)
                 yield break;
         }
-        yield return new WaitSeconds(EndWait);
+        yield return MatchPace.Wait(EndWait);
         if (m_bGameStart)
             OnFirstStartEndEvent?.Invoke();
     }
@@ -210,7 +210,7 @@ public class UIChoiceFirstStart : Behaviour, IFirstStartChoice
         var fElapsed = 0f;
         while (RUITools.GetAlpha(m_widgetText) > 0f)
         {
-            fElapsed += GameTime.DeltaTime;
+            fElapsed += MatchPace.DeltaTime;
             RUITools.SetAlpha(m_widgetText, MathF.Max(0f, 1f - fElapsed));
             yield return null;
         }

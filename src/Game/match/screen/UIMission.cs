@@ -195,7 +195,7 @@ public class UIMission : UIBase
         while (m_fader.IsDoing())
         {
             yield return null;
-            m_fader.Update(GameTime.DeltaTime);
+            m_fader.Update(MatchPace.DeltaTime);
             SetLocalScale(m_fader.GetCurValue());
         }
         AudioManager.Instance?.SoundPlay(OpenSound, false, false);
@@ -203,7 +203,7 @@ public class UIMission : UIBase
         while (m_fader.IsDoing())
         {
             yield return null;
-            m_fader.Update(GameTime.DeltaTime);
+            m_fader.Update(MatchPace.DeltaTime);
             var v = m_fader.GetCurValue();
             if (m_tranBG != null)
                 m_tranBG.LocalScale = new Vector3(v, 1, 1);
@@ -244,12 +244,12 @@ public class UIMission : UIBase
             while (m_fader.IsDoing())
             {
                 yield return null;
-                m_fader.Update(GameTime.DeltaTime);
+                m_fader.Update(MatchPace.DeltaTime);
                 var s = m_fader.GetCurValue();
                 pop.LocalScale = new Vector3(s, s, s);
             }
         }
-        yield return new WaitSeconds(0.15f);
+        yield return MatchPace.Wait(0.15f);
 
         // Then it parks beside the floor at its own size.
         var vFrom = GetLocalPosition();
@@ -258,7 +258,7 @@ public class UIMission : UIBase
         while (m_fader.IsDoing())
         {
             yield return null;
-            m_fader.Update(GameTime.DeltaTime);
+            m_fader.Update(MatchPace.DeltaTime);
             var t = m_fader.GetCurValue();
             SetLocalPosition(vFrom + (ParkPosition - vFrom) * t);
             SetLocalScale(fFromScale - (fFromScale - 1f) * t);
@@ -269,7 +269,7 @@ public class UIMission : UIBase
             while (m_fader.IsDoing())
             {
                 yield return null;
-                m_fader.Update(GameTime.DeltaTime);
+                m_fader.Update(MatchPace.DeltaTime);
                 RUITools.SetAlpha(m_spriteMission, m_fader.GetCurValue());
             }
             RUITools.SetActive(m_spriteMission, false);
@@ -282,7 +282,7 @@ public class UIMission : UIBase
             RUITools.SetActive(m_labelMissionRate, true);
         }
         OnMissionProcessDoneEvent?.Invoke();
-        yield return new WaitSeconds(0.2f);
+        yield return MatchPace.Wait(0.2f);
         if (listUnit != null)
         {
             for (var i = 0; i < listUnit.Count; i++)
@@ -386,7 +386,7 @@ public class UIMission : UIBase
 
     IEnumerator StartResultEffect()
     {
-        yield return new WaitSeconds(1f);
+        yield return MatchPace.Wait(1f);
         m_bStampPending = false;
         var stamp = m_spriteResult;
         if (stamp == null || RUITools.GetActive(stamp))
@@ -398,7 +398,7 @@ public class UIMission : UIBase
         while (fader.IsDoing())
         {
             yield return null;
-            fader.Update(GameTime.DeltaTime);
+            fader.Update(MatchPace.DeltaTime);
             var s = fader.GetCurValue();
             stamp.Transform.LocalScale = new Vector3(s, s, s);
         }
@@ -466,12 +466,16 @@ public class UIMission : UIBase
             RUITools.SetActive(m_arrayArrow[i], bActive);
     }
 
-    public void UpdateStageCountForMissionType6()
-    {
-        var sb = GlobalFunction.strLocal;
-        sb.Clear();
-        sb.Append("Missoin_14_Continue_No_0").Append(m_missionInfo.cCount + 1);
-        RUITools.SetSprite(m_spriteStageCount, sb.ToString(), true);
-        sb.Clear();
-    }
+    public void UpdateStageCountForMissionType6() =>
+        RUITools.SetSprite(m_spriteStageCount, ContinueStageSpriteName(m_missionInfo.cCount + 1), true);
+
+    /// <summary>The most stages a continuation mission's badge shows (a server's larger count shows this one).</summary>
+    public const int MaxContinueStage = 9;
+
+    public const string ContinueStagePrefix = "Missoin_14_Continue_No_0";
+
+    static readonly string[] s_continueStageNames = [.. Enumerable.Range(1, MaxContinueStage).Select(n => ContinueStagePrefix + n)];
+
+    /// <summary>The stage badge of a continuation mission, stage 1 upwards.</summary>
+    public static string ContinueStageSpriteName(int nStage) => s_continueStageNames[Math.Clamp(nStage, 1, MaxContinueStage) - 1];
 }

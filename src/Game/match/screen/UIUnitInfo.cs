@@ -115,20 +115,26 @@ public class UIUnitInfo : Behaviour
 
     public void OnTurn(bool bTurn) => RUITools.SetActive(m_objTurn, bTurn);
 
-    public void OnGoCount(int nCount) => SetGauge(m_spriteGo, "Go_guage_", nCount);
+    public void OnGoCount(int nCount) => RUITools.SetSprite(m_spriteGo, GaugeSpriteName(GoGauge, nCount));
 
-    public void OnShakeCount(int nCount) => SetGauge(m_spriteShake, "Shake_guage_", nCount);
+    public void OnShakeCount(int nCount) => RUITools.SetSprite(m_spriteShake, GaugeSpriteName(ShakeGauge, nCount));
 
-    public void OnFuckCount(int nCount) => SetGauge(m_spriteFuck, "Triple_guage_", nCount);
+    public void OnFuckCount(int nCount) => RUITools.SetSprite(m_spriteFuck, GaugeSpriteName(TripleGauge, nCount));
 
-    static void SetGauge(Sprite? sprite, string strPrefix, int nCount)
+    public const string GoGauge = "Go_guage_", ShakeGauge = "Shake_guage_", TripleGauge = "Triple_guage_";
+    public const int GoGaugeMax = 9, ShakeGaugeMax = 4, TripleGaugeMax = 3;
+
+    /// <summary>A gauge's picture for a count: full past the gauge's last step, empty below zero.</summary>
+    public static string GaugeSpriteName(string strGauge, int nCount)
     {
+        var max = strGauge == GoGauge ? GoGaugeMax : strGauge == ShakeGauge ? ShakeGaugeMax : TripleGaugeMax;
         var sb = GlobalFunction.strLocal;
         sb.Clear();
-        sb.Append(strPrefix);
-        sb.Append(nCount.ToString("00", CultureInfo.InvariantCulture));
-        RUITools.SetSprite(sprite, sb.ToString());
+        sb.Append(strGauge);
+        sb.Append(Math.Clamp(nCount, 0, max).ToString("00", CultureInfo.InvariantCulture));
+        var name = sb.ToString();
         sb.Clear();
+        return name;
     }
 
     public void OnGameReadyMoney(long lGameReadyMoney) => RUITools.SetLabelText(m_labelReadyMoney, UIFunction.GetMeasureString(lGameReadyMoney, false));
@@ -153,18 +159,18 @@ public class UIUnitInfo : Behaviour
         while (faderScale.IsDoing())
         {
             yield return null;
-            faderScale.Update(GameTime.DeltaTime);
+            faderScale.Update(MatchPace.DeltaTime);
             SetScale(stamp, faderScale.GetCurValue());
         }
-        yield return new WaitSeconds(0.1f);
+        yield return MatchPace.Wait(0.1f);
         faderScale.Start(1f, 0.2f, 0.15f, WelkonMath.EaseType.easeOutCubic);
         faderMove.Start(0f, 1f, 0.15f, WelkonMath.EaseType.easeOutCubic);
         var vDir = (m_objFirst != null ? m_objFirst.Transform.LocalPosition : m_vInitFirstStampPos) - m_vInitFirstStampPos;
         while (faderScale.IsDoing())
         {
             yield return null;
-            faderScale.Update(GameTime.DeltaTime);
-            faderMove.Update(GameTime.DeltaTime);
+            faderScale.Update(MatchPace.DeltaTime);
+            faderMove.Update(MatchPace.DeltaTime);
             SetScale(stamp, faderScale.GetCurValue());
             if (stamp != null)
                 stamp.LocalPosition = m_vInitFirstStampPos + vDir * faderMove.GetCurValue();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Platform;
+using static Matgo.WebOperationRunner;
 
 namespace Matgo;
 

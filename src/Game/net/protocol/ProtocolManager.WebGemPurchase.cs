@@ -1,5 +1,6 @@
 using System.Collections;
 using AesEncrypt;
+using static Matgo.WebOperationRunner;
 
 namespace Matgo;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using CorvinSocket;
 using Engine.Diagnostics;
 using Engine.Scenes;
@@ -18,7 +19,14 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
 
     public SingleModeEngine? m_SingleModeEngine;
     public SocketClient? m_SocketClient;
-    public float m_fPingTime;
+    /// <summary>Seconds since the last ping, while the player is bound for or in a match.</summary>
+    public float m_fPingTime
+    {
+        get => m_Watchdog.m_fPingTime;
+        set => m_Watchdog.m_fPingTime = value;
+    }
+
+    private readonly ConnectionWatchdog m_Watchdog = new();
     public IMatchController? m_GameMode;
     public ProtocolModeType m_eModeType = ProtocolModeType.PMT_Multi;
     public WelkonEventListenerTParam<stSPK_VERSION>? OnVersionEvent;
@@ -26,6 +34,11 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
     public WelkonEventListenerTParam<stSPK_QUICK_START>? OnQuickStartEvent;
 
     private readonly ParkedMatchMessages m_ParkedMatchMessages = new();
+    private WebOperationRunner? m_webOperations;
+
+    /// <summary>Runs one web request of an operation; see <see cref="WebOperationRunner.Run{T}"/>.</summary>
+    private IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new() =>
+        (m_webOperations ??= new WebOperationRunner(this)).Run(fill, onReply);
     private bool m_bAwaitingController;
     private int m_nControllerFrame;
 
@@ -56,7 +69,7 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
     /// </summary>
     public void ConnectToServer(string hostName, int hostPort, Action<bool> onResult)
     {
-        m_fPingTime = 0f;
+        m_Watchdog.Reset();
         if (m_SocketClient == null)
         {
             Log.Warning("ConnectToServer before Init");
@@ -163,43 +176,11 @@ public partial class ProtocolManager : SceneSingleton<ProtocolManager>, IProtoco
         if (m_SocketClient == null)
             return;
         var player = PlayerGameInfo.Instance;
-        if (player != null && player.GetSceneFromScene() == SceneFromSceneType.SFST_ToIngame && !CheckConnection())
-            CheckPing();
+        if (player != null && player.GetSceneFromScene() == SceneFromSceneType.SFST_ToIngame)
+            m_Watchdog.Check(m_SocketClient, GameTime.FixedDeltaTime);
         // The connect outcome, at most one send started and at most one received message dispatched.
         m_SocketClient.OnFixedStep();
     }
-
-    /// <summary>True when the connection's error flag sent the player to the network-error box.</summary>
-    private bool CheckConnection()
-    {
-        if (!m_SocketClient!.ConnectError || NetworkErrorBox.IsMessageBoxOpen())
-            return false;
-        OnNetworkErrorPath();
-        return true;
-    }
-
-    private void CheckPing()
-    {
-        // The step's own length counts, so the limit holds whatever the fixed-step rate.
-        m_fPingTime += GameTime.FixedDeltaTime;
-        if (m_SocketClient!.Connected && m_fPingTime >= PingTimeoutSeconds && !NetworkErrorBox.IsMessageBoxOpen())
-            OnNetworkErrorPath();
-    }
-
-    private void OnNetworkErrorPath()
-    {
-        Log.Warning("Game server connection lost; back to the title");
-        var player = PlayerGameInfo.Instance;
-        if (player != null)
-        {
-            player.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
-            player.SetLoadSceneName("Lobby");
-        }
-        s_onNetworkError ??= OnNetworkError;
-        NetworkErrorBox.Open(s_onNetworkError);
-    }
-
-    private static WelkonEventListenerTParam<UIMessageBox>? s_onNetworkError;
 
     /// <summary>OK of the network-error box: the title runs its start-up again.</summary>
     public static void OnNetworkError(UIMessageBox box) => SceneManager.Load(TitleSceneName);

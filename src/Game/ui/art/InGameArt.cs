@@ -24,10 +24,10 @@ public static class InGameArt
         yield return new("Effect_bbuk_02", Burst("2연뻑", "2 Ppuk", Color.FromHex("FF8A30"), white));
         yield return new("Effect_bbuk_03", Burst("3연뻑", "3 Ppuk", Color.FromHex("FF5A30"), white));
         yield return new("Effect_bbuk_self", Burst("자뻑", "Own Ppuk", Color.FromHex("FFD040"), white));
-        for (var n = 1; n <= 9; n++)
-            yield return new("Effect_go_0" + n, Say(n + "고", n + " Go", 120, Gold, Color.FromHex("B01818")));
+        for (var n = 1; n <= Unit.MaxGoPicture; n++)
+            yield return new(Unit.GoPicturePrefix + n, Say(n + "고", n + " Go", 120, Gold, Color.FromHex("B01818")));
 
-        foreach (var (prefix, max, color) in new[] { ("Go_guage_", 9, Color.FromHex("F0B020")), ("Shake_guage_", 4, Color.FromHex("40A0F0")), ("Triple_guage_", 3, Color.FromHex("F05A3A")) })
+        foreach (var (prefix, max, color) in new[] { (UIUnitInfo.GoGauge, UIUnitInfo.GoGaugeMax, Color.FromHex("F0B020")), (UIUnitInfo.ShakeGauge, UIUnitInfo.ShakeGaugeMax, Color.FromHex("40A0F0")), (UIUnitInfo.TripleGauge, UIUnitInfo.TripleGaugeMax, Color.FromHex("F05A3A")) })
             for (var n = 0; n <= max; n++)
                 yield return new(prefix + n.ToString("00", System.Globalization.CultureInfo.InvariantCulture), Gauge(n, max, color));
 
@@ -49,8 +49,8 @@ public static class InGameArt
         yield return new("Mission_result_fail", Stamp("실패", "Fail", Color.FromHex("D0202A")));
         yield return new("Missino_arrow_yellow_04", Arrow(Color.FromHex("FFD23A")));
         yield return new("Missino_arrow_blue_04", Arrow(Color.FromHex("5AA8FF")));
-        for (var n = 1; n <= 3; n++)
-            yield return new("Missoin_14_Continue_No_0" + n, SayBadge(n + "단계", "Stage " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 26));
+        for (var n = 1; n <= UIMission.MaxContinueStage; n++)
+            yield return new(UIMission.ContinueStagePrefix + n, SayBadge(n + "단계", "Stage " + n, Color.FromHex("FFE27A"), Color.FromHex("D09010"), Ink, 26));
 
         yield return new("Ingame_popup_Icon_choice", Icon('?', Color.FromHex("3A8AF0")));
         yield return new("Ingame_popup_Icon_notice", Icon('!', Color.FromHex("F0A020")));

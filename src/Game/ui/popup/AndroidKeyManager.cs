@@ -8,16 +8,19 @@ public static class AndroidKeyManager
 {
     static WelkonEventListenerTParam<UIMessageBox>? s_QuitListener;
 
-    /// <summary>The device key held this frame: Home before back before Menu; none where the platform has no such keys.</summary>
+    /// <summary>
+    /// The device key pressed this frame: Home before back before Menu; none where the platform has no such keys.
+    /// A press counts in the frame the key goes down only, so one press is handled once however long it is held.
+    /// </summary>
     public static AndroidKeyReult CheckKey()
     {
         if (!Device.IsMobilePlatform)
             return AndroidKeyReult.AKR_None;
-        if (Input.GetKey(Key.Home))
+        if (Input.GetKeyDown(Key.Home))
             return AndroidKeyReult.AKR_Home;
-        if (Input.GetKey(Key.Escape))
+        if (Input.GetKeyDown(Key.Escape))
             return AndroidKeyReult.AKR_Back;
-        if (Input.GetKey(Key.Menu))
+        if (Input.GetKeyDown(Key.Menu))
             return AndroidKeyReult.AKR_Menu;
         return AndroidKeyReult.AKR_None;
     }

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Input;
 using Engine.Objects;
+using Engine.Widgets;
 
 namespace Matgo;
 
@@ -58,6 +60,35 @@ public partial class PopUpManager : Behaviour
             if (popup != null)
                 OpenPopUpUI(popup);
         }
+        UpdateKeyboard();
+    }
+
+    // A desktop player's keys on the top pop-up: Enter presses its default button, Tab enters its form when no
+    // field has the focus yet (the fields themselves walk on from there).
+    void UpdateKeyboard()
+    {
+        var top = GetTopActivePopUpUI();
+        if (top == null)
+            return;
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))
+        {
+            top.GetDefaultButton()?.Click();
+            return;
+        }
+        if (Input.GetKeyDown(Key.Tab) && UICamera.SelectedObject?.GetComponent<InputField>() is not { IsSelected: true })
+            FocusGroup.FocusFirst(top.SceneObject, Input.ShiftHeld);
+    }
+
+    /// <summary>The top open pop-up that is not closing (the one the player sees and speaks to), or none.</summary>
+    public UIPopUp? GetTopActivePopUpUI()
+    {
+        for (int i = m_listOpenPopUpUI.Count - 1; i >= 0; i--)
+        {
+            var popup = m_listOpenPopUpUI[i];
+            if (popup != null && popup.IsOpened() && !popup.IsClosing())
+                return popup;
+        }
+        return null;
     }
 
     public UIPopUp? OpenPopUpUI(UI_ID eUIID, bool bWantFirstOpen)
@@ -178,11 +209,15 @@ public partial class PopUpManager : Behaviour
         nDepth = top.GetDepth() + PopupDepthStep;
     }
 
+    /// <summary>
+    /// Gives a device key to the top pop-up the player sees, and to no other; true when a pop-up is open (a press
+    /// during a closing animation is taken, so it cannot fall through to the quit question behind).
+    /// </summary>
     public bool UpdateAndroidKey(AndroidKeyReult keyState)
     {
-        if (m_TopOpenPopUpUI == null)
+        if (m_listOpenPopUpUI.Count == 0)
             return false;
-        m_TopOpenPopUpUI.UpdateAndroidKey(keyState);
+        GetTopActivePopUpUI()?.UpdateAndroidKey(keyState);
         return true;
     }
 

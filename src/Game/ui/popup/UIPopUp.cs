@@ -18,6 +18,23 @@ public abstract class UIPopUp : UIWindowBase
     public Camera? m_PopupEffectCamera;
     public Widget? m_widgetBackScreen;
     public SceneObject? m_objExit;
+
+    /// <summary>
+    /// The buttons Enter may press while this pop-up is on top (OK, log in, register, deposit): the first one shown
+    /// and enabled (a pop-up with pages has one per page); empty where Enter presses nothing.
+    /// </summary>
+    public Button?[] m_buttonDefault = [];
+
+    /// <summary>The default button Enter presses now, or none.</summary>
+    public Button? GetDefaultButton()
+    {
+        foreach (var button in m_buttonDefault)
+        {
+            if (button != null && button.IsActiveAndEnabled && button.IsEnabled)
+                return button;
+        }
+        return null;
+    }
     public Label?[] m_labelLocalize = [];
     public Fader? m_faderAnimation = new();
     public Fader? m_faderBackScreen = new();

@@ -52,6 +52,8 @@ public static class PopupTemplates
         camera.OrthographicSize = 1f;
         camera.Depth = PopUpManager.FirstPopupDepth;
         root.AddComponent<Panel>();
+        // Tab walks this pop-up's own fields only.
+        root.AddComponent<FocusGroup>();
         var popup = root.AddComponent<T>();
         popup.m_PopupCamera = camera;
         return popup;
@@ -249,6 +251,7 @@ public static class PopupTemplates
         box.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 12), 24, TextColor, 4, WindowWidth - 80);
         var yes = AddButton(window, "BtnYes", PopupArt.ButtonYes, new Vector2(-120, -WindowHeight / 2f + 58), ButtonWidth, ButtonHeight, ButtonTextColor, out var yesLabel);
         yes.OnClick += box.OnClickOK;
+        box.m_buttonDefault = [yes];
         var no = AddButton(window, "BtnNo", PopupArt.ButtonNo, new Vector2(120, -WindowHeight / 2f + 58), ButtonWidth, ButtonHeight, NoTextColor, out var noLabel);
         no.OnClick += box.OnClickCancle;
         box.m_transYes = yes.Transform;
@@ -267,6 +270,7 @@ public static class PopupTemplates
         line.m_labelDescription = AddLabel(window, "Description", new Vector2(0, 36), 24, TextColor, 4, width - 80);
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -height / 2f + 48), 180, 56, ButtonTextColor, out var okLabel);
         ok.OnClick += line.OnClickOK;
+        line.m_buttonDefault = [ok];
         line.m_labelLocalize = [okLabel];
         FinishLayer(root);
         return root;

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Tests.Hosting;
 using Engine.Widgets;
+using Tests.Shared.Demo;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Widgets.Demo;

@@ -68,16 +68,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         return player;
     }
 
-    void PumpUntil(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out: " + what);
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    void PumpUntil(Func<bool> condition, string what) => FrameSteps.Until(_host.Step, what, condition, 20_000, FrameSteps.Pace.LetOthersRun);
 
     static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 

@@ -228,4 +228,82 @@ public class LobbyRoadScreenTests
                 Directory.Delete(resources, true);
         }
     }
+
+    // The match table opened straight from the command line (no login), then left: the title logs the saved
+    // account in and the lobby shows its name, money and channels, never an empty lobby.
+    [WindowFact]
+    public void LeavingATableOpenedDirectlyGoesThroughTheTitleToAFullLobby()
+    {
+        Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        var data = Directory.CreateTempSubdirectory("matgo-direct-data-");
+        string? resources = null;
+        using var host = new WindowHost("direct table", dataPath: data.FullName) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        try
+        {
+            using var world = LobbyWorld.Start(() => host.Step());
+            resources = ResourcesFor(world.Web.Url);
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = resources;
+            RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
+            RPacket.StackQueryCount = 0;
+            TitleSettings.Reset();
+            TitleSettings.PageTimeoutSeconds = WebHost.TestConnectionTimeout;
+            Device.ApplicationVersion = "1.0.0";
+            world.RunToEnd(ProtocolManager.Instance!.co_Register(Id, Password, "길동", "device-1", "Name", "010", "M", _ => { }), "register");
+            // What an earlier start left: terms agreed, the account saved for the automatic login.
+            var saved = PlayerGameInfo.Instance!;
+            saved.Init();
+            saved.m_bTitleLoaded = true;
+            saved.SetTermsVersion(1);
+            saved.SetCheckTermsComplete();
+            saved.SetAccountID(Id);
+            saved.SetAccountPassword(Password);
+            saved.SetActiveLogin(true);
+            saved.SaveData();
+            SceneManager.Register("Title", TitleScene.Build);
+            SceneManager.Register("Loading", LoadingScene.Build);
+            LobbyScene.Register();
+            SceneManager.Register(GameScene.SceneName, GameScene.Build);
+            // As the start option does.
+            GameDirectStart.PrepareTable();
+            SceneManager.Load(GameScene.SceneName);
+            var s = new Driver(host, world);
+
+            s.Until("waiting table", () => SceneObject.FindObjectOfType<GameManager>() is { m_UIManger: { } hud } && RUITools.GetActive(hud.m_objSingle));
+            s.Frames(30);
+            s.Shot("Direct_01_WaitingTable");
+            var manager = SceneObject.FindObjectOfType<GameManager>()!;
+            s.Touch(manager.m_UIManger!.m_objBtnExit!.GetComponent<Button>()!);
+            s.Until("the title", () => SceneManager.ActiveSceneName == "Title");
+            var title = SceneObject.FindObjectOfType<TitleManager>()!;
+            s.Until("logged in by itself", () => title.m_bStartUpDone && title.m_objGameStart!.ActiveSelf);
+            s.Frames(30);
+            s.Shot("Direct_02_TitleAfterLeave");
+            s.Touch(Named<Button>(title, "BtnGameStart"));
+            s.Until("the lobby", () => SceneManager.ActiveSceneName == LobbyScene.SceneName && SceneObject.FindObjectOfType<UILobbyManager>() != null);
+            var lobby = SceneObject.FindObjectOfType<UILobbyManager>()!;
+            s.Until("channels listed", () => lobby.m_UIChannelList!.GetItemCount() > 0);
+            var player = PlayerGameInfo.Instance!;
+            s.Until("name and money shown", () => lobby.m_UIMyInfo!.m_labelReadyGold!.Text == LobbyScreenText.Money(player.GetReadyGoldCount()) && player.GetReadyGoldCount() > 0);
+            while (Open<UINotice>(UI_ID.UI_NOTICE) is { } notice)
+            {
+                s.Touch(notice.m_objExit!.GetComponent<Button>()!);
+                s.Frames(30);
+            }
+            s.Frames(60);
+            s.Shot("Direct_03_LobbyAfterLeave");
+            Assert.True(player.IsLoginComplete());
+            host.Close();
+        }
+        finally
+        {
+            TarvexDataManager.ResetForTests();
+            DataPlatform.ResourceRootOverride = null;
+            TitleSettings.Reset();
+            data.Delete(true);
+            if (resources != null)
+                Directory.Delete(resources, true);
+        }
+    }
 }

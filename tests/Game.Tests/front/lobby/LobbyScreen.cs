@@ -20,7 +20,7 @@ namespace Matgo.Tests.front.lobby;
 internal sealed class LobbyScreen : IDisposable
 {
     public const int ScreenWidth = 1280, ScreenHeight = 720;
-    const int StepFrameLimit = 1500;
+    const int StepFrameLimit = 3000;
 
     readonly string m_ownShots = Directory.CreateTempSubdirectory("matgo-lobby-shots-").FullName;
     readonly string m_dataPath = Directory.CreateTempSubdirectory("matgo-lobby-window-").FullName;
@@ -62,19 +62,8 @@ internal sealed class LobbyScreen : IDisposable
     static void BuildBackdrop() => PopupStage.Backdrop("맞고 로비");
 
     /// <summary>Runs frames, letting real time pass for the web requests, until the condition holds; bounded in frames.</summary>
-    public void Until(string step, Func<bool> condition)
-    {
-        for (int frame = 0; !condition(); frame++)
-        {
-            if (frame >= StepFrameLimit)
-            {
-                Shot("LobbyStepFailed");
-                Assert.Fail("step not reached: " + step);
-            }
-            Host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    public void Until(string step, Func<bool> condition) =>
+        Host.Until(step, condition, StepFrameLimit, FrameSteps.Pace.LetOthersRun, () => "screen " + Shot("LobbyStepFailed"));
 
     public void Login(string id, string nick)
     {

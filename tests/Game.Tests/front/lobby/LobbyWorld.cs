@@ -94,16 +94,8 @@ internal sealed class LobbyWorld : IDisposable
     }
 
     /// <summary>Steps frames, letting real time pass for the network, until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition, string what, double realSeconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out: " + what);
-            m_step();
-            Thread.Sleep(1);
-        }
-    }
+    public void PumpUntil(Func<bool> condition, string what, double realSeconds = 20) =>
+        FrameSteps.Until(m_step, what, condition, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
 
     public void RunToEnd(IEnumerator routine, string what)
     {

@@ -24,6 +24,22 @@ public sealed class UIRankTests : IDisposable
     }
 
     [Fact]
+    public void A_net_loss_reads_with_its_minus_sign_on_the_rows_and_in_the_ticker_a_win_without_one()
+    {
+        Assert.Equal("-" + LobbyPopupFixture.Money(2_800), LobbyText.Score(-2_800));
+        Assert.Equal(LobbyPopupFixture.Money(2_800), LobbyText.Score(2_800));
+        Assert.Equal(LobbyPopupFixture.Money(0), LobbyText.Score(0));
+
+        var line = LobbyScreenText.Top3Line([
+            new GDRankingItem { m_nRank = 1, m_strNickName = "Won", m_lScore = 2_800 },
+            new GDRankingItem { m_nRank = 2, m_strNickName = "Lost", m_lScore = -2_800 }]);
+
+        string sir = LobbyPopupFixture.L("$strKey_UI_Sir");
+        Assert.Contains("Won" + sir + " " + LobbyPopupFixture.Money(2_800) + " /", line, StringComparison.Ordinal);
+        Assert.EndsWith("Lost" + sir + " -" + LobbyPopupFixture.Money(2_800), line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_help_tells_equal_rewards_as_one_range_and_an_empty_table_only_the_reset()
     {
         string reset = LobbyPopupFixture.F("$strKey_Ranking_Reset", LobbyPopupFixture.F("$strKey_Ranking_ResetTime", UIFunction.GetDayString(DayOfWeekNameType.DOWNT_Monday), UIFunction.rankingResetTime)) + "\n";

@@ -9,16 +9,8 @@ namespace Matgo.Tests.front.title;
 [Collection("Engine")]
 public class LoadingSceneTests
 {
-    static void Until(HeadlessHost host, string step, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "step not reached: " + step);
-            host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    static void Until(HeadlessHost host, string step, Func<bool> condition) =>
+        host.Until(step, condition, 30_000, FrameSteps.Pace.LetOthersRun);
 
     /// <summary>Connected and past the version message, as the lobby leaves it, then bound for the match.</summary>
     static HeadlessHost EnterMatch(TitleRig rig, LoopbackGameServer server, int uid, string key, bool answerQuickly = true)

@@ -29,22 +29,16 @@ public class TitleFlowTests
 
         public T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
-        public void Until(string step, Func<bool> condition, int maxFrames = 400000)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            for (int frame = 0; !condition(); frame++)
+        public void Until(string step, Func<bool> condition, int maxFrames = 60_000) =>
+            FrameSteps.Until(() =>
             {
-                if (frame >= maxFrames || DateTime.UtcNow >= deadline)
-                {
-                    var log = Path.Combine(Host.DataPath, "engine.log");
-                    Assert.Fail("step not reached: " + step + (File.Exists(log) ? "\n" + File.ReadAllText(log) : " (no log at " + log + ")"));
-                }
                 Host.Step();
                 Note();
-                if (frame % 4 == 0)
-                    Thread.Sleep(1);
-            }
-        }
+            }, step, condition, maxFrames, FrameSteps.Pace.LetOthersRun, () =>
+            {
+                var log = Path.Combine(Host.DataPath, "engine.log");
+                return File.Exists(log) ? "log:\n" + File.ReadAllText(log) : "no log at " + log;
+            });
 
         public T UntilOpen<T>(string step, UI_ID id) where T : UIPopUp
         {
@@ -69,10 +63,11 @@ public class TitleFlowTests
                 Opened.Add(p.GetPopUIID());
         }
 
-        public void BackKey()
+        /// <summary>Presses Escape and holds it a number of frames (a person's press lasts about eight).</summary>
+        public void BackKey(int heldFrames = 1)
         {
             Input.InjectKey(Key.Escape, true);
-            Host.Step();
+            Frames(heldFrames);
             Input.InjectKey(Key.Escape, false);
             Frames(20);
         }
@@ -111,15 +106,26 @@ public class TitleFlowTests
             Assert.Equal(("김하나", "01012345678", "F"), (register.m_strName, register.m_strTel, register.m_strSex));
             Assert.Contains(ScriptedWebView.Loaded, u => u.Contains("ret=" + Uri.EscapeDataString(ScriptedWebView.RedirectBase), StringComparison.Ordinal));
 
-            register.m_inputID!.Value = "hana@example.com";
-            register.m_inputNickName!.Value = "Hana";
-            register.m_inputPassword!.Value = "secret-1";
-            register.m_inputConfirmPassword!.Value = "secret-1";
+            // A nickname of spaces alone is no nickname: the form's own hint, and nothing is sent.
+            register.m_inputID!.Value = "  hana@example.com ";
+            register.m_inputNickName!.Value = "   ";
+            register.m_inputPassword!.Value = " secret-1";
+            register.m_inputConfirmPassword!.Value = " secret-1";
+            register.OnClickOK();
+            var hint = first.UntilOpen<UILineMessage>("nickname hint", UI_ID.UI_LINE_MESSAGE);
+            Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_Register_InputError_NickName"), hint.m_labelDescription!.Text);
+            hint.OnClickOK();
+            first.Frames(30);
+            Assert.NotNull(first.Open<UIRegister>(UI_ID.UI_REGISTER));
+            Assert.False(rig.Endpoint.WithStore(s => s.LoginIdExists("hana@example.com")));
+            // Spaces around the ID and nickname go before sending; the password's stand.
+            register.m_inputNickName.Value = " Hana  ";
             register.OnClickOK();
             first.Until("logged in after registering", () => GameStart.Player.IsLoginComplete() && GameStart.Title.m_objGameStart!.ActiveSelf);
             Assert.Null(first.Open<UIRegister>(UI_ID.UI_REGISTER));
             var account = rig.Endpoint.WithStore(s => s.GetAccount(GameStart.Player.GetMyUID()))!;
             Assert.Equal(("hana@example.com", "Hana", "김하나", "F"), (account.LoginId, account.Nick, account.Name, account.Sex));
+            Assert.Equal(GameStart.Player.GetMyUID(), rig.Endpoint.WithStore(s => s.CheckPassword("hana@example.com", " secret-1")));
 
             first.Until("start-up done", () => GameStart.Title.m_bStartUpDone);
             GameStart.Title.OnClickGameStart();
@@ -242,8 +248,10 @@ public class TitleFlowTests
         ScriptedWebView.Person = null;
         start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.OnClickRegister();
         start.UntilOpen<UIAdultCertification>("age verification", UI_ID.UI_ADULTCERTIFICATION);
-        start.BackKey();
+        // One press held as a person holds it: the age verification closes and nothing asks to quit.
+        start.BackKey(heldFrames: 8);
         start.UntilOpen<UILoginSelect>("choice after leaving the age verification", UI_ID.UI_LOGIN_SELECT);
+        Assert.Null(start.Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX));
 
         // The desktop games service never signs in: its message, then the choice again.
         start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.OnClickGoogleLogin();

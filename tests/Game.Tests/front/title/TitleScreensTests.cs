@@ -31,15 +31,11 @@ public class TitleScreensTests
                 m_host.Step();
         }
 
-        public void Until(string step, Func<bool> condition, int maxFrames = 6000)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(90);
-            for (int frame = 0; !condition(); frame++)
-            {
-                Assert.True(frame < maxFrames && DateTime.UtcNow < deadline, "step not reached: " + step);
-                m_host.Step();
-            }
-        }
+        public void Until(string step, Func<bool> condition, int maxFrames = 6000) => m_host.Until(step, condition, maxFrames);
+
+        /// <summary>Until a condition that moves on other threads (a browser, a process, a redirect) holds.</summary>
+        public void UntilOthers(string step, Func<bool> condition, int maxFrames = 60_000) =>
+            m_host.Until(step, condition, maxFrames, FrameSteps.Pace.LetOthersRun);
 
         /// <summary>Saves the frame under artifacts/screens and returns this run's own copy for pixel reads.</summary>
         public string Shot(string name) => ScreenShots.SaveOwn(m_host, m_ownDir, name);
@@ -59,6 +55,21 @@ public class TitleScreensTests
         {
             Input.InjectText(text);
             Frames(2);
+        }
+
+        public void Key(Key key)
+        {
+            Input.InjectKey(key, true);
+            Input.InjectKey(key, false);
+            Frames(3);
+        }
+
+        /// <summary>Puts the pointer over an object and turns the wheel (negative: towards the user, onwards).</summary>
+        public void Wheel(Component over, float notches)
+        {
+            Input.InjectPointerMove(CameraOf(over.Transform).WorldToPointer(over.Transform.Position));
+            Input.InjectScroll(notches);
+            Frames(3);
         }
 
         static Camera CameraOf(Engine.Objects.Transform t)
@@ -127,7 +138,7 @@ public class TitleScreensTests
             ScriptedWebView.SubmitHeld();
 
             UIRegister? register = null;
-            s.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+            s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
             s.Frames(20);
             s.Touch(register!.m_inputID!);
             s.Type("hana@example.com");
@@ -205,16 +216,16 @@ public class TitleScreensTests
     static UIAdultCertification ToAgeVerification(Screen s)
     {
         UICheckTerms? terms = null;
-        s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.UntilOthers("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
         s.Frames(30);
         s.Touch(Named<Button>(terms!, "CheckTerms"));
         s.Touch(Named<Button>(terms!, "CheckGameService"));
         UILoginSelect? select = null;
-        s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.UntilOthers("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
         s.Frames(30);
         s.Touch(Named<Button>(select!, "BtnRegister"));
         UIAdultCertification? page = null;
-        s.Until("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null);
+        s.UntilOthers("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null);
         return page!;
     }
 
@@ -259,7 +270,7 @@ public class TitleScreensTests
         var s = new Screen(host);
 
         var page = ToAgeVerification(s);
-        s.Until("browser failure said", () => page.m_eBrowserState == UIWebView.BrowserState.Failed);
+        s.UntilOthers("browser failure said", () => page.m_eBrowserState == UIWebView.BrowserState.Failed);
         s.Frames(20);
         var failedShot = s.Shot("Title_06b_AgeVerification_NoBrowser");
         string address = page.m_strPageAddress;
@@ -279,7 +290,7 @@ public class TitleScreensTests
 
         Engine.Platform.Browser.Command = BrowserScript(dir, 0);
         s.Touch(Named<Button>(page, "BtnOpenAgain"));
-        s.Until("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.UntilOthers("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
         s.Frames(5);
         s.Shot("Title_06d_AgeVerification_Opened");
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser").Replace("\\n", "\n", StringComparison.Ordinal), page.m_labelBrowserStatus!.Text);
@@ -296,7 +307,7 @@ public class TitleScreensTests
             RawGet(back);
         }
         UIRegister? register = null;
-        s.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
         s.Frames(20);
         s.Shot("Title_06e_RegisterAfterBrowser");
         Assert.Equal("김하나", register!.m_strName);
@@ -313,7 +324,7 @@ public class TitleScreensTests
     static T WithBrowser<T>(Screen s, string step, Func<Task<T>> work)
     {
         var task = Task.Run(work);
-        s.Until(step, () => task.IsCompleted, maxFrames: int.MaxValue);
+        s.UntilOthers(step, () => task.IsCompleted, 180_000);
         return task.GetAwaiter().GetResult();
     }
 
@@ -339,7 +350,7 @@ public class TitleScreensTests
         using var _ = host;
 
         var page = ToAgeVerification(s);
-        s.Until("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
         string address = File.ReadAllText(noted).TrimEnd('\n');
         Assert.Equal(page.m_strPageAddress, address);
         string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
@@ -367,7 +378,7 @@ public class TitleScreensTests
         Assert.StartsWith(ret + "close/?", back);
 
         UIRegister? register = null;
-        s.Until("registration form after the redirect", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.UntilOthers("registration form after the redirect", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
         Assert.Null(Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
         s.Frames(20);
         s.Shot("SignUp_05_Game_RegisterAfterRedirect");
@@ -382,7 +393,7 @@ public class TitleScreensTests
         s.Touch(register.m_inputConfirmPassword!);
         s.Type("secret-1");
         s.Touch(Named<Button>(register, "BtnOK"));
-        s.Until("registered and logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
+        s.UntilOthers("registered and logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
         s.Frames(20);
         s.Shot("SignUp_06_Game_LoggedIn");
         var account = rig.Endpoint.WithStore(st => st.GetAccount(PlayerGameInfo.Instance!.GetMyUID()))!;
@@ -400,7 +411,7 @@ public class TitleScreensTests
         using var _ = host;
 
         var page = ToAgeVerification(s);
-        s.Until("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
         string address = File.ReadAllText(noted).TrimEnd('\n');
         string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
         var label = FormLabels(address);
@@ -436,7 +447,65 @@ public class TitleScreensTests
         Assert.True(page.m_objExit!.ActiveSelf);
         s.Shot("SignUp_08_Game_StillWaitingWithItsWayBack");
         s.Touch(page.m_objExit.GetComponent<Button>()!);
-        s.Until("login choice after leaving", () => Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT) != null);
+        s.UntilOthers("login choice after leaving", () => Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT) != null);
         Directory.Delete(dir, true);
+    }
+
+    [WindowFact]
+    public void A_desktop_player_scrolls_the_terms_with_the_wheel_and_logs_in_with_tab_and_enter()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        rig.Endpoint.WithStore(s => s.CreateAccount("dul@example.com", "secret-2", "둘", "김둘", "dul@example.com", "01012345678", "M", "d", "ANDROID"));
+        using var host = new WindowHost("title keyboard", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        SceneManager.Load("Title");
+        var s = new Screen(host);
+
+        UICheckTerms? terms = null;
+        s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Frames(30);
+        var pane = terms!.m_scrollViewLeft!;
+        var top = pane.Transform.LocalPosition.Y;
+        Assert.True(pane.Indicator is { SceneObject.ActiveInHierarchy: true }, "the long terms text shows a scroll bar");
+        s.Wheel(terms.m_labelTerms!, -1);
+        Assert.Equal(ScrollView.WheelPixels, pane.Transform.LocalPosition.Y - top, 1);
+        s.Wheel(terms.m_labelTerms!, -10);
+        s.Shot("Title_Terms_Scrolled");
+        // At the end the wheel turns on and the text stays.
+        var end = pane.Transform.LocalPosition.Y;
+        s.Wheel(terms.m_labelTerms!, -1);
+        Assert.Equal(end, pane.Transform.LocalPosition.Y, 3);
+        s.Touch(Named<Button>(terms, "CheckTerms"));
+        s.Touch(Named<Button>(terms, "CheckGameService"));
+
+        UILoginSelect? select = null;
+        s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(select!, "BtnLogin"));
+        UILogin? login = null;
+        s.Until("login form", () => (login = Open<UILogin>(UI_ID.UI_LOGIN)) != null);
+        s.Frames(30);
+
+        // Tab enters the form; the ID, Tab and the password arrive within one frame, as a quick typist's do.
+        s.Key(Engine.Input.Key.Tab);
+        Assert.True(login!.m_inputID!.IsSelected);
+        Input.InjectText("dul@example.com");
+        Input.InjectKey(Engine.Input.Key.Tab, true);
+        Input.InjectKey(Engine.Input.Key.Tab, false);
+        Input.InjectText("secret-2");
+        s.Frames(4);
+        Assert.Equal(("dul@example.com", "secret-2"), (login.m_inputID.Value, login.m_inputPassword!.Value));
+        Assert.Equal("dul@example.com", login.m_inputID.Label!.Text);
+        Assert.Equal(new string('*', 8), login.m_inputPassword.Label!.Text);
+        s.Shot("Title_Login_AfterTab");
+        // Shift+Tab goes back up; Enter presses the form's OK wherever the focus is.
+        Input.InjectKey(Engine.Input.Key.LeftShift, true);
+        s.Key(Engine.Input.Key.Tab);
+        Input.InjectKey(Engine.Input.Key.LeftShift, false);
+        Assert.True(login.m_inputID.IsSelected);
+        s.Key(Engine.Input.Key.Enter);
+        s.Until("logged in", () => Title.m_bStartUpDone && PlayerGameInfo.Instance!.IsLoginComplete());
     }
 }

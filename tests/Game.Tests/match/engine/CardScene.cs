@@ -38,16 +38,7 @@ public sealed class CardScene : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; false when it still does not after the bound.</summary>
-    public bool RunUntil(Func<bool> condition, int nMaxFrames = 600)
-    {
-        for (var i = 0; i < nMaxFrames; i++)
-        {
-            if (condition())
-                return true;
-            Host.Step();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, int nMaxFrames = 600) => FrameSteps.TryUntil(Host.Step, condition, nMaxFrames);
 
     public void Dispose()
     {

@@ -82,12 +82,8 @@ internal sealed class MatchTable
     public void Frame(float fSeconds = 0.001f) => E.OnUpdate(fSeconds);
 
     /// <summary>Delivers queued records with short frames until the phase is reached (waits keep counting).</summary>
-    public void RunUntil(SingleModeEngine.SinglePlayPhase ePhase, int nMaxFrames = 100)
-    {
-        for (var i = 0; i < nMaxFrames && E.GetPhase() != ePhase; i++)
-            E.OnUpdate(0.25f);
-        Assert.Equal(ePhase, E.GetPhase());
-    }
+    public void RunUntil(SingleModeEngine.SinglePlayPhase ePhase, int nMaxFrames = 100) =>
+        FrameSteps.Until(() => E.OnUpdate(0.25f), "phase " + ePhase, () => E.GetPhase() == ePhase, nMaxFrames, state: () => "at " + E.GetPhase());
 
     public static int[] Ids(List<rtDataCard> list) => list.Select(c => c.Index).ToArray();
 

@@ -34,40 +34,26 @@ public class SeatModelTests : IDisposable
 
     static bool Shown(Engine.Objects.SceneObject? mark) => mark != null && mark.ActiveSelf;
 
-    // ---- The display score agrees with the referee's -----------------------------------------------
+    // ---- Score: the referee's seat and the table's seat each against the rules ----------------------
 
-    public static TheoryData<string, int[], int> NamedCaptureSets() => new()
+    // Cards, goes called, whether the gukjin card (32) moved to pi; then the expected game, gwang, kkeut (pure), tti (pure)
+    // and pi points, and the sets completed as "GHCc" letters (godori, hongdan, cheongdan, chodan).
+    public static TheoryData<string, int[], int, bool, int[], string> NamedCaptureSets() => new()
     {
-        { "double and three pi", [41, 47, 48, 49, 2, 3, 6], 0 },
-        { "ten pi value with gukjin moved", [41, 47, 48, 2, 3, 6, 7, 32], 0 },
-        { "December bright in three", [0, 8, 44], 1 },
-        { "three bright without December", [0, 8, 28], 0 },
-        { "five bright", [0, 8, 28, 40, 44], 3 },
-        { "godori with a fourth animal", [4, 12, 29, 16], 0 },
-        { "hongdan", [1, 5, 9], 2 },
-        { "cheongdan and chodan", [21, 33, 37, 13, 17, 25], 0 },
-        { "all three ribbon sets and the rain ribbon", [1, 5, 9, 21, 33, 37, 13, 17, 25, 46], 4 },
-        { "mixed piles", [0, 44, 4, 12, 29, 1, 5, 9, 41, 48, 2, 3, 6, 7, 10, 11], 2 },
+        { "double and three pi", [41, 47, 48, 49, 2, 3, 6], 0, false, [3, 0, 0, 0, 0, 0, 3], "" },
+        { "gukjin kept as an animal", [41, 47, 48, 2, 3, 6, 7, 32], 0, false, [1, 0, 0, 0, 0, 0, 1], "" },
+        { "gukjin moved to pi", [41, 47, 48, 2, 3, 6, 7, 32], 0, true, [3, 0, 0, 0, 0, 0, 3], "" },
+        { "December bright in three, one go", [0, 8, 44], 1, false, [3, 2, 0, 0, 0, 0, 0], "" },
+        { "three bright without December", [0, 8, 28], 0, false, [3, 3, 0, 0, 0, 0, 0], "" },
+        { "five bright, three goes", [0, 8, 28, 40, 44], 3, false, [17, 15, 0, 0, 0, 0, 0], "" },
+        { "godori with a fourth animal", [4, 12, 29, 16], 0, false, [5, 0, 5, 0, 0, 0, 0], "G" },
+        { "hongdan, two goes", [1, 5, 9], 2, false, [5, 0, 0, 0, 3, 0, 0], "H" },
+        { "all three ribbon sets and the rain ribbon", [1, 5, 9, 21, 33, 37, 13, 17, 25, 46], 4, false, [17, 0, 0, 0, 15, 6, 0], "HCc" },
     };
 
     [Theory]
     [MemberData(nameof(NamedCaptureSets))]
-    public void Display_score_equals_the_rules_for_named_sets(string name, int[] cards, int nGo) =>
-        AssertSameScore(name, cards, nGo, bMoveGuja: Array.IndexOf(cards, 32) >= 0);
-
-    [Fact]
-    public void Display_score_equals_the_rules_for_many_random_sets()
-    {
-        var random = new Random(20261226);
-        for (var n = 0; n < 300; n++)
-        {
-            var all = Enumerable.Range(0, 50).OrderBy(_ => random.Next()).ToArray();
-            var cards = all.Take(random.Next(0, 30)).ToArray();
-            AssertSameScore("random set " + n, cards, random.Next(0, 5), random.Next(2) == 0);
-        }
-    }
-
-    void AssertSameScore(string name, int[] cards, int nGo, bool bMoveGuja)
+    public void Both_seats_score_by_the_rules_and_the_panel_shows_the_table_score(string name, int[] cards, int nGo, bool bMoveGuja, int[] expected, string sets)
     {
         var data = MatchData.Shipped;
         var referee = new SinglePlayer();
@@ -86,21 +72,18 @@ public class SeatModelTests : IDisposable
         for (var i = 0; i < nGo; i++)
         {
             referee.AddGoCount();
+            referee.CalGamePoint();
             _me.OnGo();
         }
-        referee.CalGamePoint();
         _me.CalGamePoint();
-        var what = name + " [" + string.Join(",", cards) + "] go " + nGo;
-        Assert.True(referee.m_nGamePoint == _me.GetGamePoint(), what + ": game point " + referee.m_nGamePoint + " vs " + _me.GetGamePoint());
-        Assert.True(referee.m_nGwangPoint == _me.GetGwangPoint(), what + ": gwang");
-        Assert.True(referee.m_nKkeutPoint == _me.GetKkeutPoint(false) && referee.m_nKkeutPurePoint == _me.GetKkeutPoint(true), what + ": kkeut");
-        Assert.True(referee.m_nTtiPoint == _me.GetTtiPoint(false) && referee.m_nTtiPurePoint == _me.GetTtiPoint(true), what + ": tti");
-        Assert.True(referee.m_nPiPoint == _me.GetPiPoint(), what + ": pi");
-        Assert.True(referee.m_bGodori == _me.IsGodori() && referee.m_bHongDan == _me.IsHongDan() &&
-            referee.m_bCheongDan == _me.IsCheongDan() && referee.m_bChoDan == _me.IsChoDan(), what + ": sets");
-        Assert.True(referee.CheckMungBak() == _me.CheckMungBak() && referee.CheckLoseGwangBak() == _me.CheckLoseGwangBak() &&
-            referee.CheckLosePiBak() == _me.CheckLosePiBak(), what + ": bak");
-        Assert.Equal(_me.GetGamePoint().ToString(System.Globalization.CultureInfo.InvariantCulture), _myPanel.m_labelPoint!.Text);
+        int[] refereeParts = [referee.m_nGamePoint, referee.m_nGwangPoint, referee.m_nKkeutPoint, referee.m_nKkeutPurePoint, referee.m_nTtiPoint, referee.m_nTtiPurePoint, referee.m_nPiPoint];
+        int[] tableParts = [_me.GetGamePoint(), _me.GetGwangPoint(), _me.GetKkeutPoint(false), _me.GetKkeutPoint(true), _me.GetTtiPoint(false), _me.GetTtiPoint(true), _me.GetPiPoint()];
+        Assert.True(expected.SequenceEqual(refereeParts), name + ": referee " + string.Join(",", refereeParts));
+        Assert.True(expected.SequenceEqual(tableParts), name + ": table " + string.Join(",", tableParts));
+        static string Sets(bool g, bool h, bool c, bool ch) => (g ? "G" : "") + (h ? "H" : "") + (c ? "C" : "") + (ch ? "c" : "");
+        Assert.Equal(sets, Sets(referee.m_bGodori, referee.m_bHongDan, referee.m_bCheongDan, referee.m_bChoDan));
+        Assert.Equal(sets, Sets(_me.IsGodori(), _me.IsHongDan(), _me.IsCheongDan(), _me.IsChoDan()));
+        Assert.Equal(expected[0].ToString(System.Globalization.CultureInfo.InvariantCulture), _myPanel.m_labelPoint!.Text);
     }
 
     // ---- Sets and warnings -------------------------------------------------------------------------

@@ -57,14 +57,5 @@ public sealed class SeatTestScene : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds; fails naming the step after the bound.</summary>
-    public void Until(string step, Func<bool> condition, int maxFrames = 600)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return;
-            Host.Step();
-        }
-        Assert.Fail("step did not finish in " + maxFrames + " frames: " + step);
-    }
+    public void Until(string step, Func<bool> condition, int maxFrames = 600) => Host.Until(step, condition, maxFrames);
 }

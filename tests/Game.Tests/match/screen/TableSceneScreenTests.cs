@@ -95,9 +95,7 @@ public class TableSceneScreenTests
         choice.OnCardSelect(new stSPK_MATGO_CHOOSEBOSS { nPos = 1, nIndex = 0, nCard = 30 });
         host.RunFrames(10);
         choice.OnCardSelect(new stSPK_MATGO_CHOOSEBOSS { nPos = 0, nIndex = 2, nCard = 44 });
-        for (var i = 0; i < 300 && !bPicked; i++)
-            host.RunFrames(1);
-        Assert.True(bPicked, "first pick ended");
+        host.Until("first pick ended", () => bPicked, 300);
         var nStamps = 0;
         myInfo.SetEvent(() => nStamps++, null);
         myInfo.ShowBossChoiceEffect(true);

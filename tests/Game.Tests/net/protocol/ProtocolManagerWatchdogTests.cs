@@ -148,15 +148,7 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         return connected == true;
     }
 
-    /// <summary>Steps frames with real time passing for the socket, until the condition holds.</summary>
-    private void PumpUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "timed out");
-            _scene.Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Steps frames, letting the socket's thread run, until the condition holds.</summary>
+    private void PumpUntil(Func<bool> condition) =>
+        _scene.Host.Until("the socket's answer", condition, 10_000, FrameSteps.Pace.LetOthersRun);
 }

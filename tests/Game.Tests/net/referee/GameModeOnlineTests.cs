@@ -2,7 +2,6 @@ using CorvinSocket;
 using Engine.Objects;
 using Engine.Widgets;
 using Matgo.Tests.net.web;
-using Tools.OnlineLoad;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 
@@ -236,92 +235,42 @@ internal sealed class AnsweringDialogs : Behaviour, IMatchDialogs
 [Collection("Engine")]
 public sealed class GameModeOnlineTests : IDisposable
 {
-    private readonly WebHost _web = new();
-    private readonly WebEndpoint _endpoint = StandInWeb.Start();
+    private readonly OnlineStandIns _standIns = new();
     private readonly StandInGameServer _server;
-    private readonly List<(E_PACKET_TYPE Kind, RefereeView View)> _views = [];
-    private double _now;
 
-    private sealed class ServerClock : Behaviour
-    {
-        public Action? Step;
-
-        protected override void Update() => Step?.Invoke();
-    }
-
-    static GameModeOnlineTests() => SocketClient.ConsoleTrace = false;
-
-    public GameModeOnlineTests()
-    {
-        _server = new StandInGameServer(new WebEndpointAccounts(_endpoint), new GameServerOptions
-        {
-            Port = 0,
-            Clock = () => Volatile.Read(ref _now),
-            MatchSeed = 23,
-            FirstGameDelaySeconds = 1,
-            NextGameDelaySeconds = 2,
-            DecisionAllowanceSeconds = 5,
-            PingAnswerTimeoutSeconds = 600,
-            RecordObserver = (kind, view) =>
-            {
-                lock (_views)
-                    _views.Add((kind, view));
-            },
-        });
-        _server.Start();
-        new SceneObject("server clock").AddComponent<ServerClock>().Step = () =>
-        {
-            Volatile.Write(ref _now, _now + GameTime.DeltaTime);
-            _server.Tick();
-        };
-        RPacket.ServerURL = _endpoint.Url;
-    }
+    public GameModeOnlineTests() => _server = _standIns.StartGameServer(seed: 23, decisionAllowanceSeconds: 5);
 
     public void Dispose()
     {
         ProtocolManager.Instance?.DisConnectToSerer();
-        _server.Dispose();
-        _endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _web.Dispose();
+        _standIns.Dispose();
     }
 
-    private bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            _web.Host.Step();
-            if (i % 64 == 0)
-                Thread.Yield();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, int maxFrames) => _standIns.RunUntil(done, maxFrames);
 
     /// <summary>The referee's table before each throw that follows its turn message directly, and at each game's end.</summary>
     private List<string> RefereeBeforeThrows(int pos)
     {
         var list = new List<string>();
         RefereeView? turn = null;
-        lock (_views)
+        foreach (var (kind, v) in _standIns.Views())
         {
-            foreach (var (kind, v) in _views)
+            string Table() => MatchTableModel.Describe(pos, v.Hands[pos], v.Floor, v.Captures[0], v.Captures[1]);
+            switch (kind)
             {
-                string Table() => MatchTableModel.Describe(pos, v.Hands[pos], v.Floor, v.Captures[0], v.Captures[1]);
-                switch (kind)
-                {
-                    case E_PACKET_TYPE.PK_MATGO_TURN:
-                        turn = v;
-                        break;
-                    case E_PACKET_TYPE.PK_MATGO_BONUSTHROW:
-                        turn = null;
-                        break;
-                    case E_PACKET_TYPE.PK_MATGO_THROW when turn is { } t:
-                        list.Add("throw " + MatchTableModel.Describe(pos, t.Hands[pos], t.Floor, t.Captures[0], t.Captures[1]));
-                        turn = null;
-                        break;
-                    case E_PACKET_TYPE.PK_MATGO_RESULT:
-                        list.Add("end " + Table());
-                        break;
-                }
+                case E_PACKET_TYPE.PK_MATGO_TURN:
+                    turn = v;
+                    break;
+                case E_PACKET_TYPE.PK_MATGO_BONUSTHROW:
+                    turn = null;
+                    break;
+                case E_PACKET_TYPE.PK_MATGO_THROW when turn is { } t:
+                    list.Add("throw " + MatchTableModel.Describe(pos, t.Hands[pos], t.Floor, t.Captures[0], t.Captures[1]));
+                    turn = null;
+                    break;
+                case E_PACKET_TYPE.PK_MATGO_RESULT:
+                    list.Add("end " + Table());
+                    break;
             }
         }
         return list;
@@ -349,11 +298,9 @@ public sealed class GameModeOnlineTests : IDisposable
         me.LoggedIn = uid => player.m_GameData!.m_AccountInfo.m_UID = uid;
         var other = new HeadlessPlayer("auto");
         other.Seat.Table.BombCardIndex = bomb;
-        _web.Runner.Run(me.Enter("gm@online.test", "pass-word-gm", ("127.0.0.1", _server.Port)));
-        _web.PumpUntil(() => me.Seated is not null, 30);
+        _standIns.Enter(me, "gm@online.test", "pass-word-gm");
         Assert.True(me.Seated, me.Failure);
-        _web.Runner.Run(other.Enter("auto@online.test", "pass-word-auto", ("127.0.0.1", _server.Port)));
-        _web.PumpUntil(() => other.Seated is not null, 30);
+        _standIns.Enter(other, "auto@online.test", "pass-word-auto");
         Assert.True(other.Seated, other.Failure);
 
         // The "Game" scene: the controller registers with the front as it is made and wires itself to the board.
@@ -368,7 +315,7 @@ public sealed class GameModeOnlineTests : IDisposable
         board.Mode = mode;
         mode.m_Dialogs = dialogs;
         mode.Create(board, hud, null);
-        long before = _endpoint.WithStore(s => s.GetAccount(me.Uid)!.Money + s.GetAccount(other.Uid)!.Money);
+        long before = _standIns.Endpoint.WithStore(s => s.GetAccount(me.Uid)!.Money + s.GetAccount(other.Uid)!.Money);
 
         Assert.True(RunUntil(() => board.Results.Count >= 2 && other.Seat.GamesEnded >= 2, 300_000),
             $"results on the board: {board.Results.Count}, games ended opposite: {other.Seat.GamesEnded}, referee: {_server.ViewOfRoom(me.Uid)}");
@@ -383,7 +330,7 @@ public sealed class GameModeOnlineTests : IDisposable
         Assert.Equal(board.Results.Take(2).Select(r => (r.nWinUID, r.nTotalPoint)), other.Seat.Results.Take(2).Select(r => (r.nWinUID, r.nTotalPoint)));
         var booked = _server.Endings.Where(e => !e.Nagari).ToList();
         Assert.Equal(board.Results.Take(booked.Count).Select(r => (r.nWinUID, (long)r.nTotalPoint * r.nSeedMoney)), booked.Select(e => (e.WinUid, e.Paid)));
-        Assert.Equal(before, _endpoint.WithStore(s => s.GetAccount(me.Uid)!.Money + s.GetAccount(other.Uid)!.Money));
+        Assert.Equal(before, _standIns.Endpoint.WithStore(s => s.GetAccount(me.Uid)!.Money + s.GetAccount(other.Uid)!.Money));
         other.Front.DisConnectToSerer();
     }
 }

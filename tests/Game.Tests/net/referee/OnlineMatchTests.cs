@@ -1,7 +1,6 @@
 using CorvinSocket;
 using Engine.Objects;
 using Matgo.Tests.net.web;
-using Tools.OnlineLoad;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 
@@ -14,48 +13,13 @@ namespace Matgo.Tests.net.referee;
 [Collection("Engine")]
 public sealed class OnlineMatchTests : IDisposable
 {
-    private readonly WebHost _web = new();
-    private readonly WebEndpoint _endpoint = StandInWeb.Start();
+    private readonly OnlineStandIns _standIns = new();
     private readonly StandInGameServer _server;
-    private readonly List<(E_PACKET_TYPE Kind, RefereeView View)> _views = [];
     private readonly HeadlessPlayer[] _players = new HeadlessPlayer[2];
-    private double _now;
-
-    /// <summary>Moves the game server's clock with the frames, so its waits and delays are the clients' seconds.</summary>
-    private sealed class ServerClock : Behaviour
-    {
-        public Action? Step;
-
-        protected override void Update() => Step?.Invoke();
-    }
-
-    static OnlineMatchTests() => SocketClient.ConsoleTrace = false;
 
     public OnlineMatchTests()
     {
-        _server = new StandInGameServer(new WebEndpointAccounts(_endpoint), new GameServerOptions
-        {
-            Port = 0,
-            Clock = () => Volatile.Read(ref _now),
-            MatchSeed = 17,
-            FirstGameDelaySeconds = 1,
-            NextGameDelaySeconds = 2,
-            // The frames run far faster than real time; answers late by the machine's load must not read as silence.
-            DecisionAllowanceSeconds = 60,
-            PingAnswerTimeoutSeconds = 600,
-            RecordObserver = (kind, view) =>
-            {
-                lock (_views)
-                    _views.Add((kind, view));
-            },
-        });
-        _server.Start();
-        new SceneObject("server clock").AddComponent<ServerClock>().Step = () =>
-        {
-            Volatile.Write(ref _now, _now + GameTime.DeltaTime);
-            _server.Tick();
-        };
-        RPacket.ServerURL = _endpoint.Url;
+        _server = _standIns.StartGameServer(seed: 17);
         var rules = RoomFixture.Rules;
         int bomb = rules.Cards.First(c => c.m_eCardType == TarvexCommon.CommDefine.CardType.CT_Bomb).Index;
         for (int i = 0; i < 2; i++)
@@ -69,45 +33,27 @@ public sealed class OnlineMatchTests : IDisposable
     {
         foreach (var p in _players)
             p.Front.DisConnectToSerer();
-        _server.Dispose();
-        _endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _web.Dispose();
+        _standIns.Dispose();
     }
 
     private void EnterBoth()
     {
         for (int i = 0; i < 2; i++)
-            _web.Runner.Run(_players[i].Enter($"p{i}@online.test", "pass-word-" + i, ("127.0.0.1", _server.Port)));
-        _web.PumpUntil(() => _players.All(p => p.Seated is not null) && _players.All(p => p.Seat.OpponentUid != 0), 30);
+            _standIns.BeginEnter(_players[i], $"p{i}@online.test", "pass-word-" + i);
+        _standIns.Web.PumpUntil(() => _players.All(p => p.Seated is not null) && _players.All(p => p.Seat.OpponentUid != 0), 30, "both seated and paired");
         Assert.All(_players, p => Assert.True(p.Seated, p.Failure));
     }
 
-    /// <summary>Steps frames at full speed until the condition holds; false after the frame bound.</summary>
-    private bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames && !done(); i++)
-        {
-            _web.Host.Step();
-            if (i % 64 == 0)
-                Thread.Yield();
-        }
-        return done();
-    }
+    private bool RunUntil(Func<bool> done, int maxFrames) => _standIns.RunUntil(done, maxFrames);
 
-    private Tools.StandIn.Web.WebAccount Account(int i) => _endpoint.WithStore(s => s.GetAccount(_players[i].Uid))!;
+    private WebAccount Account(int i) => _standIns.Account(_players[i].Uid);
 
-    private List<string> RefereeCheckpoints(int pos)
-    {
-        lock (_views)
-        {
-            return
-            [
-                .. _views.Where(v => v.Kind is E_PACKET_TYPE.PK_MATGO_TURN or E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI)
-                    .Select(v => (v.Kind == E_PACKET_TYPE.PK_MATGO_TURN ? "turn " : "end ")
-                                 + MatchTableModel.Describe(pos, v.View.Hands[pos], v.View.Floor, v.View.Captures[0], v.View.Captures[1])),
-            ];
-        }
-    }
+    private List<string> RefereeCheckpoints(int pos) =>
+    [
+        .. _standIns.Views().Where(v => v.Kind is E_PACKET_TYPE.PK_MATGO_TURN or E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI)
+            .Select(v => (v.Kind == E_PACKET_TYPE.PK_MATGO_TURN ? "turn " : "end ")
+                         + MatchTableModel.Describe(pos, v.View.Hands[pos], v.View.Floor, v.View.Captures[0], v.View.Captures[1])),
+    ];
 
     [Fact]
     public void Two_clients_play_a_match_of_several_games_their_tables_follow_the_referee_and_the_money_moves_by_each_result()
@@ -140,15 +86,15 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.Equal((r.nWinUID, r.nTotalPoint), (e.WinUid, e.TotalPoint));
             Assert.Equal((long)r.nTotalPoint * r.nSeedMoney, e.Paid);
         }
-        Assert.Equal(money0 + booked.Sum(e => e.WinUid == _players[0].Uid ? e.Paid : -e.Paid), Account(0).Money);
+        Assert.Equal(money0 + _server.Endings.Sum(e => e.ChangeOf(_players[0].Uid)), Account(0).Money);
         Assert.Equal(before, Account(0).Money + Account(1).Money);
 
         // Leaving between or during games: the exit takes effect once no game runs, and the accounts are free again.
         foreach (var p in _players)
-            _web.Runner.Run(p.Leave());
+            _standIns.Web.Runner.Run(p.Leave());
         Assert.True(RunUntil(() => _players.All(p => !p.Front.IsConnectToServer()), 20_000));
         // A bound for a loaded machine; on an idle one the seats are freed within a second.
-        _web.PumpUntil(() => !Account(0).InGame && !Account(1).InGame, 60);
+        _standIns.Web.PumpUntil(() => !Account(0).InGame && !Account(1).InGame, 60);
     }
 
     [Fact]
@@ -173,7 +119,7 @@ public sealed class OnlineMatchTests : IDisposable
         var endings = _server.Endings;
         Assert.Single(endings);
         var e = endings[0];
-        long delta = e.Nagari ? 0 : (e.WinUid == _players[0].Uid ? e.Paid : -e.Paid);
+        long delta = e.ChangeOf(_players[0].Uid);
         Assert.Equal((money0 + delta, money1 - delta), (Account(0).Money, Account(1).Money));
         Assert.False(Account(1).InGame);
         Assert.True(Account(0).InGame);

@@ -1,7 +1,6 @@
 using CorvinSocket;
 using Engine.Objects;
 using Matgo.Tests.net.web;
-using Tools.OnlineLoad;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 using Tools.WindowDriver;
@@ -19,26 +18,15 @@ public sealed class OnlineScreenTests : IDisposable
     // A game of a match takes a few thousand frames at this pace; a stalled table fails well inside the bound.
     const int FramesPerGame = 40_000;
 
-    readonly WebHost _web = new();
-    readonly WebEndpoint _endpoint = StandInWeb.Start();
-    readonly List<(E_PACKET_TYPE Kind, RefereeView View)> _views = [];
+    readonly OnlineStandIns _standIns = new();
     readonly List<string> _errors = [];
     readonly List<string> _serverLog = [];
     readonly Action<Engine.Diagnostics.LogLevel, string> _sink;
     StandInGameServer? _server;
     HeadlessPlayer? _other;
-    double _now;
-    bool _clockRuns;
     List<string> _trace = [];
     int _firstPlayerChecks;
     int _iconCheckedDeal = -1;
-
-    sealed class ServerClock : Behaviour
-    {
-        public Action? Step;
-
-        protected override void Update() => Step?.Invoke();
-    }
 
     /// <summary>Forwards to the controller and keeps each match record the front handed it, in order.</summary>
     sealed class RecordingController : Behaviour, IMatchController
@@ -151,8 +139,6 @@ public sealed class OnlineScreenTests : IDisposable
         public void SendPK_MATGO_AUTOPLAY_OFF() { T("autoplay off"); front.SendPK_MATGO_AUTOPLAY_OFF(); }
     }
 
-    static OnlineScreenTests() => SocketClient.ConsoleTrace = false;
-
     public OnlineScreenTests()
     {
         _sink = ThisThreadLog.AddSink((level, text) =>
@@ -167,9 +153,7 @@ public sealed class OnlineScreenTests : IDisposable
         Engine.Diagnostics.Log.RemoveSink(_sink);
         _other?.Front.DisConnectToSerer();
         ProtocolManager.Instance?.DisConnectToSerer();
-        _server?.Dispose();
-        _endpoint.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _web.Dispose();
+        _standIns.Dispose();
         TarvexDataManager.ResetForTests();
     }
 
@@ -180,37 +164,13 @@ public sealed class OnlineScreenTests : IDisposable
 
     Table Open(int seed, bool screenSitsFirst)
     {
-        _server = new StandInGameServer(new WebEndpointAccounts(_endpoint), new GameServerOptions
-        {
-            Port = 0,
-            Clock = () => Volatile.Read(ref _now),
-            MatchSeed = seed,
-            FirstGameDelaySeconds = 1,
-            NextGameDelaySeconds = 2,
-            // The frames run far faster than real time; a late answer under the machine's load must not read as silence.
-            DecisionAllowanceSeconds = 60,
-            PingAnswerTimeoutSeconds = 600,
-            Log = line =>
-            {
-                lock (_serverLog)
-                    _serverLog.Add(Engine.Timing.GameTime.FrameCount + " server " + line);
-            },
-            RecordObserver = (kind, view) =>
-            {
-                lock (_views)
-                    _views.Add((kind, view));
-            },
-        });
-        _server.Start();
         // The server's clock moves with the frames, and only once the table is built: the first game waits for it.
-        new SceneObject("server clock").AddComponent<ServerClock>().Step = () =>
+        _standIns.ClockRuns = false;
+        _server = _standIns.StartGameServer(seed, log: line =>
         {
-            if (!_clockRuns)
-                return;
-            Volatile.Write(ref _now, _now + GameTime.DeltaTime);
-            _server.Tick();
-        };
-        RPacket.ServerURL = _endpoint.Url;
+            lock (_serverLog)
+                _serverLog.Add(Engine.Timing.GameTime.FrameCount + " server " + line);
+        });
 
         var player = PlayerGameInfo.Instance!;
         player.Init();
@@ -224,26 +184,24 @@ public sealed class OnlineScreenTests : IDisposable
         var second = screenSitsFirst ? other : me;
         foreach (var p in new[] { first, second })
         {
-            _web.Runner.Run(p.Enter(p.Name + seed + "@online.test", "pass-word-" + p.Name, ("127.0.0.1", _server.Port)));
-            _web.PumpUntil(() => p.Seated is not null, 30);
-            Assert.True(p.Seated, p.Failure);
+            _standIns.Enter(p, p.Name + seed + "@online.test", "pass-word-" + p.Name);
         }
         // Both seats are known to the player state before the scene is made, as after the loading screen.
-        _web.PumpUntil(() => player.GetMyRoomUserInfo().nPos >= 0 && player.GetEnemyRoomUserInfo().nPos >= 0, 30);
+        _standIns.Web.PumpUntil(() => player.GetMyRoomUserInfo().nPos >= 0 && player.GetEnemyRoomUserInfo().nPos >= 0, 30);
         player.SetCurConnectedServerType(GameDirectStart.PracticeChannel);
         // The ping watchdog stays off, as in the other tests on this host: it counts frame seconds, which here run far
         // ahead of the socket's real time, so a ping a busy machine delivers late would read as a lost connection.
 
         GameScene.Build();
         var manager = SceneObject.FindObjectOfType<GameManager>()!;
-        _web.Host.RunFrames(2);
+        _standIns.Web.Host.RunFrames(2);
         var mode = manager.m_CurGameMode!;
         var records = new SceneObject("records").AddComponent<RecordingController>();
         records.Mode = mode;
         front.OnInitInGamePlay(records);
         mode.Front = new TracingFront(front, records.Trace);
         _trace = records.Trace;
-        _clockRuns = true;
+        _standIns.ClockRuns = true;
         return new Table(manager, mode, manager.m_UIBoard!, new MatchAutoPlayer(manager, seed) { UseTouches = seed % 4 < 2, PracticeStart = false }, records, me, other);
     }
 
@@ -311,7 +269,7 @@ public sealed class OnlineScreenTests : IDisposable
         for (int frame = 0; !done(); frame++)
         {
             Assert.True(frame < maxFrames, $"the table stalled: {frame} frames without reaching the end; {State(t)}");
-            _web.Host.Step();
+            _standIns.Web.Host.Step();
             if (frame % 64 == 0)
                 Thread.Yield();
             t.Player.Step();
@@ -329,12 +287,8 @@ public sealed class OnlineScreenTests : IDisposable
             if (kind is E_PACKET_TYPE.PK_MATGO_START or E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS)
                 continue;
             (E_PACKET_TYPE Kind, RefereeView View) made;
-            lock (_views)
-            {
-                if (_views.Count < shown)
-                    continue;
-                made = _views[shown - 1];
-            }
+            if (!_standIns.TryGetView(shown - 1, t.Board.GetMyUserPos(), out made))
+                continue;
             checkedUpTo = shown;
             checks++;
             if (made.Kind != kind)
@@ -379,7 +333,7 @@ public sealed class OnlineScreenTests : IDisposable
 
     int Ends(Table t) => t.Records.Records.Count(r => r.Kind is E_PACKET_TYPE.PK_MATGO_RESULT or E_PACKET_TYPE.PK_MATGO_NAGARI);
 
-    WebAccount Account(int uid) => _endpoint.WithStore(s => s.GetAccount(uid))!;
+    WebAccount Account(int uid) => _standIns.Account(uid);
 
     /// <summary>
     /// Two matches, the screen in either seat. MATGO_ONLINE_SCREEN_SEEDS="101-130" (or one seed) plays those seeds
@@ -425,7 +379,7 @@ public sealed class OnlineScreenTests : IDisposable
         Assert.Equal(results.Select(r => (r.nWinUID, r.nTotalPoint)), t.Other.Seat.Results.Take(results.Count).Select(r => (r.nWinUID, r.nTotalPoint)));
         var booked = _server!.Endings.Where(e => !e.Nagari).Take(results.Count).ToList();
         Assert.Equal(results.Select(r => (r.nWinUID, (long)r.nTotalPoint * r.nSeedMoney)), booked.Select(e => (e.WinUid, e.Paid)));
-        Assert.Equal(myMoney + booked.Sum(e => e.WinUid == t.Me.Uid ? e.Paid : -e.Paid), Account(t.Me.Uid).Money);
+        Assert.Equal(myMoney + _server.Endings.Sum(e => e.ChangeOf(t.Me.Uid)), Account(t.Me.Uid).Money);
         Assert.Equal(both, Account(t.Me.Uid).Money + Account(t.Other.Uid).Money);
         Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.Ordinal));
     }
@@ -475,7 +429,7 @@ public sealed class OnlineScreenTests : IDisposable
         // Booked once: the accounts moved by the one ending, the dropped account is no longer held in a game.
         Assert.Equal(endsBefore + 1, _server!.Endings.Count);
         var e = _server.Endings[^1];
-        long delta = e.Nagari ? 0 : (e.WinUid == t.Me.Uid ? e.Paid : -e.Paid);
+        long delta = e.ChangeOf(t.Me.Uid);
         Assert.Equal((myMoney + delta, otherMoney - delta), (Account(t.Me.Uid).Money, Account(t.Other.Uid).Money));
         Assert.False(Account(t.Other.Uid).InGame);
         Assert.True(Account(t.Me.Uid).InGame);

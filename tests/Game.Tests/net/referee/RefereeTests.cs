@@ -24,8 +24,8 @@ public class RefereeTests
         Assert.Empty(deal0.cCardIndex.Where(c => c >= 0).Intersect(deal1.cCardIndex.Where(c => c >= 0)));
         Assert.Equal(10, deal1.cCardIndex.Count(c => c >= 0));
 
-        // Money moved exactly by the booked results, and nothing was made or lost.
-        long paid0 = f.Endings.Where(e => !e.Nagari).Sum(e => e.WinUid == 2001 ? e.Paid : -e.Paid);
+        // Money moved exactly by the booked games (results and ppuk bonuses), and nothing was made or lost.
+        long paid0 = f.Endings.Sum(e => e.ChangeOf(2001));
         Assert.Equal(1_000_000 + paid0, f.Money(0));
         Assert.Equal(2_000_000, f.Money(0) + f.Money(1));
         foreach (var e in f.Endings.Where(e => !e.Nagari))

@@ -1,5 +1,6 @@
 using CorvinSocket;
 using Tools.StandIn.GameServer;
+using Tools.StandIn.Web;
 
 namespace Matgo.Tests.net.referee;
 
@@ -15,12 +16,12 @@ public class RoomBookingTests
 
         public void SetHeldInGame(int uid, bool held) => inner.SetHeldInGame(uid, held);
 
-        public GameSettlement Settle(int winUid, int loseUid, long amount)
+        public SettlementOutcome? Settle(GameSettlement settlement)
         {
             // Bounded, so a room that waited on its booking fails the test instead of hanging it.
-            if (heldUids.Contains(winUid) || heldUids.Contains(loseUid))
+            if (settlement.Uids.Any(heldUids.Contains))
                 Release.Wait(TimeSpan.FromSeconds(30));
-            return inner.Settle(winUid, loseUid, amount);
+            return inner.Settle(settlement);
         }
     }
 

@@ -54,8 +54,10 @@ internal sealed class RoomFixture
         }
     }
 
+    /// <param name="account">The account of a seat by its position (default: a plain one); with it the seats come in
+    /// through the quick start's entry, which sends the seat records, instead of being sat down directly.</param>
     public RoomFixture(int seed = 1, Action<GameServerOptions>? configure = null, JoinKeyList? accounts = null,
-        IRoomBookings? bookings = null, int firstUid = 2001)
+        IRoomBookings? bookings = null, int firstUid = 2001, Func<int, GameAccount>? account = null)
     {
         var options = new GameServerOptions { SeedMoney = 100, MatchSeed = seed, FirstGameDelaySeconds = 1, NextGameDelaySeconds = 2 };
         configure?.Invoke(options);
@@ -80,10 +82,10 @@ internal sealed class RoomFixture
         });
         for (int i = 0; i < 2; i++)
         {
-            var account = new GameAccount(firstUid + i, "seat" + i, 1_000_000);
-            Accounts.Add(account, "key" + i);
-            Clients[i].Account = account;
-            Assert.Equal(i, Room.Sit(Clients[i]));
+            var seated = account?.Invoke(i) ?? new GameAccount(firstUid + i, "seat" + i, 1_000_000);
+            Accounts.Add(seated, "key" + i);
+            Clients[i].Account = seated;
+            Assert.Equal(i, account is null ? Room.Sit(Clients[i]) : Room.TryEnter(Clients[i], 0));
         }
     }
 
@@ -93,16 +95,8 @@ internal sealed class RoomFixture
         Room.Tick(Now);
     }
 
-    public bool RunUntil(Func<bool> done, double maxSeconds)
-    {
-        for (double t = 0; t < maxSeconds; t += 0.05)
-        {
-            if (done())
-                return true;
-            Tick();
-        }
-        return done();
-    }
+    /// <summary>Ticks the room a twentieth of a second at a time until the condition holds; false after the bound.</summary>
+    public bool RunUntil(Func<bool> done, double maxSeconds) => FrameSteps.TryUntil(() => Tick(), done, (int)Math.Ceiling(maxSeconds / 0.05));
 
     public long Money(int seat) => Accounts.Find(_firstUid + seat)!.Money;
 }

@@ -66,16 +66,11 @@ internal sealed class LoopbackGameServer : IDisposable
 
     public void Dispose() => Server.Dispose();
 
-    /// <summary>Runs the client's fixed step until <paramref name="done"/> holds, failing after a few real seconds.</summary>
-    public static void PumpUntil(Func<bool> done, params SocketClient[] clients)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
+    /// <summary>Runs the clients' fixed steps until <paramref name="done"/> holds, letting the server's thread run.</summary>
+    public static void PumpUntil(Func<bool> done, params SocketClient[] clients) =>
+        FrameSteps.Until(() =>
         {
-            Assert.True(DateTime.UtcNow < deadline, "timed out waiting on the loopback server");
             foreach (var c in clients)
                 c.OnFixedStep();
-            Thread.Sleep(1);
-        }
-    }
+        }, "the loopback server's answer", done, 10_000, FrameSteps.Pace.LetOthersRun);
 }

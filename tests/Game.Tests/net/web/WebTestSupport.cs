@@ -49,17 +49,9 @@ public sealed class WebHost : IDisposable
 
     public RoutineRunner Runner { get; }
 
-    /// <summary>Steps frames, letting real time pass for the transfers, until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition, double realSeconds = 15)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Steps frames, letting the transfers' threads run, until the condition holds (a bound of about that many seconds).</summary>
+    public void PumpUntil(Func<bool> condition, double realSeconds = 15, string step = "web transfer") =>
+        FrameSteps.Until(Host.Step, step, condition, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
 
     /// <summary>Runs a routine on the runner and pumps until it has ended.</summary>
     public void RunToEnd(IEnumerator routine, double realSeconds = 15)

@@ -170,18 +170,40 @@ public class PopUpManagerTests : IDisposable
     }
 
     [Fact]
-    public void DeviceKeysAreReadHomeFirst()
+    public void DeviceKeysAreReadHomeFirstAndOncePerPress()
     {
         Assert.Equal(AndroidKeyReult.AKR_None, AndroidKeyManager.CheckKey());
         Input.InjectKey(Key.Escape, true);
         Input.InjectKey(Key.Home, true);
         _scene.Host.Step();
         Assert.Equal(AndroidKeyReult.AKR_Home, AndroidKeyManager.CheckKey());
+        // Held on, neither key is a new press.
         Input.InjectKey(Key.Home, false);
         _scene.Host.Step();
-        Assert.Equal(AndroidKeyReult.AKR_Back, AndroidKeyManager.CheckKey());
+        Assert.Equal(AndroidKeyReult.AKR_None, AndroidKeyManager.CheckKey());
+        Input.InjectKey(Key.Escape, false);
+        _scene.Host.Step();
+        Input.InjectKey(Key.Escape, true);
         _scene.Host.Step();
         Assert.Equal(AndroidKeyReult.AKR_Back, AndroidKeyManager.CheckKey());
+        _scene.Host.Step();
+        Assert.Equal(AndroidKeyReult.AKR_None, AndroidKeyManager.CheckKey());
+    }
+
+    [Fact]
+    public void TheBackKeyGoesToTheTopPopupThePlayerSeesAndAClosingOneIsPassedOver()
+    {
+        var a = _scene.Open(UI_ID.UI_NOTICE);
+        var b = _scene.Open(PopupTestScene.AnimatedId);
+        _scene.Host.RunSeconds(0.4f);
+        Assert.True(Manager.UpdateAndroidKey(AndroidKeyReult.AKR_Back));
+        Assert.True(b.IsClosing());
+        Assert.True(a.IsOpened() && !a.IsClosing());
+        // Pressed again while the top one is still closing: the one now in view answers.
+        Assert.True(Manager.UpdateAndroidKey(AndroidKeyReult.AKR_Back));
+        Assert.False(a.IsOpened());
+        _scene.Host.RunSeconds(0.4f);
+        Assert.False(Manager.UpdateAndroidKey(AndroidKeyReult.AKR_Back));
     }
 
     [Fact]

@@ -71,16 +71,8 @@ public class UIWebViewTests : IDisposable
         Assert.Equal(["started https://verify.example/", "loaded https://verify.example/", "error net::ERR_FAILED", "started http://127.0.0.1:9/close/?result=ok"], web.m_listEvents);
     }
 
-    void StepUntil(string step, Func<bool> condition)
-    {
-        // a real browser command ends in its own time: frames, with a short pause each
-        for (int frame = 0; !condition(); frame++)
-        {
-            Assert.True(frame < 1000, "step not reached: " + step);
-            Thread.Sleep(10);
-            _scene.Host.Step();
-        }
-    }
+    // a real browser command ends in its own time, on its own thread
+    void StepUntil(string step, Func<bool> condition) => _scene.Host.Until(step, condition, 20_000, FrameSteps.Pace.LetOthersRun);
 
     [Fact]
     public void ABrowserThatDoesNotOpenIsSaidSoWithTheAddressToCopyAndTryingAgainOpensIt()

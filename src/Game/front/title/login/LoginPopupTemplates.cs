@@ -105,6 +105,7 @@ public static class LoginPopupTemplates
         popup.m_inputPassword = Input(window, "InputPassword", new Vector2(70, -10), 400, true, 32);
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -LoginHeight / 2f + 64), 240, 68, ButtonTextDark, out var okLabel);
         ok.OnClick += popup.OnClickOK;
+        popup.m_buttonDefault = [ok];
         popup.m_objExit = AddExitButton(window, LoginWidth, LoginHeight, popup.OnClickExit);
         popup.m_labelLocalize = [okLabel, title, idName, pwName];
         FinishLayer(root);
@@ -162,6 +163,7 @@ public static class LoginPopupTemplates
         popup.m_labelCheckConfirmPassword = marks[3];
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(-130, -RegisterHeight / 2f + 64), 220, 68, ButtonTextDark, out var okLabel);
         ok.OnClick += popup.OnClickOK;
+        popup.m_buttonDefault = [ok];
         var cancel = AddButton(window, "BtnCancel", PopupArt.ButtonNo, new Vector2(130, -RegisterHeight / 2f + 64), 220, 68, Color.White, out var cancelLabel);
         cancel.OnClick += popup.OnClickExit;
         popup.m_objExit = AddExitButton(window, RegisterWidth, RegisterHeight, popup.OnClickExit);
@@ -183,6 +185,7 @@ public static class LoginPopupTemplates
         popup.m_inputNickName = Input(window, "InputNickName", new Vector2(0, -20), 420, false, 12);
         var ok = AddButton(window, "BtnOK", PopupArt.ButtonYes, new Vector2(0, -NickHeight / 2f + 60), 220, 64, ButtonTextDark, out var okLabel);
         ok.OnClick += popup.OnClickOK;
+        popup.m_buttonDefault = [ok];
         popup.m_labelLocalize = [okLabel, description, title];
         FinishLayer(root);
         return root;

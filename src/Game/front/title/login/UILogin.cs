@@ -55,7 +55,7 @@ public class UILogin : UIPopUp
 
     public void OnClickOK()
     {
-        string id = m_inputID?.Value ?? "";
+        string id = TitlePopupInputs.Trimmed(m_inputID);
         string pw = m_inputPassword?.Value ?? "";
         if (id.Length == 0)
             PopUpManager.OnLineMessage(TarvexDataManager.ToLocalize("$strKey_Title_Register_InputError_ID"), null);
@@ -75,6 +75,17 @@ public class UILogin : UIPopUp
 /// <summary>Emptying and unselecting a pop-up's inputs when it is shown again.</summary>
 internal static class TitlePopupInputs
 {
+    /// <summary>A name or ID as it is sent: without the spaces around it, which the field then shows too.</summary>
+    public static string Trimmed(InputField? input)
+    {
+        if (input == null)
+            return "";
+        var trimmed = input.Value.Trim();
+        if (trimmed.Length != input.Value.Length)
+            input.Value = trimmed;
+        return trimmed;
+    }
+
     public static void Clear(params InputField?[] inputs)
     {
         foreach (var input in inputs)

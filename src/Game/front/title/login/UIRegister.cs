@@ -110,7 +110,9 @@ public class UIRegister : UIPopUp
         if (m_bRegistering)
             return;
         ClearMarks();
-        string id = m_inputID?.Value ?? "", nick = m_inputNickName?.Value ?? "";
+        // Spaces around an ID or nickname are slips, and one of spaces alone is no name: both go before the checks.
+        // Passwords stand as typed.
+        string id = TitlePopupInputs.Trimmed(m_inputID), nick = TitlePopupInputs.Trimmed(m_inputNickName);
         string pw = m_inputPassword?.Value ?? "", confirm = m_inputConfirmPassword?.Value ?? "";
         var fault = CheckInputs(id, nick, pw, confirm);
         if (fault != null)

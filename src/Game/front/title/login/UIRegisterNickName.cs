@@ -45,7 +45,7 @@ public class UIRegisterNickName : UIPopUp
     {
         if (m_bChecking)
             return;
-        string nick = m_inputNickName?.Value ?? "";
+        string nick = TitlePopupInputs.Trimmed(m_inputNickName);
         if (nick.Length == 0)
         {
             PopUpManager.OnLineMessage(TarvexDataManager.ToLocalize("$strKey_Title_Register_InputError_NickName"), null);

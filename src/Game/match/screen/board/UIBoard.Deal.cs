@@ -84,7 +84,7 @@ public partial class UIBoard
                 nNextTurnIndex++;
                 if (nNextTurnIndex != 0 && nNextTurnIndex != 3)
                     nIndexForPlayerCard = (nIndexForPlayerCard + 1) % 2;
-                yield return new WaitSeconds(fCardShuffleSpeed);
+                yield return MatchPace.Wait(fCardShuffleSpeed);
                 if (!Alive(nGeneration))
                     yield break;
             }
@@ -99,7 +99,7 @@ public partial class UIBoard
             {
                 if (!bUnOpenStart)
                 {
-                    yield return new WaitSeconds(0.2f);
+                    yield return MatchPace.Wait(0.2f);
                     if (!Alive(nGeneration))
                         yield break;
                 }
@@ -118,7 +118,7 @@ public partial class UIBoard
                 nCardDeck++;
                 card.SceneObject.SetActive(true);
                 StartRoutine(card.StartShuffleEffect(vStart, vTarget, DealStartScale, fEndScale, DealFlightTime, false, 0f));
-                yield return new WaitSeconds(fCardShuffleSpeed);
+                yield return MatchPace.Wait(fCardShuffleSpeed);
                 continue;
             }
 
@@ -165,10 +165,10 @@ public partial class UIBoard
                 SetOpenCard(card, row);
                 card.SetDepth(1);
                 StartRoutine(card.StartShuffleEffect(vStart, vTarget, DealStartScale, fEndScale, DealFlightTime, false, 0f));
-                yield return new WaitSeconds(fCardShuffleSpeed);
+                yield return MatchPace.Wait(fCardShuffleSpeed);
             }
         }
-        yield return new WaitSeconds(0.4f);
+        yield return MatchPace.Wait(0.4f);
         if (!Alive(nGeneration))
             yield break;
         m_MyPlayer?.OnCardSort();
@@ -179,7 +179,7 @@ public partial class UIBoard
                 if (list[i].GetCardIndex() >= 0)
                     list[i].OnStartUpsideDown();
             }
-            yield return new WaitSeconds(0.05f);
+            yield return MatchPace.Wait(0.05f);
             if (!Alive(nGeneration))
                 yield break;
         }
@@ -213,7 +213,7 @@ public partial class UIBoard
                 Guard("floor bonus card " + info.cBonusCard[i] + " is not on the floor");
         }
         uiUnitCard?.OnMoveGetCard();
-        yield return new WaitSeconds(0.5f);
+        yield return MatchPace.Wait(0.5f);
         var nNew = ClampCount(info.nCardCnt, info.cNewCard.Length, "floor bonus replacement");
         for (var i = 0; i < nNew; i++)
         {
@@ -251,7 +251,7 @@ public partial class UIBoard
                     StartRoutine(card.StartCardMoveEffect(card.GetLocalPosition(), StackLocalPosition(nSlot, k, byKey), 0.2f, false));
                 }
             }
-            yield return new WaitSeconds(0.05f);
+            yield return MatchPace.Wait(0.05f);
         }
     }
 
@@ -287,7 +287,11 @@ public partial class UIBoard
         var drawn = PopPile();
         if (drawn != null)
         {
-            drawn.SetInfo(info.nNewCard);
+            // The opponent's draw comes face down (-1): its card stays unbound until played, as its dealt ones do.
+            if (info.nNewCard >= 0)
+                drawn.SetInfo(info.nNewCard);
+            else
+                drawn.SetInfo((rtDataCard?)null);
             uiUnitCard.AddHandCard(drawn);
             uiUnitCard.OnOpenGetCard(drawn.GetCardIndex());
         }

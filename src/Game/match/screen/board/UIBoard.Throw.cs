@@ -178,7 +178,7 @@ public partial class UIBoard
             if (nThrowProcessCount == nThrowCnt)
                 break;
         }
-        yield return new WaitSeconds(0.1f);
+        yield return MatchPace.Wait(0.1f);
         if (!Alive(nGeneration))
             yield break;
         uiUnitCard.OnCardSort();
@@ -199,7 +199,7 @@ public partial class UIBoard
         var fWait = 0.2f - 0.1f * (throwInfo.nThrowCnt - 1);
         if (fWait > 0f)
         {
-            yield return new WaitSeconds(fWait);
+            yield return MatchPace.Wait(fWait);
             if (!Alive(nGeneration))
                 yield break;
         }
@@ -264,7 +264,7 @@ public partial class UIBoard
         }
         if (nOpen >= 1)
         {
-            yield return new WaitSeconds(0.2f);
+            yield return MatchPace.Wait(0.2f);
             if (!Alive(nGeneration))
                 yield break;
         }
@@ -294,7 +294,7 @@ public partial class UIBoard
         m_MyPlayer?.AddBukBonus(bMine ? lBonus : -lBonus);
         m_EnemyPlayer?.AddBukBonus(bMine ? -lBonus : lBonus);
         message.SetInfo(strText);
-        yield return new WaitSeconds(1f);
+        yield return MatchPace.Wait(1f);
         if (!Alive(nGeneration))
             yield break;
         message.Close();
@@ -337,7 +337,7 @@ public partial class UIBoard
                 card.SetCardFront();
             card.SetClickActive(false);
             StartRoutine(card.StartShuffleEffect(vStart, vTarget, DealStartScale, fEndScale, DealFlightTime, false, 0f));
-            yield return new WaitSeconds(0.05f);
+            yield return MatchPace.Wait(0.05f);
         }
     }
 
@@ -432,7 +432,7 @@ public partial class UIBoard
         if (GlobalFunction.GetRemainCardDataCount(m_dicOpenCard) == 0 && uiUnitCard.GetHandCardList().Count > 0)
         {
             IEffectManager.Instance?.AddIEffect(SweepEffect, Vector3.Zero);
-            yield return new WaitSeconds(0.7f);
+            yield return MatchPace.Wait(0.7f);
         }
         if (!Alive(nGeneration))
             yield break;

@@ -7,21 +7,21 @@ public partial class UICardSelect
 {
     public EffectTimer? m_EffectTimer;
 
-    partial void CreateTimer(Vector3 vLocalPos)
+    void CreateTimer(Vector3 vLocalPos)
     {
         var self = this;
         m_EffectTimer = InGameDialog.CreateTimer(this, vLocalPos, self.OnEffectTimerDone);
     }
 
-    partial void PlaceTimer(Vector3 vLocalPos)
+    void PlaceTimer(Vector3 vLocalPos)
     {
         if (m_EffectTimer != null)
             m_EffectTimer.Transform.LocalPosition = vLocalPos;
     }
 
-    partial void StartTimer(float fWaitTimer, float fStopWatch) => InGameDialog.SetWaitTimer(m_EffectTimer, fWaitTimer, fStopWatch);
+    void StartTimer(float fWaitTimer, float fStopWatch) => InGameDialog.SetWaitTimer(m_EffectTimer, fWaitTimer, fStopWatch);
 
-    partial void StopTimer() => InGameDialog.SetStopTimer(m_EffectTimer);
+    void StopTimer() => InGameDialog.SetStopTimer(m_EffectTimer);
 
-    partial void HideTimer() => RUITools.SetActive(m_EffectTimer, false);
+    void HideTimer() => RUITools.SetActive(m_EffectTimer, false);
 }

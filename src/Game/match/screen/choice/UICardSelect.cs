@@ -228,17 +228,6 @@ public partial class UICardSelect : UIPopUp
 
     /// <summary>The whole wait of the last countdown started (tests read it).</summary>
     public float m_fLastWait;
-
-    // The pop-up's own countdown comes from the shared "Effect_Timer" template of the match screen.
-    partial void CreateTimer(Vector3 vLocalPos);
-
-    partial void PlaceTimer(Vector3 vLocalPos);
-
-    partial void StartTimer(float fWaitTimer, float fStopWatch);
-
-    partial void StopTimer();
-
-    partial void HideTimer();
 }
 
 /// <summary>The card pop-up with Yes and No: four of a month, shake and guja questions.</summary>

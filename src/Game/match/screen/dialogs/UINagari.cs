@@ -72,7 +72,7 @@ public class UINagari : UIPopUp
     {
         if (m_bSendEvent)
             return;
-        m_fElapsedTime += GameTime.DeltaTime;
+        m_fElapsedTime += MatchPace.DeltaTime;
         if (m_fElapsedTime >= m_fWaitTime)
             OnOK();
         RUITools.SetFillAmount(m_spriteGage, Math.Max(0f, 1f - m_fElapsedTime / m_fWaitTime));

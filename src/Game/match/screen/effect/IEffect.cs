@@ -65,7 +65,7 @@ public class IEffect : UIBase
     {
         if (m_bActive && m_fDurationTime > 0f)
         {
-            m_fElapsedTime += GameTime.DeltaTime;
+            m_fElapsedTime += MatchPace.DeltaTime;
             if (m_fElapsedTime >= m_fDurationTime)
             {
                 m_bActive = false;

@@ -13,25 +13,25 @@ public partial class UIManager
     /// <summary>The leave button asks for the exit as the player's panel does.</summary>
     public void OnClickExit() => m_UIPlayerInfo?.OnClickExitReserve();
 
-    partial void SetPanelEvents(WelkonEventListener? firstStampEffectDoneEvent, WelkonEventListener? exitReserveEvent)
+    void SetPanelEvents(WelkonEventListener? firstStampEffectDoneEvent, WelkonEventListener? exitReserveEvent)
     {
         m_UIPlayerInfo?.SetEvent(firstStampEffectDoneEvent, exitReserveEvent);
         m_UIEnemyInfo?.SetEvent(firstStampEffectDoneEvent);
     }
 
-    partial void ShowBossChoiceEffect(bool bPlayer)
+    void ShowBossChoiceEffect(bool bPlayer)
     {
         m_UIPlayerInfo?.ShowBossChoiceEffect(bPlayer);
         m_UIEnemyInfo?.ShowBossChoiceEffect(!bPlayer);
     }
 
-    partial void ShowBossIcons(bool bPlayer, bool bEnemy)
+    void ShowBossIcons(bool bPlayer, bool bEnemy)
     {
         m_UIPlayerInfo?.SetActiveFirstIcon(bPlayer);
         m_UIEnemyInfo?.SetActiveFirstIcon(bEnemy);
     }
 
-    partial void ShowTurnMarkers(bool bPlayerTurn)
+    void ShowTurnMarkers(bool bPlayerTurn)
     {
         m_UIPlayerInfo?.OnTurn(bPlayerTurn);
         m_UIEnemyInfo?.OnTurn(!bPlayerTurn);

@@ -199,13 +199,4 @@ public partial class UIManager : Behaviour
             yield return null;
         OnAutoPlayOffEvent?.Invoke();
     }
-
-    // The player panels belong to the seat layer; these reach them once it is in the scene.
-    partial void SetPanelEvents(WelkonEventListener? firstStampEffectDoneEvent, WelkonEventListener? exitReserveEvent);
-
-    partial void ShowBossChoiceEffect(bool bPlayer);
-
-    partial void ShowBossIcons(bool bPlayer, bool bEnemy);
-
-    partial void ShowTurnMarkers(bool bPlayerTurn);
 }

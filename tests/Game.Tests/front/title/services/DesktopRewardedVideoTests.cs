@@ -24,16 +24,7 @@ public sealed class DesktopRewardedVideoTests : IDisposable
         m_host.Dispose();
     }
 
-    private void AwaitReady()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!m_ads.IsShowableAds())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "no video became ready");
-            Thread.Sleep(2);
-            m_host.Step();
-        }
-    }
+    private void AwaitReady() => m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
 
     private static UIStandInVideo? Window() => SceneObject.FindObjectOfType<UIStandInVideo>();
 

@@ -19,16 +19,8 @@ public class StandInScreensTests
 
     private static void Touch(WindowHost host, Vector2 at) => ScreenTouch.Tap(host, at, 2);
 
-    private static void PumpUntil(WindowHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            host.RunFrames(1);
-            Thread.Sleep(2);
-        }
-    }
+    private static void PumpUntil(WindowHost host, Func<bool> condition) =>
+        host.Until("the stand-in screen's answer", condition, 5000, FrameSteps.Pace.LetOthersRun);
 
     [WindowFact]
     public void The_test_store_says_so_on_screen_and_its_buttons_answer_touches()

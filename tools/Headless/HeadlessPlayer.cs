@@ -1,9 +1,10 @@
 using System.Collections;
 using Engine.Objects;
+using Engine.Timing;
 using Matgo;
 using Hashtable = Matgo.Hashtable;
 
-namespace Tools.OnlineLoad;
+namespace Tools.Headless;
 
 /// <summary>
 /// One headless online player made of the client's own parts: a protocol front with its socket and web

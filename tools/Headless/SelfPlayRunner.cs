@@ -1,11 +1,12 @@
 using CorvinSocket;
+using Matgo;
 using TarvexCommon;
 using TarvexCommon.Data;
 using TarvexCommon.Data.Engine;
 
-namespace Matgo.Tests;
+namespace Tools.Headless;
 
-// Shared by the engine tests and tools/MatchSim (which compiles this file in): no test framework here.
+// Shared by the self-play tests and tools/MatchSim: no test framework here.
 
 /// <summary>The card table, card sets, first-pick values and a channel, read from the shipped template data.</summary>
 public sealed class MatchData

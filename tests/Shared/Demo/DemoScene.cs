@@ -3,7 +3,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.Widgets;
 
-namespace Engine.Tests.Widgets.Demo;
+namespace Tests.Shared.Demo;
 
 /// <summary>
 /// A scene that exercises the widget layer: a root and its camera, a panel with Latin and Hangul labels, cards

@@ -1,6 +1,6 @@
 using CorvinSocket;
 
-namespace Tools.OnlineLoad;
+namespace Tools.Headless;
 
 /// <summary>
 /// The table as one seat learns it from the server's records: its own hand, the floor and both seats' captures.

@@ -3,7 +3,7 @@ using CorvinSocket;
 using Engine.Objects;
 using Matgo;
 
-namespace Tools.OnlineLoad;
+namespace Tools.Headless;
 
 /// <summary>
 /// A headless match controller: it keeps the table as the server's records describe it (its own hand, the floor,

@@ -4,9 +4,12 @@ using Engine.Diagnostics;
 
 namespace Matgo;
 
-// The shape every web operation shares: make the request with the operation's reply callback, fill it, post it,
-// wait until no counted request runs, then until this operation's reply has been handled.
-public partial class ProtocolManager
+/// <summary>
+/// The shape every web operation of the protocol front shares: make the request with the operation's reply callback,
+/// fill it, post it, wait until no counted request runs, then until this operation's reply has been handled. The
+/// waits run on the host component, as every operation's wait does.
+/// </summary>
+internal sealed class WebOperationRunner(Behaviour host)
 {
     /// <summary>The reply callback's record: set once the reply (or the request's failure) has been handled.</summary>
     private sealed class WebReplyRecord
@@ -21,7 +24,7 @@ public partial class ProtocolManager
     /// "Result") is handed to <paramref name="onReply"/> as the failure code <see cref="RPacket.TransferFailureResult"/>
     /// with no content, so the operation always ends and its failure listener, where it has one, is told.
     /// </summary>
-    private IEnumerator RunWebOperation<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
+    public IEnumerator Run<T>(Action<T> fill, Action<int, Hashtable?> onReply) where T : RPacket, new()
     {
         var record = new WebReplyRecord();
         var manager = PacketManager.Instance;
@@ -75,10 +78,9 @@ public partial class ProtocolManager
             yield break;
         }
         manager.CallPacket(packet, false);
-        // The wait runs on this component, as every operation's wait does.
-        if (IsActiveAndEnabled)
+        if (host.IsActiveAndEnabled)
         {
-            yield return StartRoutine(manager.Wait());
+            yield return host.StartRoutine(manager.Wait());
         }
         else
         {
@@ -121,7 +123,7 @@ public partial class ProtocolManager
     }
 
     // Success (0) goes to the success listener, any other code to the failure listener.
-    private static Action<int, Hashtable?> SuccessOrFail(Action<Hashtable?>? success, Action<int>? fail) => (code, ht) =>
+    internal static Action<int, Hashtable?> SuccessOrFail(Action<Hashtable?>? success, Action<int>? fail) => (code, ht) =>
     {
         if (code == 0)
         {
@@ -133,12 +135,12 @@ public partial class ProtocolManager
         }
     };
 
-    private static Action<Hashtable?>? AsContent(WelkonEventListenerTParam<Hashtable>? listener) =>
+    internal static Action<Hashtable?>? AsContent(WelkonEventListenerTParam<Hashtable>? listener) =>
         listener == null ? null : ht => listener(ht ?? new Hashtable());
 
-    private static Action<Hashtable?>? AsText(WelkonEventListenerTParam<string>? listener) =>
+    internal static Action<Hashtable?>? AsText(WelkonEventListenerTParam<string>? listener) =>
         listener == null ? null : ht => listener(TableJson.Write(ht ?? new Hashtable()));
 
-    private static Action<int>? AsCode(WelkonEventListenerTParam<int>? listener) =>
+    internal static Action<int>? AsCode(WelkonEventListenerTParam<int>? listener) =>
         listener == null ? null : code => listener(code);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Resources;
 
-namespace Engine.Tests.Widgets.Demo;
+namespace Tests.Shared.Demo;
 
 /// <summary>The demo scene's own little atlas "Demo": twelve card faces, a card back, frames, a star and a spark.</summary>
 public static class DemoArt
