@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo;
+using Tools.Headless;
 
 namespace Tools.Benchmarks;
 
@@ -56,45 +57,19 @@ public static class MatchScreenBenchmark
         for (int frame = 0; frame < 60 * 300; frame++)
         {
             step();
-            Answer(mode);
-            bool myTurn = mode.m_nPlayTurnIndex == mode.m_MyRoomUserInfo.nPos && mode.m_listSavePacketData.Count == 0 &&
-                          mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && mode.IsTurnPhaseDone(TurnPhase.TP_TurnResult);
-            var hand = manager.m_UIBoard!.m_MyPlayer?.GetHandCardList();
-            if (myTurn && hand != null && hand.Count > 0 && frame - lastTurnFrame > 30 && hand[0].m_btnCard?.IsEnabled == true)
+            TableAnswers.AnswerOpenQuestions(mode);
+            if (TableAnswers.PlayableCard(manager) is { } card && frame - lastTurnFrame > 30)
             {
                 if (++turns > TurnsBeforeMeasuring)
                     return true;
                 lastTurnFrame = frame;
-                hand[0].OnClickCard();
+                card.OnClickCard();
             }
         }
         Console.WriteLine("the game never reached its middle");
         return false;
     }
 
-    static void Answer(GameMode mode)
-    {
-        var popups = PopUpManager.Instance;
-        if (popups == null)
-            return;
-        if (popups.GetPopUpUI(UI_ID.UI_CARD_APPLY) is UICardApply apply && apply.IsOpened() && !apply.IsClosing())
-            apply.OnClickYes();
-        if (popups.GetPopUpUI(UI_ID.UI_CARD_SELECT) is UICardSelect select && select.IsOpened() && !select.IsClosing() && select.OnCardSelectEvent != null)
-            select.m_listCardItem[0].OnClickSelect();
-        if (popups.GetPopUpUI(UI_ID.UI_GOSTOP) is UIGoStop gostop && gostop.IsOpened() && !gostop.IsClosing())
-            gostop.OnGo();
-        if (mode.m_getUIBoard is UIBoard board && board.m_UIChoiceFirstStart is Component panel && panel.SceneObject.ActiveInHierarchy)
-        {
-            foreach (var card in panel.SceneObject.GetComponentsInChildren<Card>())
-            {
-                if (card.SceneObject.ActiveInHierarchy && card.m_btnCard?.IsEnabled == true)
-                {
-                    card.OnClickCard();
-                    break;
-                }
-            }
-        }
-    }
 
     static void Headless(HeadlessHost host, GameMode mode, int frames)
     {
@@ -157,7 +132,7 @@ public static class MatchScreenBenchmark
 
     static void Window(int frames, int seed, bool join)
     {
-        using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60 };
+        using var host = new WindowHost("match screen benchmark") { FixedFrameSeconds = 1f / 60, DrawEveryFrame = true };
         if (!host.Open())
         {
             Console.WriteLine("window: could not open");

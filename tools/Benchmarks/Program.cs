@@ -12,6 +12,7 @@ public static class Program
         ["widgets"] = ("widget demo: 50 cards, 40 labels, 4 cameras; draw list, drawn frame, draw calls", WidgetsBenchmark.Run),
         ["match-screen"] = ("match screen mid-game: headless frame, drawn frame, draw calls, bytes per frame", MatchScreenBenchmark.Run),
         ["wire-receive"] = ("socket receive path: pack, ring buffer, pop, convert, dispatch", WireReceiveBenchmark.Run),
+        ["idle"] = ("CPU of the game standing on the title, lobby and waiting table, beside a bare 60 fps loop", IdleBenchmark.Run),
         ["startup"] = ("process start to the first drawn title frame and peak memory, beside a bare window", StartupBenchmark.Run),
         ["standin-load"] = ("both stand-ins under web clients, idle and non-reading sockets: good clients' round trips", StandInLoadBenchmark.Run),
         ["standin-flood"] = ("stand-in web endpoint under a login flood: other requests' and session checks' waits", StandInFloodBenchmark.Run),

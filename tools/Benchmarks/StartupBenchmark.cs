@@ -7,7 +7,9 @@ namespace Tools.Benchmarks;
 /// Start-up beside a bare window, in the same run: the game (`Matgo.dll --report-startup`, a fresh data folder)
 /// and tools/BareWindow each start nine times in turn (a busy machine scatters single starts widely); the medians
 /// of the time from process start to the first drawn frame and of the peak resident memory are printed with their
-/// ratios. Needs a display (xvfb-run) and both programs built in Release.
+/// ratios. Options: --runs N repeats that and ends with the min/median/max of the ratios; --baseline ROOT starts the
+/// game built in another checkout too, in turn with the others, for a before-and-after in one run. Needs a display
+/// (xvfb-run) and the programs built in Release.
 /// </summary>
 public static class StartupBenchmark
 {
@@ -15,15 +17,27 @@ public static class StartupBenchmark
 
     public static int Run(string[] args)
     {
+        int rounds = 1;
+        string? baseline = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--runs": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--baseline": baseline = Path.GetFullPath(args[i + 1]); break;
+            }
+        }
         var root = FindRoot();
         if (root == null)
         {
             Console.Error.WriteLine("startup: repository not found");
             return 1;
         }
-        var game = Path.Combine(root, "src/App/bin/Release/net10.0/Matgo.dll");
+        var games = new List<(string Name, string Dll)> { ("game", GameOf(root)) };
+        if (baseline != null)
+            games.Add(("baseline", GameOf(baseline)));
         var bare = Path.Combine(root, "tools/BareWindow/bin/Release/net10.0/BareWindow.dll");
-        foreach (var dll in new[] { game, bare })
+        foreach (var dll in games.Select(g => g.Dll).Append(bare))
         {
             if (!File.Exists(dll))
             {
@@ -31,22 +45,52 @@ public static class StartupBenchmark
                 return 1;
             }
         }
-        var gameTimes = new List<double>();
-        var gameMemory = new List<double>();
-        var bareTimes = new List<double>();
-        var bareMemory = new List<double>();
-        for (int i = 0; i < Runs; i++)
+        // Per game: each run's median ratios (time, memory) to the bare window's medians of the same run.
+        var timeRatios = games.ToDictionary(g => g.Name, _ => new List<double>());
+        var memoryRatios = games.ToDictionary(g => g.Name, _ => new List<double>());
+        for (var round = 1; round <= rounds; round++)
         {
-            if (!Measure(bare, [], bareTimes, bareMemory) || !Measure(game, ["--report-startup"], gameTimes, gameMemory))
-                return 1;
+            var bareTimes = new List<double>();
+            var bareMemory = new List<double>();
+            var times = games.ToDictionary(g => g.Name, _ => new List<double>());
+            var memory = games.ToDictionary(g => g.Name, _ => new List<double>());
+            for (int i = 0; i < Runs; i++)
+            {
+                if (!Measure(bare, [], bareTimes, bareMemory))
+                    return 1;
+                foreach (var (name, dll) in games)
+                {
+                    if (!Measure(dll, ["--report-startup"], times[name], memory[name]))
+                        return 1;
+                }
+            }
+            double bt = Median(bareTimes), bm = Median(bareMemory);
+            var line = string.Format(CultureInfo.InvariantCulture, "startup ({0} starts each, medians)  bare window {1,5:0} ms {2,4:0} MiB", Runs, bt, bm / 1024);
+            foreach (var (name, _) in games)
+            {
+                double gt = Median(times[name]), gm = Median(memory[name]);
+                timeRatios[name].Add(gt / bt);
+                memoryRatios[name].Add(gm / bm);
+                line += string.Format(CultureInfo.InvariantCulture, "  {0} {1,5:0} ms {2,4:0} MiB (ratios {3:0.00}, {4:0.00})", name, gt, gm / 1024, gt / bt, gm / bm);
+            }
+            Console.WriteLine(line);
         }
-        double gt = Median(gameTimes), bt = Median(bareTimes), gm = Median(gameMemory), bm = Median(bareMemory);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup ({0} runs each, medians)", Runs));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  first drawn frame   game {0,7:0} ms   bare window {1,7:0} ms   ratio {2:0.00}", gt, bt, gt / bt));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  peak memory         game {0,7:0} MiB  bare window {1,7:0} MiB  ratio {2:0.00}", gm / 1024, bm / 1024, gm / bm));
-        Console.WriteLine("  goal: both ratios at most 1.50");
+        if (rounds > 1)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "startup ratios over {0} runs (min / median / max)", rounds));
+            foreach (var (name, _) in games)
+            {
+                var t = timeRatios[name];
+                var m = memoryRatios[name];
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-8} first drawn frame {1:0.00} / {2:0.00} / {3:0.00}   peak memory {4:0.00} / {5:0.00} / {6:0.00}",
+                    name, t.Min(), Median(t), t.Max(), m.Min(), Median(m), m.Max()));
+            }
+        }
+        Console.WriteLine("  goal: both ratios at most 1.30");
         return 0;
     }
+
+    static string GameOf(string root) => Path.Combine(root, "src/App/bin/Release/net10.0/Matgo.dll");
 
     static bool Measure(string dll, string[] args, List<double> times, List<double> memory)
     {
@@ -97,7 +141,7 @@ public static class StartupBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    static string? FindRoot()
+    internal static string? FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -69,7 +69,7 @@ public static class WidgetsBenchmark
 
     static void Window(int frames)
     {
-        using var host = new WindowHost("widgets benchmark") { FixedFrameSeconds = 1f / 60 };
+        using var host = new WindowHost("widgets benchmark") { FixedFrameSeconds = 1f / 60, DrawEveryFrame = true };
         if (!host.Open())
         {
             Console.WriteLine("window: could not open");

@@ -25,10 +25,14 @@ public sealed class DriverOptions
     public bool SayGo;
     /// <summary>After the result, leave for the lobby (where the new money shows) before quitting.</summary>
     public bool BackToLobby = true;
+    /// <summary>When above zero, the run stands this many seconds on the title (ready to start), the lobby and the
+    /// table waiting to be paired, reports the process's CPU seconds on each, and quits without playing.</summary>
+    public double IdleSeconds;
 
     public const string Usage =
         "usage: WindowDriver --id ID [--name A] [--register NICK] [--web URL] [--data DIR] [--channel N]\n" +
-        "                    [--screens DIR] [--timeout SECONDS] [--seed N] [--go] [--stay] [--password-file PATH]\n" +
+        "                    [--screens DIR] [--timeout SECONDS] [--seed N] [--go] [--stay] [--idle SECONDS]\n" +
+        "                    [--password-file PATH]\n" +
         "The password is read from " + PasswordVariable + " or the first line of --password-file.";
 
     /// <summary>The options, or null with the reason in <paramref name="error"/>.</summary>
@@ -60,6 +64,7 @@ public sealed class DriverOptions
                     case "--seed": o.Seed = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture); break;
                     case "--go": o.SayGo = true; break;
                     case "--stay": o.BackToLobby = false; break;
+                    case "--idle": o.IdleSeconds = double.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture); break;
                     case "--password-file": passwordFile = Value(); break;
                     default: throw new ArgumentException("unknown option " + args[i]);
                 }

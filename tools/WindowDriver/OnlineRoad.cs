@@ -28,7 +28,11 @@ public sealed class OnlineRoad
 
     public OnlineRoad(WindowHost host, DriverOptions options) : this(options, host.Step, host.TakeScreenshot)
     {
+        m_framesDrawn = () => (host.FramesDrawn, host.FramesDrawnInPart);
     }
+
+    // Frames drawn (whole or in part) and drawn in part only, where the host tells.
+    readonly Func<(long Drawn, long InPart)> m_framesDrawn = () => (0, 0);
 
     /// <summary>A road over any host: one call of <paramref name="step"/> runs one frame.</summary>
     public OnlineRoad(DriverOptions options, Action step, Func<string, bool> takeScreenshot)
@@ -80,6 +84,8 @@ public sealed class OnlineRoad
             yield return frame;
         foreach (var frame in Match())
             yield return frame;
+        if (m_options.IdleSeconds > 0)
+            yield break;
         if (!m_options.BackToLobby)
             yield break;
         foreach (var frame in Leave())
@@ -142,6 +148,8 @@ public sealed class OnlineRoad
         foreach (var frame in Settle())
             yield return frame;
         Shot("02_Title");
+        foreach (var frame in Stand("title"))
+            yield return frame;
         foreach (var frame in Touch(Named<Button>(title!, "BtnGameStart")))
             yield return frame;
     }
@@ -196,6 +204,8 @@ public sealed class OnlineRoad
         Shot(shot);
         if (moneyKey != "moneyBefore")
             yield break;
+        foreach (var frame in Stand("lobby"))
+            yield return frame;
 
         Begin("channel");
         var row = lobby!.m_UIChannelList!.GetItem(m_options.Channel) as UIChannelItem
@@ -215,6 +225,10 @@ public sealed class OnlineRoad
         foreach (var frame in Settle())
             yield return frame;
         Shot("04_Table");
+        foreach (var frame in Stand("table"))
+            yield return frame;
+        if (m_options.IdleSeconds > 0)
+            yield break;
         var mode = manager!.m_CurGameMode!;
         foreach (var frame in Until("paired by the server", () => mode.m_EnemyRoomUserInfo.stUser.nUID > 0))
             yield return frame;
@@ -335,6 +349,34 @@ public sealed class OnlineRoad
     }
 
     // ---- waiting, touching, photographing ----
+
+    /// <summary>
+    /// With --idle, stands still on the screen for that many seconds as a player reading it would, and reports the
+    /// CPU seconds the whole process used meanwhile (every thread: the game's, the sockets', the GL driver's).
+    /// </summary>
+    IEnumerable<object?> Stand(string screen)
+    {
+        if (m_options.IdleSeconds <= 0)
+            yield break;
+        Begin("idle " + screen);
+        using var self = Process.GetCurrentProcess();
+        var cpu = self.TotalProcessorTime;
+        var (drawn, part) = m_framesDrawn();
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (clock.Elapsed.TotalSeconds < m_options.IdleSeconds)
+        {
+            frames++;
+            yield return null;
+        }
+        self.Refresh();
+        Report["idle_" + screen + "_cpu"] = Math.Round((self.TotalProcessorTime - cpu).TotalSeconds, 3);
+        Report["idle_" + screen + "_seconds"] = Math.Round(clock.Elapsed.TotalSeconds, 3);
+        Report["idle_" + screen + "_frames"] = frames;
+        var (drawnAfter, partAfter) = m_framesDrawn();
+        Report["idle_" + screen + "_drawn"] = drawnAfter - drawn;
+        Report["idle_" + screen + "_part"] = partAfter - part;
+    }
 
     /// <summary>Frames until the condition holds; <paramref name="act"/> may give frames of an action to run first.</summary>
     IEnumerable<object?> Until(string step, Func<bool> condition, Func<IEnumerable<object?>?>? act = null)

@@ -45,6 +45,12 @@ public sealed class WindowHost : IDisposable
     private Vector2 _pointer = new(-1, -1);
     private bool _inDrawing;
     private bool _open;
+    private bool _hidden;
+    private bool _wasFocused = true;
+    private bool _shownValid;
+    private double _shownAt;
+    private int _shownWidth, _shownHeight;
+    private Color _shownClearColor;
 
     private static string Product => EngineOptions.Current.ProductName;
 
@@ -108,6 +114,7 @@ public sealed class WindowHost : IDisposable
         }
         s_nativeOpen = true;
         s_nativeThread = Environment.CurrentManagedThreadId;
+        s_backBufferKept = null;
         if (!s_buttonTapsTried)
         {
             s_buttonTapsTried = true;
@@ -235,23 +242,21 @@ public sealed class WindowHost : IDisposable
     /// When set, every frame lasts exactly this long (screen tests) and frames run at machine speed, never waiting
     /// for the wall clock; otherwise frames take the real time, 60 a second.
     /// </summary>
-    public float? FixedFrameSeconds
-    {
-        get => _fixedFrameSeconds;
-        set
-        {
-            _fixedFrameSeconds = value;
-            if (_open)
-                ApplyFramePacing();
-        }
-    }
-
-    private float? _fixedFrameSeconds;
-
-    // Frames that last a fixed time owe nothing to the wall clock: waiting for it would only slow the tests down.
-    private void ApplyFramePacing() => Raylib.SetTargetFPS(_fixedFrameSeconds is null ? TargetFps : 0);
+    public float? FixedFrameSeconds { get; set; }
 
     public bool IsOpen => _open;
+
+    /// <summary>Draws every frame even when the screen would not change (to compare, or to time the drawing).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>Frames drawn since the window opened; the others left the screen as it was.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Longest a screen stands without being drawn again: a window system without a compositor may lose what a
+    /// covered window showed, and says so only through an event the native library keeps to itself.
+    /// </summary>
+    public const double RefreshSeconds = 1.0;
 
     /// <summary>Opens the window; false (after a clear message) when there is no display or it fails.</summary>
     public bool Open()
@@ -306,7 +311,8 @@ public sealed class WindowHost : IDisposable
         s_current = this;
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFramePacing();
+        // The host keeps the pace itself (WaitForNextFrame), for drawn and undrawn frames alike.
+        Raylib.SetTargetFPS(0);
         Device.ScreenWidth = Raylib.GetScreenWidth();
         Device.ScreenHeight = Raylib.GetScreenHeight();
         Renderer ??= RendererFactory?.Invoke();
@@ -321,6 +327,9 @@ public sealed class WindowHost : IDisposable
         StartupTrace.Mark("renderer opened");
         _clock.Restart();
         _lastFrameTime = 0;
+        _shownValid = false;
+        FramesDrawn = 0;
+        FramesDrawnInPart = 0;
         Log.Info("window open: " + Device.ScreenWidth + "x" + Device.ScreenHeight);
         return true;
     }
@@ -338,7 +347,10 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>Runs one frame: input, the engine frame, drawing, the end of the frame.</summary>
+    /// <summary>
+    /// Runs one frame: input, the engine frame, drawing (only when the screen would change), the end of the frame,
+    /// then, unless frames have a fixed length, the wait for the next frame's turn.
+    /// </summary>
     public void Step()
     {
         if (!_open)
@@ -351,11 +363,96 @@ public sealed class WindowHost : IDisposable
         PollInput();
         EngineLoop.RunUpdate(dt);
         StartupTrace.Mark("update");
-        Draw(null);
+        var drawn = DrawIfChanged(now);
         StartupTrace.Mark("draw");
         EngineLoop.RunEndOfFrame();
         if (Raylib.WindowShouldClose())
             EngineLoop.RequestQuit();
+        if (FixedFrameSeconds is null)
+        {
+            WaitForNextFrame(now, drawn);
+        }
+        else if (!drawn)
+        {
+            // A drawn frame's end polled the window's events; one left standing polls them itself.
+            Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>
+    /// Sleeps until a frame's length has passed since this frame started, then takes the window's events, so input
+    /// is as fresh at the next frame's start as when the native library kept the pace. A drawn frame's end already
+    /// polled once: what that brought is handed to the engine first, since the next poll replaces it.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart, bool drawn)
+    {
+        if (drawn)
+            PollInput();
+        var left = 1.0 / TargetFps - (_clock.Elapsed.TotalSeconds - frameStart);
+        if (left > 0)
+            Raylib.WaitTime(left);
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Draws what the frame changes of the screen: nothing when it would look exactly like the one shown (the same
+    /// draw list from up-to-date textures, the same size and clear colour, no change of focus, and not too long ago,
+    /// see <see cref="RefreshSeconds"/>), only the changed rectangle where the window keeps its back buffer between
+    /// frames, else all of it. A minimised or hidden window draws nothing and draws afresh when shown.
+    /// </summary>
+    private bool DrawIfChanged(double now)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var change = ScreenChange.All;
+        if (Renderer is { } r)
+        {
+            try
+            {
+                change = r.PrepareFrame(width, height);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "render");
+            }
+        }
+        if (_hidden)
+        {
+            _shownValid = false;
+            return false;
+        }
+        if (DrawEveryFrame || !_shownValid || width != _shownWidth || height != _shownHeight ||
+            ClearColor != _shownClearColor || now - _shownAt >= RefreshSeconds)
+            change = ScreenChange.All;
+        if (change.IsNone)
+            return false;
+        if (!change.IsAll && s_backBufferKept != true)
+        {
+            if (s_backBufferKept is null)
+            {
+                ProbeBackBuffer();
+                return true;
+            }
+            change = ScreenChange.All;
+        }
+        Draw(null, change);
+        return true;
+    }
+
+    // Whether the window's back buffer still holds the frame just shown after the buffers swap: only then may a
+    // frame draw just what it changes. Learnt once per native window, on the first frame that could, and only
+    // asked of a software renderer (which draws in the CPU's memory, where the cost of every pixel is felt; a GPU's
+    // back buffer usually holds an older frame, and its whole frames cost the CPU little).
+    private static bool? s_backBufferKept;
+
+    private void ProbeBackBuffer()
+    {
+        if (!NativeGl.IsSoftwareRenderer())
+        {
+            s_backBufferKept = false;
+            Draw(null, ScreenChange.All);
+            return;
+        }
+        Draw(null, ScreenChange.All, probe: true);
     }
 
     public void RunFrames(int frames)
@@ -376,11 +473,47 @@ public sealed class WindowHost : IDisposable
         return Draw(full);
     }
 
-    private bool Draw(string? screenshotPath)
+    /// <summary>
+    /// Saves what the window shows now as a PNG without drawing anything (where frames draw only what they change,
+    /// what is shown is the sum of many frames): from the back buffer where the window keeps it (it then holds what
+    /// the last swap showed), else from the front buffer; false when that fails.
+    /// </summary>
+    public bool SaveShown(string pngPath)
+    {
+        if (!_open || _inDrawing)
+            return false;
+        var front = !DrawsChangesOnly;
+        if (front && !NativeGl.ReadFromFront(true))
+            return false;
+        var image = Raylib.LoadImageFromScreen();
+        if (front)
+            NativeGl.ReadFromFront(false);
+        try
+        {
+            return Rendering.RaylibBackend.SaveImage(image, pngPath);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>True once this window was found to keep its back buffer: changed frames draw only what changed.</summary>
+    public static bool DrawsChangesOnly => s_backBufferKept == true;
+
+    /// <summary>Frames drawn only in the rectangle they changed (see <see cref="FramesDrawn"/>).</summary>
+    public long FramesDrawnInPart { get; private set; }
+
+    private bool Draw(string? screenshotPath) => Draw(screenshotPath, ScreenChange.All);
+
+    private bool Draw(string? screenshotPath, ScreenChange area, bool probe = false)
     {
         var saved = true;
         _inDrawing = true;
         Raylib.BeginDrawing();
+        var partial = !area.IsAll;
+        if (partial)
+            Raylib.BeginScissorMode(area.X, area.Y, area.Width, area.Height);
         try
         {
             Raylib.ClearBackground(ToNative(ClearColor));
@@ -393,6 +526,8 @@ public sealed class WindowHost : IDisposable
         {
             Log.Exception(e, "render");
         }
+        if (partial)
+            Raylib.EndScissorMode();
         if (screenshotPath is not null)
         {
             // Read the back buffer before it is swapped away.
@@ -403,9 +538,39 @@ public sealed class WindowHost : IDisposable
             if (!saved)
                 Log.Error("screenshot could not be saved: " + screenshotPath);
         }
+        Image drawn = default;
+        if (probe)
+        {
+            Rlgl.DrawRenderBatchActive();
+            drawn = Raylib.LoadImageFromScreen();
+        }
         Raylib.EndDrawing();
+        if (probe)
+        {
+            var kept = Raylib.LoadImageFromScreen();
+            s_backBufferKept = SamePixels(drawn, kept);
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(drawn);
+            Log.Info(s_backBufferKept == true ? "the window keeps its back buffer: frames draw only what they change" : "the window does not keep its back buffer: changed frames draw whole");
+        }
         _inDrawing = false;
+        FramesDrawn++;
+        if (partial)
+            FramesDrawnInPart++;
+        _shownValid = true;
+        _shownAt = _clock.Elapsed.TotalSeconds;
+        _shownWidth = Raylib.GetScreenWidth();
+        _shownHeight = Raylib.GetScreenHeight();
+        _shownClearColor = ClearColor;
         return saved;
+    }
+
+    private static unsafe bool SamePixels(Image a, Image b)
+    {
+        if (a.Data == null || b.Data == null || a.Width != b.Width || a.Height != b.Height || a.Format != b.Format)
+            return false;
+        var bytes = Raylib.GetPixelDataSize(a.Width, a.Height, a.Format);
+        return new ReadOnlySpan<byte>(a.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Data, bytes));
     }
 
     private static void DrawPlaceholder()
@@ -422,6 +587,11 @@ public sealed class WindowHost : IDisposable
     {
         var minimized = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
         var focused = Raylib.IsWindowFocused();
+        _hidden = minimized;
+        // Another window may have covered this one and gone: draw it again.
+        if (focused != _wasFocused)
+            _shownValid = false;
+        _wasFocused = focused;
         var paused = minimized || (!focused && !Device.RunInBackground);
         if (paused != EngineLoop.IsPaused)
             EngineLoop.SetPaused(paused);

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Timing;
 
 namespace Engine.Widgets;
 
@@ -15,6 +16,8 @@ public sealed class WidgetRenderer : IFrameRenderer
 {
     readonly RaylibBackend _backend = new();
     readonly Stopwatch _watch = new();
+    readonly ShownFrame _shown = new();
+    long _preparedFrame = -1;
 
     public DrawList DrawList { get; } = new();
 
@@ -45,13 +48,33 @@ public sealed class WidgetRenderer : IFrameRenderer
         AudioDevice.Allowed = true;
     }
 
-    public void Render(int screenWidth, int screenHeight)
+    public ScreenChange PrepareFrame(int screenWidth, int screenHeight)
     {
         _watch.Restart();
         DrawListBuilder.Build(DrawList);
         LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _preparedFrame = GameTime.FrameCount;
+        return _shown.Compare(DrawList, screenWidth, screenHeight);
+    }
+
+    public void Render(int screenWidth, int screenHeight)
+    {
+        _watch.Restart();
+        var before = 0.0;
+        // Between frames (a screenshot) the scene may have moved on since the list was built.
+        if (_preparedFrame != GameTime.FrameCount || !EngineLoop.InFrame)
+        {
+            DrawListBuilder.Build(DrawList);
+            LastBuildMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        }
+        else
+        {
+            before = LastBuildMilliseconds;
+        }
+        _preparedFrame = -1;
         _backend.Submit(DrawList);
-        LastFrameMilliseconds = _watch.Elapsed.TotalMilliseconds;
+        _shown.Take(DrawList, screenWidth, screenHeight);
+        LastFrameMilliseconds = before + _watch.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
@@ -67,6 +90,7 @@ public sealed class WidgetRenderer : IFrameRenderer
             Raylib_cs.Raylib.BeginTextureMode(target);
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             DrawListBuilder.Build(DrawList);
+            _preparedFrame = -1;
             _backend.Submit(DrawList);
             Raylib_cs.Raylib.EndTextureMode();
             var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
@@ -90,6 +114,7 @@ public sealed class WidgetRenderer : IFrameRenderer
     public void OnWindowClosing()
     {
         _backend.ReleaseAll();
+        _shown.Forget();
         Font.Rasterizer = null;
         AudioDevice.Close();
         if (ReferenceEquals(Current, this))

@@ -32,12 +32,12 @@ public static class LobbyScreenText
     public static string GameRecord(int nWin, int nLose, int nAllKill)
     {
         s_text.Clear();
-        s_text.Append((nWin + nLose).ToString(CultureInfo.InvariantCulture)).Append(L("$strKey_UI_AllGameTime"))
+        s_text.Append((nWin + nLose).ToString(CultureInfo.InvariantCulture)).Append(UIFunction.CountUnit(nWin + nLose, "$strKey_UI_AllGameTime"))
             .Append(nWin.ToString(CultureInfo.InvariantCulture)).Append(L("$strKey_UI_Win"))
             .Append(nLose.ToString(CultureInfo.InvariantCulture)).Append(L("$strKey_UI_Lose"))
-            .Append(" / ").Append(L("$strKey_UI_Odds")).Append(':').Append(WinRate(nWin, nLose))
-            .Append("% / ").Append(L("$strKey_UI_AllInKillCount")).Append(':').Append(Count(nAllKill))
-            .Append(L("$strKey_UI_CountTime"));
+            .Append(" / ").Append(L("$strKey_UI_Odds")).Append(UIFunction.CaptionColon).Append(WinRate(nWin, nLose))
+            .Append("% / ").Append(L("$strKey_UI_AllInKillCount")).Append(UIFunction.CaptionColon).Append(Count(nAllKill))
+            .Append(UIFunction.CountUnit(nAllKill, "$strKey_UI_CountTime"));
         return s_text.ToString();
     }
 
@@ -47,7 +47,7 @@ public static class LobbyScreenText
         if (ranking.Count == 0)
             return "";
         s_text.Clear();
-        s_text.Append(L("$strKey_UI_BestScore")).Append(':');
+        s_text.Append(L("$strKey_UI_BestScore")).Append(UIFunction.CaptionColon);
         for (int i = 0; i < ranking.Count; i++)
         {
             var item = ranking[i];
@@ -67,5 +67,5 @@ public static class LobbyScreenText
         Format("$strKey_Ingame_ChannelMoneyPerPoin", UIFunction.GetChannelMoneyPerPoin(row.m_nMoneyPerPoint, false));
 
     public static string ChannelUsers(int nUserCount) =>
-        "[" + nUserCount.ToString(CultureInfo.InvariantCulture) + L("$strKey_UI_PlayerCount") + "]";
+        "[" + nUserCount.ToString(CultureInfo.InvariantCulture) + UIFunction.CountUnit(nUserCount, "$strKey_UI_PlayerCount") + "]";
 }

@@ -205,7 +205,7 @@ public class UIAvataListItem : UIListItemBase
     {
         var span = TimeSpan.FromSeconds(Math.Clamp(dSeconds, -TimeSpan.MaxValue.TotalSeconds / 2, TimeSpan.MaxValue.TotalSeconds / 2));
         if (span.Days >= 1)
-            return LobbyText.Format("$strKey_Avata_Use_RemainTime", (span.Days + 1).ToString(CultureInfo.InvariantCulture)) + LobbyText.L("$strKey_UI_Day");
+            return LobbyText.Format("$strKey_Avata_Use_RemainTime", (span.Days + 1).ToString(CultureInfo.InvariantCulture)) + UIFunction.CountUnit(span.Days + 1, "$strKey_UI_Day");
         return LobbyText.Format("$strKey_Avata_Use_RemainTime",
             WelkonFuntion.FormatRemainTime(span, false, true, true, true, false, false, false, false, false, false, false, false));
     }

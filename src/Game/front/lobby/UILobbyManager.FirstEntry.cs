@@ -88,7 +88,7 @@ public partial class UILobbyManager
         if (lRuby > 0)
         {
             var text = LobbyScreenText.Format("$strKey_Lobby_GiftReward_Description", LobbyScreenText.L("$strKey_Item_Ruby"),
-                lRuby.ToString(CultureInfo.InvariantCulture) + LobbyScreenText.L("$strKey_UI_Count"));
+                lRuby.ToString(CultureInfo.InvariantCulture) + UIFunction.CountUnit(lRuby, "$strKey_UI_Count"));
             yield return WaitForConfirmedBox(strTitle, text, player.InitRewardRubyMoney);
         }
     }

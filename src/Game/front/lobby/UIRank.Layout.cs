@@ -34,6 +34,7 @@ internal static class UIRankLayout
         template.Transform.SetParent(listObj.Transform, false);
         template.SetActive(false);
         list.m_ItemTemplate = template;
+        list.m_labelEmpty = Text(listObj.Transform, "Empty", ListPos, 26, Color.FromRgba(0xC8, 0xC0, 0xB0), 6);
         rank.m_RankList = list;
 
         // The own record, on this week's tab only.

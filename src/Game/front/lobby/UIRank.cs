@@ -160,7 +160,7 @@ public class UIRank : UIPopUp
     static string Prefix(GDRankingRewardInfoItem e) => IsGems(e) ? LobbyText.L("$strKey_Item_Ruby") + " " : "";
 
     static string Amount(GDRankingRewardInfoItem e) => IsGems(e)
-        ? e.m_nRewardCount.ToString(CultureInfo.InvariantCulture) + LobbyText.L("$strKey_UI_Count")
+        ? e.m_nRewardCount.ToString(CultureInfo.InvariantCulture) + UIFunction.CountUnit(e.m_nRewardCount, "$strKey_UI_Count")
         : UIFunction.GetMeasureString(e.m_nRewardCount, false);
 }
 
@@ -175,6 +175,9 @@ public class UIRankList : UIListBase
     public UIScrollViewOptimize? m_ScrollViewOptimize;
     public RankTapType m_eRankTapType;
 
+    /// <summary>Says that there is no ranking yet where a tab has no rows.</summary>
+    public Label? m_labelEmpty;
+
     public override void Init()
     {
         base.Init();
@@ -188,6 +191,8 @@ public class UIRankList : UIListBase
         m_eRankTapType = eType;
         CreateRankItem(0, 0, 0);
         int count = rankListInfo.m_listRanking.Count;
+        RUITools.SetLabelText(m_labelEmpty, LobbyText.L("$strKey_Ranking_Empty"));
+        RUITools.SetActive(m_labelEmpty, count == 0);
         SetScrollViewBounds(m_ScrollViewOptimize, eType == RankTapType.RTT_ThisWeek ? count + 1 : count);
         InitScrollView();
     }

@@ -138,7 +138,7 @@ public class UIShopBuyGemItem : UIListItemBase
                 value = float.TryParse(priceText[1..], NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0f;
             RUITools.SetLabelText(m_labelPaymentCount, WelkonFuntion.PositionalNumber(value));
         }
-        RUITools.SetLabelText(m_labelBuyCount, WelkonFuntion.PositionalNumber(row.m_BuyItemCount) + LobbyText.L("$strKey_UI_Count"));
+        RUITools.SetLabelText(m_labelBuyCount, WelkonFuntion.PositionalNumber(row.m_BuyItemCount) + UIFunction.CountUnit(row.m_BuyItemCount, "$strKey_UI_Count"));
         SetTag(m_spriteTag, row.m_eShopTagType);
     }
 
@@ -223,8 +223,8 @@ public class UIShopBuyAvataItem : UIListItemBase
             var p = m_labelAvataBonus.Transform.LocalPosition;
             m_labelAvataBonus.Transform.LocalPosition = new System.Numerics.Vector3(p.X, bonusY, p.Z);
         }
-        RUITools.SetLabelText(m_labelPaymentCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + LobbyText.L("$strKey_UI_Count"));
-        RUITools.SetLabelText(m_labelLimiteDay, (avata?.m_nLimiteDay ?? 0).ToString(CultureInfo.InvariantCulture) + LobbyText.L("$strKey_UI_Day"));
+        RUITools.SetLabelText(m_labelPaymentCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + UIFunction.CountUnit(row.m_PaymentItemCount == 1f ? 1 : 2, "$strKey_UI_Count"));
+        RUITools.SetLabelText(m_labelLimiteDay, (avata?.m_nLimiteDay ?? 0).ToString(CultureInfo.InvariantCulture) + UIFunction.CountUnit(avata?.m_nLimiteDay ?? 0, "$strKey_UI_Day"));
         UIShopBuyGemItem.SetTag(m_spriteTag, row.m_eShopTagType);
     }
 
@@ -305,7 +305,7 @@ public class UIShopAvataBuyMessageBox : UIShopBuyMessageBox
     {
         m_getData = row;
         RUITools.SetLabelText(m_labelDescription, LobbyText.Format("$strKey_Shop_Buy_Avata_Question"));
-        RUITools.SetLabelText(m_labelPaymentItemCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + LobbyText.L("$strKey_UI_Count"));
+        RUITools.SetLabelText(m_labelPaymentItemCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + UIFunction.CountUnit(row.m_PaymentItemCount == 1f ? 1 : 2, "$strKey_UI_Count"));
         RUITools.SetLabelText(m_labelBonusDescription, string.IsNullOrEmpty(row.m_strShopItemDescription)
             ? "" : LobbyText.Format("$strKey_Shop_Buy_Avata_BonusDescription", row.m_strShopItemDescription));
     }

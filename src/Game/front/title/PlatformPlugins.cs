@@ -12,10 +12,17 @@ public static class PlatformPlugins
     public static Func<IBillingPlugin> Billing = NewBilling;
     public static Func<IRewardedVideoPlugin> RewardedVideo = NewRewardedVideo;
 
+    /// <summary>
+    /// Whether a real games service stands behind <see cref="GamesService"/>. The desktop stand-in can never sign
+    /// in, so the login choice leaves its button out; a build or test with a service that can sets this.
+    /// </summary>
+    public static bool GamesServiceAvailable;
+
     static PlatformPlugins() => EngineState.RegisterReset(Reset);
 
     internal static void Reset()
     {
+        GamesServiceAvailable = false;
         GamesService = NewGamesService;
         Billing = NewBilling;
         RewardedVideo = NewRewardedVideo;

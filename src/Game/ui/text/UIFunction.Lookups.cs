@@ -57,11 +57,27 @@ public static partial class UIFunction
         _ => "",
     };
 
+    /// <summary>
+    /// A count's unit word from the language table: English says "1 game" but "2 games" (its table holds the
+    /// plural); other languages have one word for both.
+    /// </summary>
+    public static string CountUnit(long nCount, string strKey)
+    {
+        var unit = L(strKey);
+        if (nCount != 1 || TarvexDataManager.GetLanguage() != rtDataEnum.TABLE.LanguageEnglish)
+            return unit;
+        var end = unit.TrimEnd().Length;
+        return end > 1 && unit[end - 1] == 's' ? unit.Remove(end - 1, 1) : unit;
+    }
+
+    /// <summary>What follows a caption before its value: English puts a space after the colon.</summary>
+    public static string CaptionColon => TarvexDataManager.GetLanguage() == rtDataEnum.TABLE.LanguageEnglish ? ": " : ":";
+
     /// <summary>"Odds:" and the percentage of wins, "0.00" before the first win.</summary>
     public static string GetWinRateValue(int nWin, int nLose)
     {
         strUIFuntion.Clear();
-        strUIFuntion.Append(L("$strKey_UI_Odds")).Append(':');
+        strUIFuntion.Append(L("$strKey_UI_Odds")).Append(CaptionColon);
         if (nWin < 1)
             strUIFuntion.Append("0.00");
         else

@@ -13,6 +13,15 @@ public static partial class UIFunction
         return a >= long.MaxValue ? long.MaxValue : (long)a;
     }
 
+    // The unit words carry their own spaces ("0K ", " gold"): where two meet, one space stands between them.
+    static void AppendUnit(string strUnit)
+    {
+        if (strUnit.Length > 0 && strUnit[0] == ' ' && strUIFuntion.Length > 0 && strUIFuntion[^1] == ' ')
+            strUIFuntion.Append(strUnit, 1, strUnit.Length - 1);
+        else
+            strUIFuntion.Append(strUnit);
+    }
+
     static void AppendMark(double dValue, bool bMark)
     {
         if (bMark)
@@ -35,7 +44,7 @@ public static partial class UIFunction
         long r = a - man * TenThousand;
         if (r > 0 || (eok == 0 && m == 0))
             strUIFuntion.Append(r);
-        strUIFuntion.Append(L("$strKey_UI_Money"));
+        AppendUnit(L("$strKey_UI_Money"));
         return strUIFuntion.ToString();
     }
 
@@ -75,7 +84,7 @@ public static partial class UIFunction
         }
         if (!bAny)
             strUIFuntion.Append('0');
-        strUIFuntion.Append(L("$strKey_UI_Money"));
+        AppendUnit(L("$strKey_UI_Money"));
         return strUIFuntion.ToString();
     }
 

@@ -49,11 +49,30 @@ public sealed class LobbyPopupFixture : IDisposable
     {
         TarvexDataManager.ResetForTests();
         TarvexDataManager.LoadLocal();
+        RegisterLobbyPopups();
+        var manager = PopupStage.Bare();
+        return (manager, manager.SceneObject.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
+    }
+
+    /// <summary>Every pop-up template a lobby opens, and the pop-up index over them (the template data is loaded).</summary>
+    public static void RegisterLobbyPopups()
+    {
         PopupTemplates.Register();
         LobbyPopupTemplates.Register();
         ResourceManager.Instance!.InitPopUpUI();
-        var manager = PopupStage.Bare();
-        return (manager, manager.SceneObject.AddComponent<ReadyWatcher>(), PlayerGameInfo.Instance!);
+    }
+
+    /// <summary>Registers an account and logs it in; the player state then holds its login reply. Says whether each worked.</summary>
+    public static System.Collections.IEnumerator RegisterAndLogIn(string id, string nick, Action<bool, bool> done)
+    {
+        var pm = ProtocolManager.Instance!;
+        var registered = false;
+        yield return pm.co_Register(id, "pw-" + id, nick, "device-1", "Name", "010", "M", _ => registered = true);
+        Hashtable? login = null;
+        yield return pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { });
+        if (login != null)
+            PlayerGameInfo.Instance!.SetMyInfo(login);
+        done(registered, login != null);
     }
 
     /// <summary>Ends the run and starts the next in the same data folder; the account logs in again.</summary>
@@ -73,13 +92,10 @@ public sealed class LobbyPopupFixture : IDisposable
     /// <summary>Registers and logs in an account; the player state holds its login reply.</summary>
     public void Login(string id, string nick)
     {
-        var registered = false;
-        Web.RunToEnd(Pm.co_Register(id, "pw-" + id, nick, "device-1", "Name", "010", "M", _ => registered = true));
+        bool registered = false, loggedIn = false;
+        Web.RunToEnd(RegisterAndLogIn(id, nick, (r, l) => (registered, loggedIn) = (r, l)));
         Assert.True(registered);
-        Hashtable? login = null;
-        Web.RunToEnd(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }));
-        Assert.NotNull(login);
-        Info.SetMyInfo(login!);
+        Assert.True(loggedIn);
         Uid = Info.GetMyUID();
     }
 

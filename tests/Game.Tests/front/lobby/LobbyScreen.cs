@@ -43,9 +43,7 @@ internal sealed class LobbyScreen : IDisposable
         DataPlatform.SystemLanguageOverride = "Korean";
         TarvexDataManager.LoadLocal();
         UIFunction.Init();
-        PopupTemplates.Register();
-        LobbyPopupTemplates.Register();
-        ResourceManager.Instance!.InitPopUpUI();
+        LobbyPopupFixture.RegisterLobbyPopups();
         TestStoreBilling.AnswerDelayMilliseconds = 1;
         RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
         RPacket.StackQueryCount = 0;
@@ -67,13 +65,9 @@ internal sealed class LobbyScreen : IDisposable
 
     public void Login(string id, string nick)
     {
-        var done = false;
-        Run(Pm.co_Register(id, "pw-" + id, nick, "device-1", "Name", "010", "M", _ => { }), () => done = true);
-        Until("registered", () => done);
-        Hashtable? login = null;
-        Run(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }), () => { });
-        Until("logged in", () => login != null);
-        Info.SetMyInfo(login!);
+        bool? loggedIn = null;
+        Run(LobbyPopupFixture.RegisterAndLogIn(id, nick, (_, l) => loggedIn = l), () => { });
+        Until("logged in", () => loggedIn == true);
         Uid = Info.GetMyUID();
     }
 

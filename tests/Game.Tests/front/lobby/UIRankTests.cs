@@ -62,6 +62,26 @@ public sealed class UIRankTests : IDisposable
     }
 
     [Fact]
+    public void A_tab_without_rows_says_there_is_no_ranking_yet()
+    {
+        m_lobby.Login("empty-rank@b.c", "Nobody");
+        var key = m_lobby.Info.GetKey();
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_ThisWeekRankingInfo(m_lobby.Uid, key, m_lobby.Info.SetThisWeekRankingList));
+        m_lobby.Web.RunToEnd(m_lobby.Pm.co_LastWeekRankingInfo(m_lobby.Uid, key, m_lobby.Info.SetLastWeekRankingList));
+        Assert.Empty(m_lobby.Info.GetLastWeekRankingList().m_listRanking);
+        var list = m_lobby.Open<UIRank>(UI_ID.UI_RANK).m_RankList!;
+
+        list.SetInfo(m_lobby.Info.GetLastWeekRankingList(), m_lobby.Uid, RankTapType.RTT_LastWeek);
+        Assert.True(list.m_labelEmpty!.SceneObject.ActiveSelf);
+        Assert.Equal(LobbyPopupFixture.L("$strKey_Ranking_Empty"), list.m_labelEmpty.Text);
+
+        var one = new GDRankingInfo();
+        one.m_listRanking.Add(new GDRankingItem { m_nRank = 1, m_nUID = 5, m_strNickName = "First", m_lScore = 10 });
+        list.SetInfo(one, m_lobby.Uid, RankTapType.RTT_LastWeek);
+        Assert.False(list.m_labelEmpty.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Both_tabs_show_the_stand_in_rankings_with_the_own_record_and_pooled_rows()
     {
         m_lobby.Login("rank@b.c", "Ranker");

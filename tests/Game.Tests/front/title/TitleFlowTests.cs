@@ -253,7 +253,9 @@ public class TitleFlowTests
         start.UntilOpen<UILoginSelect>("choice after leaving the age verification", UI_ID.UI_LOGIN_SELECT);
         Assert.Null(start.Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX));
 
-        // The desktop games service never signs in: its message, then the choice again.
+        // The desktop games service never signs in: the choice leaves its button out; called anyway, its message,
+        // then the choice again.
+        Assert.False(start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.m_objGoogleLogin!.ActiveSelf);
         start.Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)!.OnClickGoogleLogin();
         var failed = start.UntilOpen<UILineMessage>("games-service failure", UI_ID.UI_LINE_MESSAGE);
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_Login_GoogleLoginFail"), failed.m_labelDescription!.Text);

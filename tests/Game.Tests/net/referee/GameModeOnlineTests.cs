@@ -1,6 +1,8 @@
 using CorvinSocket;
 using Engine.Objects;
 using Engine.Widgets;
+using Matgo.Tests.match.rules;
+using Matgo.Tests.match.table;
 using Matgo.Tests.net.web;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
@@ -280,15 +282,7 @@ public sealed class GameModeOnlineTests : IDisposable
     public void The_match_controller_plays_online_games_through_the_front_and_its_board_follows_the_referee()
     {
         // The match scene's parts: data, pop-ups, heads-up controls; the player state holds the logged-in account.
-        TarvexDataManager.LoadLocal();
-        PopupTemplates.Register();
-        MatchFlowTemplates.Register();
-        ResourceManager.Instance!.InitPopUpUI();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<UIRoot>();
-        var popups = new SceneObject("PopUpManager");
-        popups.Transform.SetParent(ui.Transform, false);
-        popups.AddComponent<PopUpManager>();
+        MatchFlowScene.BuildMatchPopups();
         var player = PlayerGameInfo.Instance!;
         player.LoadData();
 

@@ -33,12 +33,48 @@ public class UIFunctionTests : IDisposable
         Assert.Equal(table, TarvexDataManager.GetLanguage());
     }
 
-    /// <summary>Fills {W} money, {T} ten-thousand, {H} hundred-million and {K} thousand with the current language's words.</summary>
+    /// <summary>
+    /// Fills {W} money, {T} ten-thousand, {H} hundred-million and {K} thousand with the current language's words;
+    /// where two words' spaces meet, one stands.
+    /// </summary>
     static string Words(string pattern) => pattern
         .Replace("{W}", TarvexDataManager.ToLocalize("$strKey_UI_Money"))
         .Replace("{T}", TarvexDataManager.ToLocalize("$strKey_UI_TenThousand"))
         .Replace("{H}", TarvexDataManager.ToLocalize("$strKey_UI_HundredMillion"))
-        .Replace("{K}", TarvexDataManager.ToLocalize("$strKey_UI_Thousand"));
+        .Replace("{K}", TarvexDataManager.ToLocalize("$strKey_UI_Thousand"))
+        .Replace("  ", " ");
+
+    // The English texts as a player reads them: one space between words, singular for one.
+    [Theory]
+    [InlineData(1_000_000d, "1000K gold")]
+    [InlineData(12_345d, "10K 2345 gold")]
+    [InlineData(1_000d, "1000 gold")]
+    public void EnglishMoneyHasOneSpaceBeforeTheMoneyWord(double value, string expected)
+    {
+        UseLanguage("English");
+        Assert.Equal(expected, UIFunction.GetMeasureString(value, false));
+    }
+
+    [Theory]
+    [InlineData(1000d, "1K gold")]
+    [InlineData(5000d, "5K gold")]
+    [InlineData(100d, "100 gold")]
+    public void EnglishChannelStakesHaveOneSpaceBeforeTheMoneyWord(double value, string expected)
+    {
+        UseLanguage("English");
+        Assert.Equal(expected, UIFunction.GetChannelMoneyPerPoin(value, false));
+    }
+
+    [Theory]
+    [InlineData("English", 1, 0, 1, "1 game 1W 0L / Win rate: 100% / All-kills: 1 time")]
+    [InlineData("English", 2, 1, 0, "3 games 2W 1L / Win rate: 66.67% / All-kills: 0 times")]
+    [InlineData("Korean", 1, 0, 1, "1전 1승 0패 / 승률:100% / 올킬:1회")]
+    public void TheGameRecordLineSaysOneGameAndTwoGames(string language, int win, int lose, int allKill, string expected)
+    {
+        UseLanguage(language);
+        Assert.Equal(expected, LobbyScreenText.GameRecord(win, lose, allKill));
+        Assert.Equal(language == "English" ? "[1 player]" : "[1명]", LobbyScreenText.ChannelUsers(1));
+    }
 
     public static TheoryData<string, double, bool, string> MeasureCases()
     {
@@ -101,7 +137,8 @@ public class UIFunctionTests : IDisposable
     public void WinRateShowsTwoDecimalsAtMost(string language, int win, int lose, string rate)
     {
         UseLanguage(language);
-        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Odds") + ":" + rate + "%", UIFunction.GetWinRateValue(win, lose));
+        // English puts a space after the colon.
+        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Odds") + (language == "English" ? ": " : ":") + rate + "%", UIFunction.GetWinRateValue(win, lose));
     }
 
     [Theory]

@@ -85,6 +85,11 @@ public static class LoginPopupTemplates
         google.OnClick += popup.OnClickGoogleLogin;
         var register = BigButton(window, "BtnRegister", "Common_button_red", new Vector2(0, -152), 400, 76, Color.White, out var registerLabel);
         register.OnClick += popup.OnClickRegister;
+        popup.m_objGoogleLogin = google.SceneObject;
+        popup.m_transLogin = login.Transform;
+        popup.m_transRegister = register.Transform;
+        (popup.m_fLoginY, popup.m_fLoginYWithoutGoogle) = (40, -10);
+        (popup.m_fRegisterY, popup.m_fRegisterYWithoutGoogle) = (-152, -120);
         popup.m_labelLocalize = [loginLabel, googleLabel, registerLabel, description];
         FinishLayer(root);
         return root;

@@ -6,6 +6,11 @@ public class UILoginSelect : UIPopUp
     public WelkonEventListener? OnLoginEvent;
     public WelkonEventListener? OnGoogleLoginEvent;
     public WelkonEventListener? OnRegisterEvent;
+    public Engine.Objects.SceneObject? m_objGoogleLogin;
+    public Engine.Objects.Transform? m_transLogin;
+    public Engine.Objects.Transform? m_transRegister;
+    public float m_fLoginY, m_fLoginYWithoutGoogle;
+    public float m_fRegisterY, m_fRegisterYWithoutGoogle;
 
     public override UI_ID GetPopUIID() => UI_ID.UI_LOGIN_SELECT;
 
@@ -20,6 +25,22 @@ public class UILoginSelect : UIPopUp
         string[] keys = ["$strKey_Title_Login", "$strKey_Title_GoogleLogin", "$strKey_Title_Register", "$strKey_Title_LoginSelect_Description"];
         for (int i = 0; i < keys.Length && i < m_labelLocalize.Length; i++)
             RUITools.SetLabelText(m_labelLocalize[i], TarvexDataManager.ToLocalize(keys[i]));
+    }
+
+    /// <summary>Without a games service that can sign in, its button is left out and the other two close up.</summary>
+    public override void OpenWindow()
+    {
+        base.OpenWindow();
+        var available = PlatformPlugins.GamesServiceAvailable;
+        RUITools.SetActive(m_objGoogleLogin, available);
+        PlaceAt(m_transLogin, available ? m_fLoginY : m_fLoginYWithoutGoogle);
+        PlaceAt(m_transRegister, available ? m_fRegisterY : m_fRegisterYWithoutGoogle);
+    }
+
+    static void PlaceAt(Engine.Objects.Transform? t, float y)
+    {
+        if (t != null)
+            t.LocalPosition = new System.Numerics.Vector3(t.LocalPosition.X, y, t.LocalPosition.Z);
     }
 
     public override void OpenAnimation() => StartRoutine(ScaleMaxAnimation());

@@ -81,43 +81,17 @@ public class MatchTableBatchingScreenTests
         for (var frame = 0; frame < 12 * 240; frame++)
         {
             host.Step();
-            Answer(mode);
-            var hand = manager.m_UIBoard!.m_MyPlayer?.GetHandCardList();
-            var myTurn = mode.m_nPlayTurnIndex == mode.m_MyRoomUserInfo.nPos && mode.m_listSavePacketData.Count == 0 &&
-                         mode.IsTurnPhaseDone(TurnPhase.TP_Throw) && mode.IsTurnPhaseDone(TurnPhase.TP_TurnResult);
-            if (!myTurn || hand == null || hand.Count == 0 || frame - lastPlay <= 6 || hand[0].m_btnCard?.IsEnabled != true)
+            TableAnswers.AnswerOpenQuestions(mode);
+            if (TableAnswers.PlayableCard(manager) is not { } card || frame - lastPlay <= 6)
                 continue;
             if (++played > turns)
                 return true;
             lastPlay = frame;
-            hand[0].OnClickCard();
+            card.OnClickCard();
         }
         return false;
     }
 
-    static void Answer(GameMode mode)
-    {
-        var popups = PopUpManager.Instance;
-        if (popups == null)
-            return;
-        if (popups.GetPopUpUI(UI_ID.UI_CARD_APPLY) is UICardApply apply && apply.IsOpened() && !apply.IsClosing())
-            apply.OnClickYes();
-        if (popups.GetPopUpUI(UI_ID.UI_CARD_SELECT) is UICardSelect select && select.IsOpened() && !select.IsClosing() && select.OnCardSelectEvent != null)
-            select.m_listCardItem[0].OnClickSelect();
-        if (popups.GetPopUpUI(UI_ID.UI_GOSTOP) is UIGoStop gostop && gostop.IsOpened() && !gostop.IsClosing())
-            gostop.OnGo();
-        if (mode.m_getUIBoard is UIBoard board && board.m_UIChoiceFirstStart is Component panel && panel.SceneObject.ActiveInHierarchy)
-        {
-            foreach (var card in panel.SceneObject.GetComponentsInChildren<Card>())
-            {
-                if (card.SceneObject.ActiveInHierarchy && card.m_btnCard?.IsEnabled == true)
-                {
-                    card.OnClickCard();
-                    break;
-                }
-            }
-        }
-    }
 
     static int DifferentPixels(string a, string b)
     {

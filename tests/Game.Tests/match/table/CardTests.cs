@@ -2,7 +2,7 @@ using System.Collections;
 using Engine.Widgets;
 using TarvexCommon;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 [Collection("Engine")]
 public class CardTests : IDisposable

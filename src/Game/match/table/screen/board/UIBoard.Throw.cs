@@ -272,25 +272,38 @@ public partial class UIBoard
             yield return FuckBonusMessage(throwInfo, nGeneration);
     }
 
-    /// <summary>The ppuk bonus message: who gains and who pays, shown for a second.</summary>
-    IEnumerator FuckBonusMessage(stSPK_MATGO_THROW throwInfo, int nGeneration)
+    const string GainColorTag = "[1A7A2A]";
+    const string PayColorTag = "[C0201A]";
+
+    /// <summary>The ppuk bonus message's text: which ppuk in a row, and the money the player gains or pays.</summary>
+    public static string FuckBonusText(int nChain, bool bMine, long lBonus)
     {
-        if (PopUpManager.Instance?.OpenPopUpUI(UI_ID.UI_INGAME_MESSAGE, false) is not UIIngameMessage message)
-            yield break;
-        var strFuckCount = throwInfo.cEvent[EVENT_BUK_CHAIN] switch
+        var strFuckCount = nChain switch
         {
             101 => TarvexDataManager.ToLocalize("$strKey_Ingame_Fuck1"),
             102 => TarvexDataManager.ToLocalize("$strKey_Ingame_Fuck2"),
             103 => TarvexDataManager.ToLocalize("$strKey_Ingame_Fuck3"),
             _ => "",
         };
-        var bMine = IsMyPos(throwInfo.nTurnPos);
-        var lBonus = (long)throwInfo.nBukBonus;
         var sb = GlobalFunction.strLocal;
         sb.Clear();
+        // The money stands out in the colour of its way: green gained, red paid.
+        var strMoney = (bMine ? GainColorTag : PayColorTag) + UIFunction.GetMeasureString(bMine ? lBonus : -lBonus, true) + "[-]";
         sb.AppendFormat(CultureInfo.InvariantCulture, TarvexDataManager.ToLocalize(bMine ? "$strKey_Ingame_FuckBonus" : "$strKey_Ingame_FuckLose"),
-            strFuckCount, UIFunction.GetMeasureString(bMine ? lBonus : -lBonus, true));
+            strFuckCount, strMoney);
         var strText = sb.ToString();
+        sb.Clear();
+        return strText;
+    }
+
+    /// <summary>The ppuk bonus message: who gains and who pays, shown for a second.</summary>
+    IEnumerator FuckBonusMessage(stSPK_MATGO_THROW throwInfo, int nGeneration)
+    {
+        if (PopUpManager.Instance?.OpenPopUpUI(UI_ID.UI_INGAME_MESSAGE, false) is not UIIngameMessage message)
+            yield break;
+        var bMine = IsMyPos(throwInfo.nTurnPos);
+        var lBonus = (long)throwInfo.nBukBonus;
+        var strText = FuckBonusText(throwInfo.cEvent[EVENT_BUK_CHAIN], bMine, lBonus);
         m_MyPlayer?.AddBukBonus(bMine ? lBonus : -lBonus);
         m_EnemyPlayer?.AddBukBonus(bMine ? -lBonus : lBonus);
         message.SetInfo(strText);

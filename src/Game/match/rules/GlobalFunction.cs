@@ -3,7 +3,6 @@ using System.Text;
 using TarvexCommon;
 using TarvexCommon.Data;
 using TarvexCommon.Data.Engine;
-using Transform = Engine.Objects.Transform;
 
 namespace Matgo;
 
@@ -219,13 +218,6 @@ public static partial class GlobalFunction
     // ---- Ids ---------------------------------------------------------------------------------------
 
     public static int GetCreateCUID() => Interlocked.Increment(ref gCUID);
-
-    /// <summary>World position of a board-local position: the probe node is moved there and stays.</summary>
-    public static Vector3 GetLocalPosToWorldPos(Vector3 vPos, Transform transDummy)
-    {
-        transDummy.LocalPosition = vPos;
-        return transDummy.Position;
-    }
 
     public static int GetCreateItemCUID(int nIndex)
     {

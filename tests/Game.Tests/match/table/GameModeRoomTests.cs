@@ -1,6 +1,6 @@
 using CorvinSocket;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>The room: single and multi mode, a real opponent ending offline play, exit and its reservation, the end of a game.</summary>
 [Collection("Engine")]
@@ -64,6 +64,22 @@ public sealed class GameModeRoomTests : IDisposable
         Assert.Equal(2, _s.Board.Count(nameof(IMatchBoard.OnExitReserve)));
         M.doPK_EXIT_ROOM(new stSPK_EXIT_ROOM { nUID = MatchFlowScene.MyUID, nResult = 16 });
         Assert.False(M.m_bExitReserve);
+    }
+
+    // A table without a jackpot (offline) shows no banner saying "0"; one with a jackpot shows its total.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(123456, true)]
+    public void TheJackpotBannerAtTheResultShowsOnlyWhenThereIsAJackpot(int nJackpot, bool bShown)
+    {
+        var banner = new Engine.Objects.SceneObject("Jackpot").AddComponent<UIJackpot>();
+        RUITools.SetActive(banner, false);
+        _s.Hud.m_UIJackpot = banner;
+        M.OnSingleGameStart();
+        _s.Arrive(new stSPK_MATGO_START { nBoss = 0 });
+        M.doPK_JACKPOT_MONEY(new stSPK_JACKPOT_MONEY { nJackpot = nJackpot });
+        _s.Arrive(new stSPK_MATGO_RESULT { nWinUID = MatchFlowScene.MyUID, nSeedMoney = 100, nTotalPoint = 9 });
+        Assert.Equal(bShown, banner.SceneObject.ActiveSelf);
     }
 
     [Fact]

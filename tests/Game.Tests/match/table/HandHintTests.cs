@@ -2,7 +2,7 @@ using CorvinSocket;
 using Engine.Objects;
 using Matgo.Tests.match.screen;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 [Collection("Engine")]
 public class HandHintTests : IDisposable

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Matgo.Tests.match.screen;
 using static TarvexCommon.CommDefine;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 [Collection("Engine")]
 public class SeatModelTests : IDisposable

@@ -1,6 +1,6 @@
 using CorvinSocket;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>The player's choices: what each dialog sends, the card choice's six-second budget and the closed hand.</summary>
 [Collection("Engine")]

@@ -21,10 +21,13 @@ public static class MatchDialogTemplates
     const int GoStopHeight = 330;
     const int NagariWidth = 560;
     const int NagariHeight = 300;
-    const int MessageWidth = 620;
+    const int MessageWidth = 720;
     const int MessageHeight = 150;
-    const int AutoPlayWidth = 520;
-    const int AutoPlayHeight = 150;
+    const int MessageFontSize = 32;
+    const int AutoPlayWidth = 480;
+    const int AutoPlayHeight = 84;
+    // Above the floor, under the opponent's captured cards: the table stays readable while it plays itself.
+    static readonly Vector2 AutoPlayPosition = new(-80, 214);
     const int ButtonWidth = 200;
     const int ButtonHeight = 64;
     const int TimerRingSize = 96;
@@ -124,7 +127,8 @@ public static class MatchDialogTemplates
         AddEffectCamera(dialog, root);
         var window = AddWindow(root, MessageWidth, MessageHeight, false);
         dialog.m_transUIPopup = window;
-        dialog.m_labelDescription = AddLabel(window, "Description", Vector2.Zero, 26, TextColor, 4, MessageWidth - 160);
+        // A notice read in passing (the ppuk bonus lasts a second): large letters across the whole box.
+        dialog.m_labelDescription = AddLabel(window, "Description", Vector2.Zero, MessageFontSize, TextColor, 4, MessageWidth - 60);
         dialog.m_labelTopDescription = AddLabel(window, "TopDescription", new Vector2(0, 22), 24, TextColor, 4, MessageWidth - 160);
         dialog.m_labelBottomDescription = AddLabel(window, "BottomDescription", new Vector2(0, -22), 24, TextColor, 4, MessageWidth - 160);
         FinishLayer(root);
@@ -147,11 +151,12 @@ public static class MatchDialogTemplates
         var dialog = NewPopupRoot<UIAutoPlay>("UIAutoPlay", out var root);
         // No backdrop: the table stays in view while it plays itself; the notice itself is the button.
         var window = AddWindow(root, AutoPlayWidth, AutoPlayHeight, false);
+        window.LocalPosition = new Vector3(AutoPlayPosition, 0);
         dialog.m_transUIPopup = window;
         window.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(AutoPlayWidth, AutoPlayHeight, 0);
         window.SceneObject.AddComponent<Button>().OnClick += dialog.OnClickAutoPlay;
-        var top = AddLabel(window, "Line1", new Vector2(0, 22), 26, TextColor, 4, AutoPlayWidth - 60);
-        var bottom = AddLabel(window, "Line2", new Vector2(0, -22), 20, TextColor, 4, AutoPlayWidth - 60);
+        var top = AddLabel(window, "Line1", new Vector2(0, 14), 24, TextColor, 4, AutoPlayWidth - 40);
+        var bottom = AddLabel(window, "Line2", new Vector2(0, -16), 19, TextColor, 4, AutoPlayWidth - 40);
         dialog.m_labelLocalize = [top, bottom];
         FinishLayer(root);
         return root;

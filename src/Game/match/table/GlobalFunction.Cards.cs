@@ -20,6 +20,13 @@ public static partial class GlobalFunction
         return s_listScratchRow;
     }
 
+    /// <summary>World position of a board-local position: the probe node is moved there and stays.</summary>
+    public static System.Numerics.Vector3 GetLocalPosToWorldPos(System.Numerics.Vector3 vPos, Engine.Objects.Transform transDummy)
+    {
+        transDummy.LocalPosition = vPos;
+        return transDummy.Position;
+    }
+
     public static int CalKangPoint(List<Card> listCard) => CalKangPoint(RowsOf(listCard));
 
     public static int CalKkeutPoint(List<Card> listCard) => CalKkeutPoint(RowsOf(listCard));

@@ -1,4 +1,5 @@
-using Matgo.Tests.match.engine;
+using Matgo.Tests.match.rules;
+using Matgo.Tests.match.table;
 
 namespace Matgo.Tests.match.screen;
 

@@ -1,5 +1,6 @@
 using CorvinSocket;
-using Matgo.Tests.match.engine;
+using Matgo.Tests.match.rules;
+using Matgo.Tests.match.table;
 
 namespace Matgo.Tests.match.screen;
 

@@ -277,8 +277,9 @@ public partial class GameMode
         m_getUIManager?.OnBossChange(m_getUIBoard != null && packet.nWinUID == m_getUIBoard.GetMyUserUID());
         if (packet.nJackpot >= 1)
             m_getUIManager?.OnShowJackpot(packet.nJackpotMoney, true);
-        else
+        else if (m_dJackpotTotalMoney > 0)
             m_getUIManager?.OnShowJackpot(m_dJackpotTotalMoney, false);
+        // No jackpot to speak of (a table without one, as offline): no banner saying "0".
         m_getUIBoard?.OnGameResult(packet);
         TakePendingUserExit();
         HoldEndForWaitingGame();

@@ -1,4 +1,4 @@
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.rules;
 
 public class SeatScoreTests
 {

@@ -1,6 +1,6 @@
 using CorvinSocket;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>The phase gate and the queue: which kinds pass on arrival, which wait, the drain order and the pulls.</summary>
 [Collection("Engine")]

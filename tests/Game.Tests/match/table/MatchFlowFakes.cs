@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Engine.Objects;
 using Engine.Widgets;
 
-namespace Matgo.Tests.match.engine;
+namespace Matgo.Tests.match.table;
 
 /// <summary>A board that records every call by its entry point's name and keeps the listeners the controller bound.</summary>
 public sealed class RecordingBoard : IMatchBoard
@@ -226,17 +226,19 @@ public sealed class MatchFlowScene : IDisposable
     public const int MyUID = 7;
     public const int EnemyUID = 9;
 
-    public MatchFlowScene(bool bEnemySeated = false)
+    /// <summary>The match scene's data and pop-ups without a window: the templates, the pop-up index and its manager.</summary>
+    public static PopUpManager BuildMatchPopups()
     {
         TarvexDataManager.LoadLocal();
         PopupTemplates.Register();
         MatchFlowTemplates.Register();
         ResourceManager.Instance!.InitPopUpUI();
-        var ui = new SceneObject("UI Root");
-        ui.AddComponent<UIRoot>();
-        var managerObj = new SceneObject("PopUpManager");
-        managerObj.Transform.SetParent(ui.Transform, false);
-        Popups = managerObj.AddComponent<PopUpManager>();
+        return PopupStage.Bare();
+    }
+
+    public MatchFlowScene(bool bEnemySeated = false)
+    {
+        Popups = BuildMatchPopups();
 
         var player = PlayerGameInfo.Instance!;
         player.LoadData();
