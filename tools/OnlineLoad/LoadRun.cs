@@ -19,9 +19,10 @@ public sealed class RoutineHost : Behaviour
 /// <summary>
 /// N headless players against a web endpoint: each registers or logs in, enters a channel, plays M games and leaves.
 /// Prints the games completed, the protocol faults seen, the time from each own turn message to the server's record
-/// of the throw, and memory. Without --web the stand-ins are started in this process on free ports, and the run
-/// also prints the server's own figures: turn to throw as the server sees it, its CPU time and where it went.
-/// With --server-pid the CPU time and peak memory of a stand-in running in its own process are printed.
+/// of the throw, memory, and last how many panels hold the store's money after the games ("money agrees: N of N").
+/// Without --web the stand-ins are started in this process on free ports, and the run also prints the server's own
+/// figures: turn to throw as the server sees it, its CPU time and where it went. With --server-pid the CPU time and
+/// peak memory of a stand-in running in its own process are printed.
 /// </summary>
 public static class LoadRun
 {
@@ -140,6 +141,23 @@ public static class LoadRun
                 Thread.Sleep(ahead);
         }
 
+        // Each player's panel after its last game against the account's money in the store, read as the lobby reads it.
+        var stored = new long?[count];
+        for (int i = 0; i < count; i++)
+        {
+            int n = i;
+            var p = players[i];
+            if (p.Uid > 0)
+                routines.Run(p.Front.co_UserInfo(p.Uid, p.Key, ht => stored[n] = ht.GetText("MONEY").ToLong()));
+        }
+        var asked = Stopwatch.StartNew();
+        while (asked.Elapsed.TotalSeconds < 60 && Enumerable.Range(0, count).Any(i => players[i].Uid > 0 && stored[i] is null))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        int agree = Enumerable.Range(0, count).Count(i => stored[i] is { } m && m == players[i].Seat.PanelMoney);
+
         var ci = CultureInfo.InvariantCulture;
         var turns = players.SelectMany(p => p.Seat.TurnToThrowSeconds).Order().ToList();
         int completed = players.Sum(p => Math.Min(p.Seat.GamesEnded, games));
@@ -190,7 +208,10 @@ public static class LoadRun
             Console.WriteLine(string.Format(ci, "server process {0}: CPU {1:0.0} s over the run ({2:0.0} % of one core), peak memory {3:0.0} MB", pid,
                 cpuAfter - (serverCpuBefore ?? 0), (cpuAfter - (serverCpuBefore ?? 0)) * 100 / watch.Elapsed.TotalSeconds, ProcessFigures.PeakMegabytes(pid) ?? 0));
         }
-        return completed == count / 2 * 2 * games && faults == 0 ? 0 : 1;
+        Console.WriteLine(string.Format(ci, "money agrees: {0} of {1} (each panel after its last game against the account in the store)", agree, count));
+        foreach (int i in Enumerable.Range(0, count).Where(i => !(stored[i] is { } m && m == players[i].Seat.PanelMoney)).Take(5))
+            Console.WriteLine(string.Format(ci, "  {0}: panel {1}, store {2}", players[i].Name, players[i].Seat.PanelMoney, stored[i]?.ToString(ci) ?? "not read"));
+        return completed == count / 2 * 2 * games && faults == 0 && agree == count ? 0 : 1;
     }
 
     private static IEnumerator Play(HeadlessPlayer p, string id, string password, (string Host, int Port)? game, int games, Action left)

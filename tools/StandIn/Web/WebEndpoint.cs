@@ -15,7 +15,7 @@ namespace Tools.StandIn.Web;
 /// <summary>
 /// The local stand-in web endpoint: the framework's web server on 127.0.0.1 only. POST bodies are enciphered
 /// envelopes answered in the reply envelope; a body seen before within the replay window gets its first answer
-/// again instead of being applied twice. GET serves the terms texts, the store page and the notice images.
+/// again instead of being applied twice. GET serves the terms texts, the store and customer-centre pages, the age verification and the notice images.
 /// </summary>
 public sealed class WebEndpoint : IAsyncDisposable
 {
@@ -160,7 +160,8 @@ public sealed class WebEndpoint : IAsyncDisposable
             return (200, Codec.EncodeReply("FatalError", null, "Rejected: envelope does not read"));
         }
 
-        var requestKey = WebEnvelopeCodec.RequestKey(envelope);
+        // A kind that only reads is answered afresh each time and needs no key of its own.
+        var requestKey = WebActions.ReplayKey(envelope);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var window = (long)m_options.ReplayWindow.TotalMilliseconds;
         try
@@ -169,7 +170,11 @@ public sealed class WebEndpoint : IAsyncDisposable
             await m_lock.WaitAsync().ConfigureAwait(false);
             try
             {
-                return (200, Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window)));
+                // What changes the store runs in one transaction with its remembered answer; a reading request
+                // takes no write lock, so it never holds up the game server's bookings.
+                return (200, requestKey is null
+                    ? Answer(envelope, null, passwords, now, window)
+                    : Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window)));
             }
             finally
             {
@@ -189,9 +194,9 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// answer of a request that changes something are committed together, so a resend finds the answer exactly
     /// when the change was made.
     /// </summary>
-    private string Answer(WebRequestEnvelope envelope, string requestKey, PreparedPasswords? passwords, long now, long window)
+    private string Answer(WebRequestEnvelope envelope, string? requestKey, PreparedPasswords? passwords, long now, long window)
     {
-        var replay = Store.FindReplay(requestKey);
+        var replay = requestKey is null ? null : Store.FindReplay(requestKey);
         if (replay != null)
         {
             Log("replay of an answered request");
@@ -213,7 +218,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         var reply = Codec.EncodeReply(envelope.Action, content);
         // Reading requests are answered afresh each time: remembering them would let any flood of distinct bodies
         // grow the table, and a resend of one changes nothing anyway.
-        if (WebActions.Changes(envelope.Action))
+        if (requestKey is not null)
         {
             Store.StoreReplay(requestKey, reply, envelope.Millisecond);
         }
@@ -224,7 +229,7 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// The password hashing a login or registration needs, done outside the store's lock under the password gate;
     /// nothing for other kinds, for a request already answered, or one the replay window refuses.
     /// </summary>
-    private async Task<PreparedPasswords?> PreparePasswordsAsync(string requestKey, WebRequestEnvelope envelope)
+    private async Task<PreparedPasswords?> PreparePasswordsAsync(string? requestKey, WebRequestEnvelope envelope)
     {
         if (envelope.Action is not ("LoginUser" or "RegisterUser"))
         {
@@ -234,7 +239,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         await m_lock.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (Store.FindReplay(requestKey) != null)
+            if (requestKey != null && Store.FindReplay(requestKey) != null)
             {
                 return null;
             }
@@ -303,11 +308,9 @@ public sealed class WebEndpoint : IAsyncDisposable
             var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
             return Results.Text(reply, "text/plain", Encoding.UTF8, status);
         });
-        app.MapGet("/terms1.txt", (HttpContext context) => Results.Text(StandInTerms.TermsOfUse(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
-        app.MapGet("/terms2.txt", (HttpContext context) => Results.Text(StandInTerms.GameService(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
-        app.MapGet("/store", () => Results.Text(
-            "<html><body><div class=\"title\">Matgo</div><div itemprop=\"softwareVersion\"> " + StoreVersion + " </div></body></html>",
-            "text/html", Encoding.UTF8));
+        app.MapGet("/terms1.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.TermsOfUse));
+        app.MapGet("/terms2.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.GameService));
+        StandInPages.Map(app, this);
         AgeVerificationPage.Map(app);
         app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)
             ? Results.Bytes(NoticeImage.Png, "image/png")
