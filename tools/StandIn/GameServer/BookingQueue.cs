@@ -30,14 +30,13 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
     private readonly Action<string> _warn;
     private readonly Channel<(string What, Action<IGameAccountStore> Work)> _queue =
         Channel.CreateUnbounded<(string, Action<IGameAccountStore>)>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _worker;
     private int _waiting;
 
     public BookingQueue(IGameAccountStore store, Action<string> warn)
     {
         _store = store;
         _warn = warn;
-        _worker = Task.Run(RunAsync);
+        _ = Task.Run(RunAsync);
     }
 
     /// <summary>Bookings handed over and not yet done.</summary>
@@ -61,7 +60,8 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
     public bool Drain(TimeSpan limit)
     {
         _queue.Writer.TryComplete();
-        return _worker.Wait(limit);
+        // Nothing waiting: the worker ends by itself, and the caller need not hold a thread for it.
+        return WaitDone(limit);
     }
 
     public void Dispose() => Drain(TimeSpan.FromSeconds(10));
