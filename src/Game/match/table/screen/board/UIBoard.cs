@@ -216,6 +216,12 @@ public partial class UIBoard : Behaviour, IMatchBoard
         m_EnemyPlayer?.SetUIUnitInfo(uiEnemyUnitInfo);
     }
 
+    public void SetRefreshUserInfo(stUSERINFO[] userInfo)
+    {
+        m_MyPlayer?.SetRefreshUserInfo(userInfo);
+        m_EnemyPlayer?.SetRefreshUserInfo(userInfo);
+    }
+
     public void SetMyInfo(stSPK_ROOM_USERINFO myInfo) => m_MyPlayer?.SetInfo(myInfo);
 
     public void SetEnemyInfo(stSPK_ROOM_USERINFO enemyInfo) => m_EnemyPlayer?.SetInfo(enemyInfo);
