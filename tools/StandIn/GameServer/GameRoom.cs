@@ -19,6 +19,10 @@ internal sealed class RoomSeat
     /// <summary>The player asked to leave during a game; the seat is freed at the game's end.</summary>
     public bool ExitReserved;
 
+    /// <summary>The reservation as both seats were last told of it, and when (server clock seconds).</summary>
+    public bool ExitAnnounced;
+    public double ExitAnnouncedAt = double.NegativeInfinity;
+
     public bool IsTaken => Account is not null;
 }
 
@@ -82,6 +86,13 @@ internal sealed partial class GameRoom
     public bool IsClosed { get; private set; }
 
     public int FreeSeat() => Array.FindIndex(Seats, s => !s.IsTaken);
+
+    /// <summary>
+    /// The account holds a seat here (also one played out automatically after its connection dropped). Read without
+    /// the room's lock: a seat is only ever given to an account through the lobby, so the answer can only be late
+    /// in saying a seat was freed.
+    /// </summary>
+    public bool SeatsAccount(int uid) => Array.Exists(Seats, s => s.Account?.Uid == uid);
 
     /// <summary>Read without the room's lock, so only a hint: the room may take a player (between games, a seat free).</summary>
     public bool LooksOpen => !IsClosed && !_playing && (!Seats[0].IsTaken || !Seats[1].IsTaken);
@@ -181,14 +192,31 @@ internal sealed partial class GameRoom
             return;
         }
         seat.ExitReserved = !seat.ExitReserved;
+        AnnounceExit(s.Seat, force: false);
+    }
+
+    /// <summary>
+    /// Tells both seats of a changed reservation, at most once per <see cref="GameServerOptions.ExitAnnounceSeconds"/>
+    /// for each seat: requests in between change the reservation at once, and the room's tick tells the last of
+    /// them when the time has come (nothing when they cancelled out). A seat cannot make the server flood the other.
+    /// </summary>
+    private void AnnounceExit(int pos, bool force)
+    {
+        var seat = Seats[pos];
+        if (!seat.IsTaken || seat.ExitAnnounced == seat.ExitReserved)
+            return;
+        if (!force && _now - seat.ExitAnnouncedAt < Options.ExitAnnounceSeconds)
+            return;
+        seat.ExitAnnounced = seat.ExitReserved;
+        seat.ExitAnnouncedAt = _now;
         var answer = new stSPK_EXIT_ROOM
         {
-            nUID = uid,
+            nUID = seat.Account!.Uid,
             nResult = (int)(seat.ExitReserved ? E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT : E_RESULT_CODE.eRC_EXITROOM_UNAPPOINTMENT),
         };
         foreach (var other in Seats)
             other.Session?.Send(answer);
-        Say($"seat {s.Seat} exit {(seat.ExitReserved ? "reserved" : "unreserved")}");
+        Say($"seat {pos} exit {(seat.ExitReserved ? "reserved" : "unreserved")}");
     }
 
     /// <summary>The client's connection is gone: a running game goes on with the seat played automatically.</summary>
@@ -212,7 +240,8 @@ internal sealed partial class GameRoom
         }
         seat.Session = null;
         seat.Automatic = true;
-        seat.ExitReserved = true;
+        seat.ExitReserved = seat.ExitAnnounced = true;
+        seat.ExitAnnouncedAt = _now;
         s.Room = null;
         s.Seat = -1;
         // The opponent sees the leaving player's exit mark until the game is played out.
@@ -273,6 +302,8 @@ internal sealed partial class GameRoom
         if (_playing)
         {
             RunEngine(dt);
+            for (int pos = 0; pos < Seats.Length; pos++)
+                AnnounceExit(pos, force: false);
             if (_engine!.IsGameOver())
                 EndGame();
             return;
@@ -318,6 +349,8 @@ internal sealed partial class GameRoom
         for (int pos = 0; pos < Seats.Length; pos++)
         {
             var seat = Seats[pos];
+            // A reservation taken back within the last second is told now, before the seats act on the result.
+            AnnounceExit(pos, force: true);
             if (!seat.IsTaken || !seat.ExitReserved)
                 continue;
             // A reserved exit is carried out now; the answer for the own account takes the client to the lobby.

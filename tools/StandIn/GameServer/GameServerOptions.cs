@@ -66,6 +66,12 @@ public sealed class GameServerOptions
     /// <summary>Seconds between the end of a game (result or nagari screen) and the next.</summary>
     public double NextGameDelaySeconds { get; set; } = 6;
 
+    /// <summary>
+    /// Server clock seconds between two announcements of one seat's exit reservation to both seats; requests in
+    /// between change it at once and the last is announced when the time comes.
+    /// </summary>
+    public double ExitAnnounceSeconds { get; set; } = 1;
+
     /// <summary>Seconds added to a player's decision waits for the network and the board's animations.</summary>
     public double DecisionAllowanceSeconds { get; set; } = 3;
 

@@ -426,8 +426,9 @@ public class StandInGameServer : IDisposable
                     CloseIfEmpty(room);
             }
         }
-        else if (session.Account is { } account)
+        else if (session.Account is { } account && !HoldsSeat(account.Uid))
         {
+            // Not while an earlier connection's seat is still played out: the account stays held until that game ends.
             _bookings.Book($"release of account {account.Uid}", store => store.SetHeldInGame(account.Uid, false));
         }
         Interlocked.Exchange(ref _lastClientSeen, Stopwatch.GetTimestamp());
@@ -519,6 +520,12 @@ public class StandInGameServer : IDisposable
         s.Send(new stSPK_JOIN { nResult = (int)result });
     }
 
+    private bool HoldsSeat(int uid)
+    {
+        lock (_lobby)
+            return _rooms.Exists(r => r.SeatsAccount(uid));
+    }
+
     private void OnQuickStart(GameServerSession s)
     {
         if (QuickStartAnswer() is { } answer && answer != E_RESULT_CODE.eRC_SUCCESS)
@@ -533,6 +540,13 @@ public class StandInGameServer : IDisposable
         }
         if (s.Room is not null)
         {
+            s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_ALREADY_INROOM });
+            return;
+        }
+        // One account, one seat: a seat whose connection dropped is still the account's until its game is played out.
+        if (HoldsSeat(s.Account.Uid))
+        {
+            Say($"client {s.Id}: quick start refused, account {s.Account.Uid} still holds a seat in a game");
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_ALREADY_INROOM });
             return;
         }

@@ -80,6 +80,13 @@ public class BufferManager
     }
 
     /// <summary>Bytes stored.</summary>
+    /// <summary>Bytes that fit now: at most capacity - 1 are ever stored.</summary>
+    public int Free()
+    {
+        lock (m_pBuffer)
+            return m_nMaxSize - 1 - StoredUnlocked();
+    }
+
     public int Size()
     {
         lock (m_pBuffer)

@@ -54,6 +54,9 @@ public partial class SocketClient
     private readonly IProtocolHandler m_pProtocol;
     private readonly PacketManager m_PacketManager = new(RECEIVE_RING_SIZE);
     private readonly Queue<byte[]> m_SendQue = new();
+    // Signalled by the main thread when it takes a message out of a full ring, so the receive loop reads again.
+    private readonly SemaphoreSlim m_RingSpace = new(0, 1);
+    private static readonly TimeSpan RingSpacePoll = TimeSpan.FromMilliseconds(100);
     private volatile Connection? m_Current;
     private bool m_bMalformedReported;
 
@@ -209,7 +212,17 @@ public partial class SocketClient
         {
             while (true)
             {
-                int n = await conn.Socket!.ReceiveAsync(buffer.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                // Only what the ring can take is read: a burst waits in the network (the server's own queue and
+                // the kernel's) until the main thread has handled what came before, instead of failing the connection.
+                int room = m_PacketManager.Free();
+                while (room == 0)
+                {
+                    await m_RingSpace.WaitAsync(RingSpacePoll).ConfigureAwait(false);
+                    if (conn.IsClosed || conn != m_Current)
+                        return;
+                    room = m_PacketManager.Free();
+                }
+                int n = await conn.Socket!.ReceiveAsync(buffer.AsMemory(0, Math.Min(buffer.Length, room)), SocketFlags.None).ConfigureAwait(false);
                 if (n == 0)
                 {
                     Fail(conn, "closed by the server");
@@ -225,7 +238,8 @@ public partial class SocketClient
         }
     }
 
-    // The receive path: a chunk goes whole into the ring or the connection fails; nothing is dropped silently.
+    // The receive path: a chunk goes whole into the ring (the loop reads no more than fits) or the connection fails;
+    // nothing is dropped silently.
     private bool OnReceived(Connection conn, byte[] buffer, int n)
     {
         bool stored;
@@ -305,6 +319,17 @@ public partial class SocketClient
             if (m_PacketManager.IsMalformed && !m_bMalformedReported)
                 ReportMalformed();
             return false;
+        }
+        if (m_RingSpace.CurrentCount == 0)
+        {
+            try
+            {
+                m_RingSpace.Release();
+            }
+            catch (SemaphoreFullException)
+            {
+                // Released by another step meanwhile: one signal is enough.
+            }
         }
         if (ConsoleTrace)
             Console.WriteLine("처리 메세지: {0}", (E_PACKET_TYPE)header.sType);

@@ -1,0 +1,34 @@
+using CorvinSocket;
+using Xunit.Abstractions;
+
+namespace Matgo.Tests.net.referee;
+
+public class ExitRequestTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_burst_of_exit_requests_reaches_the_opponent_at_most_once_a_second_and_the_last_request_holds()
+    {
+        var f = new RoomFixture(seed: 4, o => o.DecisionAllowanceSeconds = 600);
+        Assert.True(f.RunUntil(() => f.Room.IsPlaying, 10));
+        var (victim, attacker) = (f.Clients[0], f.Clients[1]);
+        double start = f.Now;
+
+        // The attack's 20,000 requests, in bursts of 500 a frame apart, and one more: the reservation stands.
+        for (int burst = 0; burst < 40; burst++)
+        {
+            for (int i = 0; i < 500; i++)
+                f.Room.RequestExit(attacker);
+            f.Tick();
+        }
+        f.Room.RequestExit(attacker);
+        for (int i = 0; i < 30; i++)
+            f.Tick();
+
+        output.WriteLine($"20,001 exit requests in {f.Now - start:0.00} s: the opponent was told {victim.Count(E_PACKET_TYPE.PK_EXIT_ROOM)} times");
+        Assert.InRange(victim.Count(E_PACKET_TYPE.PK_EXIT_ROOM), 1, (int)Math.Ceiling(f.Now - start) + 1);
+        // Both seats were last told what the room holds.
+        Assert.Equal((int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT, victim.Last<stSPK_EXIT_ROOM>().nResult);
+        Assert.Equal((int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT, attacker.Last<stSPK_EXIT_ROOM>().nResult);
+        Assert.True(f.Room.IsPlaying);
+    }
+}
