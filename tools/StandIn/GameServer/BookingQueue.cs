@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Tools.StandIn.GameServer;
@@ -28,15 +28,16 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
 
     private readonly IGameAccountStore _store;
     private readonly Action<string> _warn;
-    private readonly Channel<(string What, Action<IGameAccountStore> Work)> _queue =
-        Channel.CreateUnbounded<(string, Action<IGameAccountStore>)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly BlockingCollection<(string What, Action<IGameAccountStore> Work)> _queue = [];
     private int _waiting;
 
     public BookingQueue(IGameAccountStore store, Action<string> warn)
     {
         _store = store;
         _warn = warn;
-        _ = Task.Run(RunAsync);
+        // A thread of its own: the store's waits never take a thread of the pool the sessions and rooms run on,
+        // and bookings go on however busy that pool is.
+        new Thread(Run) { IsBackground = true, Name = "bookings" }.Start();
     }
 
     /// <summary>Bookings handed over and not yet done.</summary>
@@ -45,7 +46,11 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
     public void Book(string what, Action<IGameAccountStore> work)
     {
         Interlocked.Increment(ref _waiting);
-        if (!_queue.Writer.TryWrite((what, work)))
+        try
+        {
+            _queue.Add((what, work));
+        }
+        catch (InvalidOperationException)
         {
             // Only after the server stopped: run it here rather than lose money that moved.
             Interlocked.Decrement(ref _waiting);
@@ -59,16 +64,15 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
     /// <summary>Takes no more bookings and waits (up to <paramref name="limit"/>) until those handed over are done.</summary>
     public bool Drain(TimeSpan limit)
     {
-        _queue.Writer.TryComplete();
-        // Nothing waiting: the worker ends by itself, and the caller need not hold a thread for it.
+        _queue.CompleteAdding();
         return WaitDone(limit);
     }
 
     public void Dispose() => Drain(TimeSpan.FromSeconds(10));
 
-    private async Task RunAsync()
+    private void Run()
     {
-        await foreach (var (what, work) in _queue.Reader.ReadAllAsync().ConfigureAwait(false))
+        foreach (var (what, work) in _queue.GetConsumingEnumerable())
         {
             for (int attempt = 0; ; attempt++)
             {
@@ -81,7 +85,7 @@ internal sealed class BookingQueue : IRoomBookings, IDisposable
                 }
                 catch (Exception e) when (IsBusy(e) && attempt < RetryWaits.Length)
                 {
-                    await Task.Delay(RetryWaits[attempt]).ConfigureAwait(false);
+                    Thread.Sleep(RetryWaits[attempt]);
                 }
                 catch (Exception e)
                 {
