@@ -15,9 +15,8 @@ namespace Matgo.Tests.match.screen;
 [Collection("Window")]
 public class MoneyLabelsScreenTests
 {
-    // The largest amount of each field: 64-bit money and jackpots, and a result of the largest stake times the most points.
+    // The largest amount of each field: money, jackpots and the result's booked change are 64-bit.
     const long MaxMoney = long.MaxValue;
-    const long MaxResult = (long)int.MaxValue * int.MaxValue;
 
     [WindowTheory]
     [InlineData("Korean")]
@@ -72,20 +71,19 @@ public class MoneyLabelsScreenTests
             goStop.Close();
             host.RunFrames(20);
 
-            // The result of the largest stake times the most points, with the largest jackpot won.
+            // The result of the largest amount the server can book, then the largest jackpot won over it.
             var result = ServerFedTable.Result(ServerFedTable.MyUid, int.MaxValue);
             result.nSeedMoney = int.MaxValue;
-            result.nJackpot = 1;
-            result.nJackpotMoney = MaxMoney;
-            result.nChangeMoney[0] = MaxResult;
-            result.nChangeMoney[1] = -MaxResult;
+            result.nChangeMoney[0] = MaxMoney;
+            result.nChangeMoney[1] = -MaxMoney;
             result.stUser[0].nMoney = MaxMoney;
             result.stUser[1].nMoney = MaxMoney;
             mode.OnMatgoGameResult(result);
+            hud.OnShowJackpot(MaxMoney, true);
             host.RunFrames(45);
             ScreenShots.Save(host, "MoneyLabels_Result_" + language);
             var screen = (UIGameResult)PopUpManager.Instance.GetPopUpUI(UI_ID.UI_GAMERESULT)!;
-            Fits(screen.m_labelGetGameMoeny!, UIFunction.GetMeasureStringForImg(MaxResult, true), fits);
+            Fits(screen.m_labelGetGameMoeny!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
             Fits(hud.m_UIJackpot.m_labelWinJackpotMoney!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
             Fits(hud.m_UIPlayerInfo.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
             Assert.True(fits.Count == 0, string.Join("\n", fits));
