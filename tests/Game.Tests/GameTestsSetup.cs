@@ -14,5 +14,6 @@ internal static class GameTestsSetup
         // A page a test hands to the desktop's browser must not open a real browser window on this machine.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MATGO_BROWSER")))
             Environment.SetEnvironmentVariable("MATGO_BROWSER", "true");
+        ui.webview.HeadlessBrowser.StartDriver();
     }
 }

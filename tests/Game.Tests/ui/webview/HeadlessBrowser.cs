@@ -18,15 +18,33 @@ public sealed class HeadlessBrowser : IAsyncDisposable
     public static readonly ViewportSize Phone = new() { Width = 390, Height = 844 };
     public static readonly ViewportSize Desktop = new() { Width = 1280, Height = 800 };
 
-    readonly IPlaywright m_playwright;
+    // One driver for the whole test process, started before any test runs: starting it sets the console's output
+    // encoding, which deadlocks against another thread writing to the console at that moment.
+    static Task<IPlaywright>? s_driver;
+
     readonly string m_profile;
     readonly List<string> m_requests = [];
 
     public IBrowserContext Context { get; }
 
-    HeadlessBrowser(IPlaywright playwright, IBrowserContext context, string profile)
+    /// <summary>Starts the shared driver while nothing else runs (the test assembly's initializer calls it).</summary>
+    public static void StartDriver()
     {
-        m_playwright = playwright;
+        if (BrowserFactAttribute.ChromiumPath == null || s_driver != null)
+            return;
+        s_driver = Playwright.CreateAsync();
+        try
+        {
+            s_driver.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A driver that cannot start fails each browser test that asks for it, with its reason.
+        }
+    }
+
+    HeadlessBrowser(IBrowserContext context, string profile)
+    {
         Context = context;
         m_profile = profile;
         context.Request += (_, request) =>
@@ -39,7 +57,7 @@ public sealed class HeadlessBrowser : IAsyncDisposable
     public static async Task<HeadlessBrowser> StartAsync(ViewportSize? viewport = null)
     {
         var chromium = BrowserFactAttribute.ChromiumPath ?? throw new InvalidOperationException(BrowserFactAttribute.NoBrowser);
-        var playwright = await Playwright.CreateAsync();
+        var playwright = await (s_driver ?? throw new InvalidOperationException("the browser driver was not started"));
         var profile = Directory.CreateTempSubdirectory("matgo-chromium-").FullName;
         try
         {
@@ -52,11 +70,10 @@ public sealed class HeadlessBrowser : IAsyncDisposable
                 Timeout = 60_000,
             });
             context.SetDefaultTimeout(30_000);
-            return new HeadlessBrowser(playwright, context, profile);
+            return new HeadlessBrowser(context, profile);
         }
         catch
         {
-            playwright.Dispose();
             Directory.Delete(profile, true);
             throw;
         }
@@ -88,7 +105,6 @@ public sealed class HeadlessBrowser : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Context.CloseAsync();
-        m_playwright.Dispose();
         try
         {
             Directory.Delete(m_profile, true);
