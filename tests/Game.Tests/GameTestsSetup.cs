@@ -8,5 +8,11 @@ internal static class GameTestsSetup
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Apply() => GameEngineOptions.Apply();
+    internal static void Apply()
+    {
+        GameEngineOptions.Apply();
+        // A page a test hands to the desktop's browser must not open a real browser window on this machine.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("MATGO_BROWSER")))
+            Environment.SetEnvironmentVariable("MATGO_BROWSER", "true");
+    }
 }

@@ -640,8 +640,10 @@ public sealed class WindowHost : IDisposable
         }
         else if (s_buttonTaps is { Presses: > 0, Releases: > 0 } taps)
         {
-            // A press and a release came and went within one frame: the window's state never showed them.
-            if (Raylib.IsCursorOnScreen())
+            // A press and a release came and went within one frame: the window's state never showed them. They must
+            // come in the order that leaves the button as it is (a release first while held), or they are late
+            // copies of a press and release the window has shown already.
+            if (Raylib.IsCursorOnScreen() && taps.FirstWasPress == !pressed)
             {
                 _pointer = pos;
                 if (pressed)

@@ -32,6 +32,9 @@ internal sealed partial class X11ButtonTaps : IDisposable
 
     public int Releases { get; private set; }
 
+    /// <summary>Whether the first event since the last clear was a press (null: none came).</summary>
+    public bool? FirstWasPress { get; private set; }
+
     X11ButtonTaps(IntPtr display, int opcode)
     {
         _display = display;
@@ -91,9 +94,15 @@ internal sealed partial class X11ButtonTaps : IDisposable
             if (data != IntPtr.Zero && Marshal.ReadInt32(data, RawDetail) == LeftButton)
             {
                 if (type == XiRawButtonPress)
+                {
                     Presses++;
+                    FirstWasPress ??= true;
+                }
                 else if (type == XiRawButtonRelease)
+                {
                     Releases++;
+                    FirstWasPress ??= false;
+                }
             }
             XFreeEventData(_display, _event);
         }
@@ -103,6 +112,7 @@ internal sealed partial class X11ButtonTaps : IDisposable
     {
         Presses = 0;
         Releases = 0;
+        FirstWasPress = null;
     }
 
     public void Dispose()

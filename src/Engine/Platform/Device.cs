@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Engine.Diagnostics;
@@ -146,36 +145,26 @@ public static class Device
     public static Action<string>? UrlOpener { get; set; }
 
     /// <summary>
-    /// Hands an http or https address to the desktop's opener, without a shell. Other schemes are refused.
+    /// Hands an http or https address to the desktop's browser (<see cref="Browser"/>), without a shell; other
+    /// schemes are refused. The outcome is only logged: a screen that must say whether the page opened uses
+    /// <see cref="Browser.LaunchAsync"/>.
     /// </summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Browser.IsWebAddress(url))
         {
             Log.Warning("OpenUrl refused a non-web address");
             return false;
         }
+        var address = new Uri(url).AbsoluteUri;
         if (UrlOpener is { } opener)
         {
-            opener(uri.AbsoluteUri);
+            opener(address);
             return true;
         }
-        try
-        {
-            var psi = new ProcessStartInfo
-            {
-                FileName = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open",
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return p is not null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning("OpenUrl failed: " + e.Message);
-            return false;
-        }
+        Log.Info("OpenUrl: " + address);
+        Browser.LaunchAndForget(address);
+        return true;
     }
 
     /// <summary>Quits the application through the quit path (OnApplicationQuit, then the host stops).</summary>
@@ -207,6 +196,8 @@ public static class Device
         ApplicationId = DefaultApplicationId;
         ApplicationVersion = DefaultVersion();
         UrlOpener = null;
+        Browser.Reset();
+        Clipboard.Reset();
         KeepScreenAwake = false;
         RunInBackground = false;
         ScreenWidth = 1280;

@@ -19,6 +19,7 @@ public sealed class RaylibBackend
 
     public void Submit(DrawList list)
     {
+        ReleaseRequested();
         if (list.ClearColor is { } c)
             Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
         Rlgl.DrawRenderBatchActive();
@@ -98,6 +99,24 @@ public sealed class RaylibBackend
         }
         texture.MarkUploaded();
         return texture.GpuId;
+    }
+
+    // Textures the store let go of give their GPU copies back (one drawn again after that is sent again).
+    void ReleaseRequested()
+    {
+        if (Texture.TakeReleaseRequests() == 0)
+            return;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var t = _uploaded[i];
+            if (!t.GpuReleaseRequested)
+                continue;
+            if (t.GpuContext == ContextGeneration)
+                t.ReleaseGpu(Rlgl.UnloadTexture);
+            else
+                t.ReleaseGpu(static _ => { });
+            _uploaded.RemoveAt(i);
+        }
     }
 
     /// <summary>Drops every GPU copy (the window is closing; the CPU images stay).</summary>

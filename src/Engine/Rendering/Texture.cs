@@ -100,10 +100,25 @@ public sealed class Texture
     /// <summary>Called once the GPU copy matches the image.</summary>
     internal void MarkUploaded()
     {
+        GpuReleaseRequested = false;
         Dirty = false;
         DirtyTop = 0;
         DirtyBottom = 0;
     }
+
+    /// <summary>Set when the store has let the texture go: the renderer gives its GPU copy back.</summary>
+    internal bool GpuReleaseRequested { get; private set; }
+
+    internal void RequestGpuRelease()
+    {
+        GpuReleaseRequested = true;
+        Interlocked.Increment(ref s_releaseRequests);
+    }
+
+    static int s_releaseRequests;
+
+    /// <summary>Takes the count of release requests made since the last call (0: the renderer has nothing to look at).</summary>
+    internal static int TakeReleaseRequests() => Interlocked.Exchange(ref s_releaseRequests, 0);
 
     internal void ReleaseGpu(Action<uint> unload)
     {

@@ -438,6 +438,43 @@ public static class ResourceStore
             Log.Warning("Resource not found: " + path);
     }
 
+    /// <summary>
+    /// Unloads the loaded textures and sound clips that no live object holds (a scene that used them is gone):
+    /// they leave the store, and a texture's GPU copy is given back at the next frame. One asked for again loads
+    /// anew. Atlases and texts stay. Returns how many went.
+    /// </summary>
+    public static int UnloadUnusedAssets()
+    {
+        List<string>? unused = null;
+        HashSet<object>? held = null;
+        foreach (var (path, value) in s_cache)
+        {
+            if (value is not (Texture or AudioClip))
+                continue;
+            held ??= CollectHeld();
+            if (held.Contains(value))
+                continue;
+            (unused ??= []).Add(path);
+        }
+        if (unused == null)
+            return 0;
+        foreach (var path in unused)
+        {
+            if (s_cache.Remove(path, out var value) && value is Texture texture)
+                texture.RequestGpuRelease();
+        }
+        Log.Info("unloaded " + unused.Count + " resources no scene holds");
+        return unused.Count;
+    }
+
+    static HashSet<object> CollectHeld()
+    {
+        var held = HeldResources.Collect();
+        foreach (var atlas in s_atlases)
+            held.Add(atlas.Texture);
+        return held;
+    }
+
     /// <summary>Forgets built prototypes (they are scene objects); registrations and loaded art stay.</summary>
     public static void ResetPrototypes()
     {

@@ -66,6 +66,7 @@ public abstract class MemPoolManager<T> : SceneSingleton<T> where T : Behaviour,
                 m_dicPoolGroup.Remove(name);
             }
         }
+        Engine.Resources.ResourceStore.UnloadUnusedAssets();
     }
 
     private PoolGroup? NewGroup(string strResourceName, int nMaxCount, bool bOverCreate, bool bNonDestroy)

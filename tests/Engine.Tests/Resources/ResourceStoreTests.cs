@@ -14,6 +14,41 @@ public class ResourceStoreTests
         protected override void Awake() => Awakes++;
     }
 
+    sealed class Holder : Behaviour
+    {
+        public Texture? Picture;
+        public List<AudioClip> Clips = [];
+    }
+
+    [Fact]
+    public void UnloadingDropsOnlyTheTexturesAndClipsNoLiveObjectHolds()
+    {
+        using var host = new HeadlessHost();
+        var makes = new Dictionary<string, int>();
+        void Count(string name) => makes[name] = makes.GetValueOrDefault(name) + 1;
+        ResourceStore.Register("Test/HeldPicture", () => { Count("HeldPicture"); return new Texture("held", new PixelImage(2, 2)); });
+        ResourceStore.Register("Test/LonePicture", () => { Count("LonePicture"); return new Texture("lone", new PixelImage(2, 2)); });
+        ResourceStore.Register("Test/HeldClip", () => { Count("HeldClip"); return new AudioClip("held", new short[8]); });
+        ResourceStore.Register("Test/LoneClip", () => { Count("LoneClip"); return new AudioClip("lone", new short[8]); });
+        var holder = new SceneObject("holder").AddComponent<Holder>();
+        holder.Picture = ResourceStore.LoadTexture("Test/HeldPicture");
+        holder.Clips.Add(ResourceStore.LoadAudioClip("Test/HeldClip")!);
+        var lone = ResourceStore.LoadTexture("Test/LonePicture");
+        ResourceStore.LoadAudioClip("Test/LoneClip");
+
+        Assert.Equal(2, ResourceStore.UnloadUnusedAssets());
+        Assert.Same(holder.Picture, ResourceStore.LoadTexture("Test/HeldPicture"));
+        Assert.Same(holder.Clips[0], ResourceStore.LoadAudioClip("Test/HeldClip"));
+        Assert.NotSame(lone, ResourceStore.LoadTexture("Test/LonePicture"));
+        ResourceStore.LoadAudioClip("Test/LoneClip");
+        Assert.Equal(new Dictionary<string, int> { ["HeldPicture"] = 1, ["LonePicture"] = 2, ["HeldClip"] = 1, ["LoneClip"] = 2 }, makes);
+
+        // Once its holder is gone, a picture goes too.
+        SceneObject.DestroyImmediate(holder.SceneObject);
+        Assert.Equal(4, ResourceStore.UnloadUnusedAssets());
+        Assert.Equal(0, ResourceStore.UnloadUnusedAssets());
+    }
+
     [Fact]
     public void TemplatesAreBuiltOnceAndInstantiateActive()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
@@ -9,7 +10,8 @@ namespace Tools.StandIn.Web;
 /// The stand-in age verification: a small form page that, once filled in, redirects to the result address the
 /// client waits for, "{return}close/?{name}|{telephone}|{birth date}|{sex}" (name URL-encoded UTF-8). The return
 /// base is the client's loopback listener ("?ret=", loopback http only, so the page is no open redirect) or, by
-/// default, this endpoint's own "/AdultCertified/".
+/// default, this endpoint's own "/AdultCertified/". An impossible birth date or anyone under 18 gets the form again
+/// with the page's message and no redirect.
 /// </summary>
 public static class AgeVerificationPage
 {
@@ -18,7 +20,7 @@ public static class AgeVerificationPage
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(StartPath, (HttpContext context) => Form(context, ""));
+        app.MapGet(StartPath, (HttpContext context) => Form(context, "", 200));
         app.MapGet(ResultPath, (HttpContext context) =>
         {
             var q = context.Request.Query;
@@ -26,27 +28,55 @@ public static class AgeVerificationPage
             string tel = ((string?)q["tel"] ?? "").Replace("-", "", StringComparison.Ordinal).Trim();
             string birth = ((string?)q["birth"] ?? "").Trim();
             string sex = ((string?)q["sex"] ?? "").Trim();
-            string? problem = Check(name, tel, birth, sex);
-            if (problem != null)
-                return Form(context, problem);
+            var problem = Check(name, tel, birth, sex, DateOnly.FromDateTime(DateTime.Now));
+            if (problem != Problem.None)
+                return Form(context, Message(problem, StandInTerms.IsKorean(q["lang"])), 400);
             string address = ReturnBase(context) + "close/?" + Uri.EscapeDataString(name) + "|" + tel + "|" + birth + "|" + sex;
             return Results.Redirect(address);
         });
     }
 
-    /// <summary>Why the fields cannot be verified, or none.</summary>
-    public static string? Check(string name, string tel, string birth, string sex)
+    /// <summary>The youngest age that may register.</summary>
+    public const int AdultAge = 18;
+
+    /// <summary>What is wrong with the fields, the first problem found, or none.</summary>
+    public enum Problem
+    {
+        None,
+        Name,
+        Telephone,
+        BirthDate,
+        UnderAge,
+        Sex,
+    }
+
+    /// <summary>Why the fields cannot be verified on <paramref name="today"/>: a real birth date at least 18 years back.</summary>
+    public static Problem Check(string name, string tel, string birth, string sex, DateOnly today)
     {
         if (name.Length == 0 || name.Length > 20 || name.Any(char.IsControl) || name.Contains('|', StringComparison.Ordinal))
-            return "Enter your name (up to 20 letters).";
+            return Problem.Name;
         if (tel.Length < 9 || tel.Length > 11 || !tel.All(char.IsAsciiDigit))
-            return "Enter your telephone number (9 to 11 digits).";
-        if (birth.Length != 8 || !birth.All(char.IsAsciiDigit))
-            return "Enter your birth date as YYYYMMDD.";
+            return Problem.Telephone;
+        if (!DateOnly.TryParseExact(birth, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var born)
+            || born.Year < 1900 || born > today)
+            return Problem.BirthDate;
+        if (born > today.AddYears(-AdultAge))
+            return Problem.UnderAge;
         if (sex != "M" && sex != "F")
-            return "Choose your sex.";
-        return null;
+            return Problem.Sex;
+        return Problem.None;
     }
+
+    /// <summary>The page's message for a problem, in the page's language.</summary>
+    public static string Message(Problem problem, bool korean) => problem switch
+    {
+        Problem.Name => korean ? "이름을 넣으세요 (20자까지)." : "Enter your name (up to 20 letters).",
+        Problem.Telephone => korean ? "전화번호를 넣으세요 (숫자 9~11자리)." : "Enter your telephone number (9 to 11 digits).",
+        Problem.BirthDate => korean ? "생년월일을 실제 날짜로 넣으세요 (YYYYMMDD)." : "Enter your real birth date as YYYYMMDD.",
+        Problem.UnderAge => korean ? "만 18세 이상만 가입할 수 있습니다." : "You must be 18 or over to sign up.",
+        Problem.Sex => korean ? "성별을 고르세요." : "Choose your sex.",
+        _ => "",
+    };
 
     /// <summary>The client's loopback return address when it gave a sound one; this endpoint's own otherwise.</summary>
     public static string ReturnBase(HttpContext context)
@@ -58,7 +88,7 @@ public static class AgeVerificationPage
         return "http://" + context.Request.Host.Value + "/AdultCertified/";
     }
 
-    static IResult Form(HttpContext context, string problem)
+    static IResult Form(HttpContext context, string problem, int status)
     {
         bool korean = StandInTerms.IsKorean(context.Request.Query["lang"]);
         string ret = WebUtility.HtmlEncode((string?)context.Request.Query["ret"] ?? "");
@@ -73,21 +103,25 @@ public static class AgeVerificationPage
             .Append("form{max-width:420px;margin:24px auto;padding:0 16px}label{display:block;margin:14px 0 4px}")
             .Append("input[type=text],input[type=tel]{width:100%;padding:10px;font-size:18px;box-sizing:border-box}")
             .Append("button{margin-top:22px;width:100%;padding:14px;font-size:20px;background:#f0a820;border:2px solid #8a5a10;border-radius:8px}")
-            .Append(".problem{color:#c02010}</style></head><body>")
+            .Append("fieldset{border:0;padding:0;margin:14px 0 0}legend{padding:0;margin-bottom:4px}")
+            .Append(".problem{color:#c02010;font-weight:bold}</style></head><body>")
             .Append("<h1>").Append(T("Age verification (local stand-in)", "성인 인증 (로컬 대체 서버)")).Append("</h1>")
             .Append("<form method=\"get\" action=\"").Append(ResultPath).Append("\">");
         if (problem.Length > 0)
-            html.Append("<p class=\"problem\">").Append(WebUtility.HtmlEncode(problem)).Append("</p>");
-        html.Append("<p>").Append(T("This stand-in checks nothing: enter any name and number.", "이 대체 서버는 확인하지 않습니다. 아무 이름과 번호나 넣으세요.")).Append("</p>")
-            .Append("<label for=\"name\">").Append(T("Name", "이름")).Append("</label><input type=\"text\" id=\"name\" name=\"name\" maxlength=\"20\" required>")
-            .Append("<label for=\"tel\">").Append(T("Telephone", "전화번호")).Append("</label><input type=\"tel\" id=\"tel\" name=\"tel\" maxlength=\"13\" required placeholder=\"01012345678\">")
-            .Append("<label for=\"birth\">").Append(T("Birth date (YYYYMMDD)", "생년월일 (YYYYMMDD)")).Append("</label><input type=\"text\" id=\"birth\" name=\"birth\" maxlength=\"8\" required placeholder=\"19900101\">")
-            .Append("<label>").Append(T("Sex", "성별")).Append("</label>")
-            .Append("<label><input type=\"radio\" name=\"sex\" value=\"M\" checked> ").Append(T("Male", "남")).Append("</label>")
-            .Append("<label><input type=\"radio\" name=\"sex\" value=\"F\"> ").Append(T("Female", "여")).Append("</label>")
+            html.Append("<p class=\"problem\" role=\"alert\">").Append(WebUtility.HtmlEncode(problem)).Append("</p>");
+        // A refused form keeps what was typed, so only the wrong field needs mending.
+        string V(string field) => WebUtility.HtmlEncode(((string?)context.Request.Query[field] ?? "").Trim());
+        bool female = (string?)context.Request.Query["sex"] == "F";
+        html.Append("<p>").Append(T("This stand-in checks only that you are 18 or over: enter any name and number.", "이 대체 서버는 만 18세 이상인지만 확인합니다. 아무 이름과 번호나 넣으세요.")).Append("</p>")
+            .Append("<label for=\"name\">").Append(T("Name", "이름")).Append("</label><input type=\"text\" id=\"name\" name=\"name\" maxlength=\"20\" required value=\"").Append(V("name")).Append("\">")
+            .Append("<label for=\"tel\">").Append(T("Telephone", "전화번호")).Append("</label><input type=\"tel\" id=\"tel\" name=\"tel\" maxlength=\"13\" required placeholder=\"01012345678\" value=\"").Append(V("tel")).Append("\">")
+            .Append("<label for=\"birth\">").Append(T("Birth date (YYYYMMDD)", "생년월일 (YYYYMMDD)")).Append("</label><input type=\"text\" id=\"birth\" name=\"birth\" maxlength=\"8\" inputmode=\"numeric\" required placeholder=\"19900101\" value=\"").Append(V("birth")).Append("\">")
+            .Append("<fieldset><legend>").Append(T("Sex", "성별")).Append("</legend>")
+            .Append("<label><input type=\"radio\" name=\"sex\" value=\"M\"").Append(female ? "" : " checked").Append("> ").Append(T("Male", "남")).Append("</label>")
+            .Append("<label><input type=\"radio\" name=\"sex\" value=\"F\"").Append(female ? " checked" : "").Append("> ").Append(T("Female", "여")).Append("</label></fieldset>")
             .Append("<input type=\"hidden\" name=\"ret\" value=\"").Append(ret).Append("\">")
             .Append("<input type=\"hidden\" name=\"lang\" value=\"").Append(lang).Append("\">")
             .Append("<button type=\"submit\">").Append(T("Verify", "인증하기")).Append("</button></form></body></html>");
-        return Results.Text(html.ToString(), "text/html", Encoding.UTF8);
+        return Results.Text(html.ToString(), "text/html; charset=utf-8", Encoding.UTF8, status);
     }
 }

@@ -1,3 +1,6 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
 namespace Tools.StandIn.Web;
 
 /// <summary>
@@ -37,6 +40,14 @@ public static class StandInTerms
         "3. 개인정보는 팔지 않으며 법이 요구할 때만 제공합니다.\n\n" +
         "4. 고객센터에서 계정과 그 정보의 삭제를 요청할 수 있습니다.\n\n" +
         "5. 보석 구매는 보석을 사용한 뒤에는 취소할 수 없습니다.";
+
+    /// <summary>A terms text as plain UTF-8, its language in the header (a text has no element to say it on).</summary>
+    public static IResult Serve(HttpContext context, Func<string?, string> text)
+    {
+        string? lang = context.Request.Query["lang"];
+        context.Response.Headers.ContentLanguage = IsKorean(lang) ? "ko" : "en";
+        return Results.Text(text(lang), "text/plain; charset=utf-8", Encoding.UTF8);
+    }
 
     public static bool IsKorean(string? lang) => string.Equals(lang, "ko", StringComparison.OrdinalIgnoreCase);
 

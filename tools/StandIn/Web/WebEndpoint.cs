@@ -14,7 +14,7 @@ namespace Tools.StandIn.Web;
 /// <summary>
 /// The local stand-in web endpoint: the framework's web server on 127.0.0.1 only. POST bodies are enciphered
 /// envelopes answered in the reply envelope; a body seen before within the replay window gets its first answer
-/// again instead of being applied twice. GET serves the terms texts, the store page and the notice images.
+/// again instead of being applied twice. GET serves the terms texts, the store and customer-centre pages, the age verification and the notice images.
 /// </summary>
 public sealed class WebEndpoint : IAsyncDisposable
 {
@@ -310,11 +310,9 @@ public sealed class WebEndpoint : IAsyncDisposable
             var (status, reply) = await HandleBodyAsync(body).ConfigureAwait(false);
             return Results.Text(reply, "text/plain", Encoding.UTF8, status);
         });
-        app.MapGet("/terms1.txt", (HttpContext context) => Results.Text(StandInTerms.TermsOfUse(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
-        app.MapGet("/terms2.txt", (HttpContext context) => Results.Text(StandInTerms.GameService(context.Request.Query["lang"]), "text/plain", Encoding.UTF8));
-        app.MapGet("/store", () => Results.Text(
-            "<html><body><div class=\"title\">Matgo</div><div itemprop=\"softwareVersion\"> " + StoreVersion + " </div></body></html>",
-            "text/html", Encoding.UTF8));
+        app.MapGet("/terms1.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.TermsOfUse));
+        app.MapGet("/terms2.txt", (HttpContext context) => StandInTerms.Serve(context, StandInTerms.GameService));
+        StandInPages.Map(app, this);
         AgeVerificationPage.Map(app);
         app.MapGet("/notices/{name}", (string name) => name.EndsWith(".png", StringComparison.Ordinal)
             ? Results.Bytes(NoticeImage.Png, "image/png")

@@ -1,5 +1,4 @@
 using Engine.Diagnostics;
-using Engine.Platform;
 
 namespace Matgo;
 
@@ -14,14 +13,18 @@ public static class ServerLink
         !string.IsNullOrWhiteSpace(strUrl) && Uri.TryCreate(strUrl.Trim(), UriKind.Absolute, out var uri) &&
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
 
-    /// <summary>Opens the link with the platform when it is a web address; false (and a log line) otherwise.</summary>
-    public static bool Open(string? strUrl)
+    /// <summary>
+    /// Opens the link with the platform when it is a web address (on the desktop through the web-view pop-up,
+    /// which shows the address should the browser not open); false (and a log line) otherwise.
+    /// </summary>
+    public static bool Open(string? strUrl, string strTitle = "")
     {
         if (!IsWebAddress(strUrl))
         {
             Log.Warning("A server link that is not an http or https address was refused");
             return false;
         }
-        return Device.OpenUrl(strUrl!.Trim());
+        BrowserPage.Open(strUrl!.Trim(), strTitle);
+        return true;
     }
 }

@@ -94,7 +94,7 @@ public class UINotice : UIPopUp
             return;
         if (image.m_strLink.Contains("market", StringComparison.Ordinal))
         {
-            ServerLink.Open(image.m_strLink);
+            ServerLink.Open(image.m_strLink, TarvexDataManager.ToLocalize("$strKey_UI_Event"));
             return;
         }
         if (!ServerLink.IsWebAddress(image.m_strLink))

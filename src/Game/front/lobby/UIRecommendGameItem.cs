@@ -38,7 +38,7 @@ public class UIRecommendGameItem : UIListItemBase
         box.Close();
         var link = m_dataRecommendGame?.m_strLinkGooglePlay;
         if (!string.IsNullOrEmpty(link))
-            ServerLink.Open(link);
+            ServerLink.Open(link, LobbyScreenText.L(m_dataRecommendGame!.m_strGameName));
     }
 
     public string GetRecommendGameURL() => m_dataRecommendGame?.m_strLinkGooglePlay ?? "";

@@ -110,7 +110,7 @@ internal static class UISettingLayout
     {
         var web = PopupTemplates.NewPopupRoot<UICustomerCenter>("UICustomerCenter", out var root);
         PopupTemplates.AddPageFrame(web, root, web.Close);
-        web.m_labelPageAddress = Text(root.Transform, "PageAddress", new Vector2(0, -20), 22, Ink, 3, 1100);
+        PopupTemplates.AddBrowserPanel(web, root, 120);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         Finish(root);
         return root;

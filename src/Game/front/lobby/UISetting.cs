@@ -261,14 +261,16 @@ public class UICustomerCenter : UIWebView
 
     /// <summary>
     /// The key value used as a format of the UID and the account id; the id is escaped for the address, so an id
-    /// with "&amp;", "#" or spaces cannot change which page or query is asked for.
+    /// with "&amp;", "#" or spaces cannot change which page or query is asked for. A format that is a path is taken
+    /// on the web host of the string table's "URL", so the page follows wherever the endpoint is.
     /// </summary>
     public static string GetURL(int nMyUID, string strAccountID)
     {
         var format = LobbyText.KeyText(UrlKey);
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, nMyUID, Uri.EscapeDataString(strAccountID ?? ""));
+            var url = string.Format(CultureInfo.InvariantCulture, format, nMyUID, Uri.EscapeDataString(strAccountID ?? ""));
+            return url.StartsWith('/') ? TitleSettings.WebHost + url : url;
         }
         catch (FormatException)
         {
@@ -276,6 +278,17 @@ public class UICustomerCenter : UIWebView
             return "";
         }
     }
+
+    /// <summary>The page in the game's text language, as the terms and the age verification are.</summary>
+    protected override string PageAddress(string strURL)
+    {
+        if (!DesktopBrowserWebView.IsWebAddress(strURL) || strURL.Contains("lang=", StringComparison.Ordinal))
+            return strURL;
+        return strURL + (strURL.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "lang=" + TitleSettings.TextLanguage();
+    }
+
+    /// <summary>The address names the account: the log keeps only its part before the query.</summary>
+    protected override string AddressForLog(string strURL) => AdultCertificationResult.WithoutQuery(strURL);
 
     public override void CloseAnimation() => StartRoutine(WaitAndClose());
 

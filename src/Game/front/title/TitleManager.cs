@@ -210,7 +210,21 @@ public class TitleManager : Behaviour
     public void OnAppUpdateStart(UIMessageBox box)
     {
         box.Close();
-        Device.OpenUrl(TitleSettings.StoreLinkPrefix + Device.ApplicationId);
+        var store = BrowserPage.Open(TitleSettings.StoreLinkPrefix + Device.ApplicationId,
+            TarvexDataManager.ToLocalize("$strKey_Title_Update_Info_TitleName"));
+        if (store == null)
+        {
+            Device.Quit();
+            return;
+        }
+        // On the desktop the page's frame says whether the browser opened (and shows the address); the game quits
+        // once the player has closed it, so a browser that did not start leaves no one without the store's address.
+        store.OnClose += QuitAfterStorePage;
+    }
+
+    void QuitAfterStorePage(UIPopUp page)
+    {
+        page.OnClose -= QuitAfterStorePage;
         Device.Quit();
     }
 

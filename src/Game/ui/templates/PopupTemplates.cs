@@ -199,6 +199,28 @@ public static class PopupTemplates
         web.m_objExit.Transform.LocalPosition = new Vector3(ScreenWidth / 2f - 48, barY, 0);
     }
 
+    /// <summary>
+    /// What a page that opens in the desktop's browser shows in the window: whether the browser opened, the whole
+    /// address in a text box, and the copy and try-again buttons. <paramref name="y"/> is the status line's height.
+    /// </summary>
+    public static void AddBrowserPanel(UIWebView web, SceneObject root, float y)
+    {
+        const int addressWidth = 1060, addressHeight = 96, buttonWidth = 250, buttonHeight = 60;
+        var panel = AddNode(root.Transform, "BrowserPanel", Vector2.Zero);
+        web.m_objBrowserPanel = panel;
+        web.m_labelBrowserStatus = AddLabel(panel.Transform, "BrowserStatus", new Vector2(0, y), 26, TextColor, 3, 1100);
+        AddCommonSprite(panel.Transform, "AddressStrip", "Common_input_bg", new Vector2(0, y - 110), addressWidth + 40, addressHeight, 2);
+        web.m_labelPageAddress = AddLabel(panel.Transform, "PageAddress", new Vector2(0, y - 110), 22, Color.FromRgba(0x20, 0x30, 0x70), 3, addressWidth);
+        float buttonsY = y - 110 - addressHeight / 2f - 30 - buttonHeight / 2f;
+        var copy = AddButton(panel.Transform, "BtnCopyAddress", PopupArt.ButtonYes, new Vector2(-150, buttonsY), buttonWidth, buttonHeight, ButtonTextColor, out var copyLabel);
+        copy.OnClick += web.OnClickCopyAddress;
+        web.m_labelCopyAddress = copyLabel;
+        var again = AddButton(panel.Transform, "BtnOpenAgain", PopupArt.ButtonNo, new Vector2(150, buttonsY), buttonWidth, buttonHeight, NoTextColor, out var againLabel);
+        again.OnClick += web.OnClickOpenAgain;
+        web.m_labelOpenAgain = againLabel;
+        web.m_labelCopied = AddLabel(panel.Transform, "Copied", new Vector2(0, buttonsY - buttonHeight / 2f - 28), 22, TextColor, 3, 1000);
+    }
+
     public static Button AddButton(Transform parent, string name, string spriteName, Vector2 pos, int width, int height, Color textColor, out Label label)
     {
         var sprite = AddSprite(parent, name, spriteName, pos, width, height, 3);
@@ -276,7 +298,7 @@ public static class PopupTemplates
     {
         var web = NewPopupRoot<UIWebView>("UIWebView", out var root);
         AddPageFrame(web, root, web.Close);
-        web.m_labelPageAddress = AddLabel(root.Transform, "PageAddress", new Vector2(0, -20), 22, TextColor, 3, 1100);
+        AddBrowserPanel(web, root, 120);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         FinishLayer(root);
         return root;

@@ -6,14 +6,17 @@ using Engine.Platform;
 namespace Matgo;
 
 /// <summary>
-/// The desktop has no in-app web view: pages open in the user's browser (http and https only, never through a
-/// shell), and a page that ends by redirecting to a result address can redirect to our loopback listener, whose
-/// requests come back as page starts.
+/// The desktop has no in-app web view: pages open in the user's browser (the browser command setting; http and
+/// https only, never through a shell), and a page that ends by redirecting to a result address can redirect to our
+/// loopback listener, whose requests come back as page starts. Whether the browser opened is reported, never assumed.
 /// </summary>
-public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView
+public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView, IOutsideBrowserWebView
 {
     Action<string>? m_onError, m_onStarted, m_onLoaded;
+    Action<bool, string>? m_onOpened;
     LoopbackRedirectListener? m_listener;
+    string m_strAddress = "";
+    int m_nLaunch;
 
     public void Init(Action<string> onMessage, bool bTransparent, string strUserAgent, Action<string> onError, Action<string> onStarted, Action<string> onLoaded, bool bEnableAlternativeEngine)
     {
@@ -22,8 +25,9 @@ public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView
         m_onLoaded = onLoaded;
     }
 
-    public static bool IsWebAddress(string? strUrl) =>
-        Uri.TryCreate(strUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    public static bool IsWebAddress(string? strUrl) => Browser.IsWebAddress(strUrl);
+
+    public void SetOpenListener(Action<bool, string> onOpened) => m_onOpened = onOpened;
 
     public void LoadURL(string strUrl)
     {
@@ -31,11 +35,48 @@ public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView
         {
             Log.Warning("Web view refused an address that is not http or https");
             m_onError?.Invoke("unsupported address");
+            m_onOpened?.Invoke(false, "not an http or https address");
             return;
         }
+        m_strAddress = strUrl;
         m_onStarted?.Invoke(strUrl);
-        Device.OpenUrl(strUrl);
-        m_onLoaded?.Invoke(strUrl);
+        Launch();
+    }
+
+    public void OpenAgain()
+    {
+        if (m_strAddress.Length > 0)
+            Launch();
+    }
+
+    void Launch()
+    {
+        string url = m_strAddress;
+        int launch = Interlocked.Increment(ref m_nLaunch);
+        if (Device.UrlOpener is { } opener)
+        {
+            opener(url);
+            Report(launch, url, BrowserLaunch.Success);
+            return;
+        }
+        _ = Task.Run(async () => Report(launch, url, await Browser.LaunchAsync(url).ConfigureAwait(false)));
+    }
+
+    void Report(int launch, string url, BrowserLaunch result)
+    {
+        // A page torn down or loaded anew meanwhile hears nothing of an older launch.
+        if (launch != Volatile.Read(ref m_nLaunch))
+            return;
+        if (result.Opened)
+        {
+            m_onLoaded?.Invoke(url);
+        }
+        else
+        {
+            Log.Warning("OpenUrl failed: " + result.Failure);
+            m_onError?.Invoke(result.Failure);
+        }
+        m_onOpened?.Invoke(result.Opened, result.Failure);
     }
 
     /// <summary>A loopback address whose requests are reported as page starts; made on first use.</summary>
@@ -58,6 +99,8 @@ public sealed class DesktopBrowserWebView : IWebView, IRedirectingWebView
         m_listener?.Dispose();
         m_listener = null;
         m_onError = m_onStarted = m_onLoaded = null;
+        m_onOpened = null;
+        Interlocked.Increment(ref m_nLaunch);
     }
 }
 
@@ -68,6 +111,12 @@ public sealed class LoopbackRedirectListener : IDisposable
     readonly Action<string> m_onRequest;
 
     public string Address { get; }
+
+    /// <summary>What the browser shows once it has handed the address back: in both of the game's languages.</summary>
+    public const string ClosingPage =
+        "<!doctype html><html lang=\"en\"><head><meta charset=\"utf-8\"><meta name=\"viewport\" content=\"width=device-width, initial-scale=1\">" +
+        "<title>Matgo</title><style>body{font-family:sans-serif;background:#f4eee2;color:#3a2418;margin:0;padding:32px 16px;text-align:center;font-size:20px}</style></head>" +
+        "<body><p>You can close this window and return to the game.</p><p lang=\"ko\">이 창을 닫고 게임으로 돌아가세요.</p></body></html>";
 
     public LoopbackRedirectListener(Action<string> onRequest)
     {
@@ -103,7 +152,7 @@ public sealed class LoopbackRedirectListener : IDisposable
             }
             try
             {
-                byte[] body = Encoding.UTF8.GetBytes("<!doctype html><meta charset=\"utf-8\"><title>Matgo</title><p>You can close this window and return to the game.</p>");
+                byte[] body = Encoding.UTF8.GetBytes(ClosingPage);
                 context.Response.ContentType = "text/html; charset=utf-8";
                 context.Response.ContentLength64 = body.Length;
                 await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);

@@ -20,3 +20,16 @@ public interface IRedirectingWebView
 {
     string GetRedirectAddress();
 }
+
+/// <summary>
+/// A web view that shows its page outside the window (the desktop's browser): it says whether the browser opened,
+/// so the pop-up can show the address and a way to copy it or try again instead of waiting on a page nobody sees.
+/// </summary>
+public interface IOutsideBrowserWebView
+{
+    /// <summary>Called once per load with true, or false and a short reason, from any thread.</summary>
+    void SetOpenListener(Action<bool, string> onOpened);
+
+    /// <summary>Hands the last loaded address to the browser again.</summary>
+    void OpenAgain();
+}

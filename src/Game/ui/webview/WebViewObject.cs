@@ -19,6 +19,9 @@ public class WebViewObject : Behaviour
     public int MarginRight { get; private set; }
     public int MarginBottom { get; private set; }
     public bool HasNativeView => m_backend != null;
+
+    /// <summary>True when the page shows outside the window (the desktop's browser), not on the pop-up.</summary>
+    public bool OpensOutside => m_backend is IOutsideBrowserWebView;
     public IWebView? Backend => m_backend;
 
     public void Init(Action<string>? cb, bool transparent, string ua, Action<string>? err, Action<string>? started, Action<string>? ld, bool enableWKWebView)
@@ -42,6 +45,16 @@ public class WebViewObject : Behaviour
 
     /// <summary>A local address for a page's final redirect, when the web view offers one; null otherwise.</summary>
     public string? GetRedirectAddress() => (m_backend as IRedirectingWebView)?.GetRedirectAddress();
+
+    /// <summary>Hears, on the main thread, whether an outside browser opened the page (nothing for an in-app view).</summary>
+    public void SetOpenListener(Action<bool, string> onOpened)
+    {
+        if (m_backend is IOutsideBrowserWebView outside)
+            outside.SetOpenListener((opened, why) => m_pending.Enqueue(() => onOpened(opened, why)));
+    }
+
+    /// <summary>Hands the page to the outside browser again.</summary>
+    public void OpenAgain() => (m_backend as IOutsideBrowserWebView)?.OpenAgain();
 
     public void LoadURL(string strUrl) => m_backend?.LoadURL(strUrl);
 

@@ -287,7 +287,7 @@ public class LobbyPopupScreensTests
             centre.SetInfo(screen.Uid, "rank-window@b.c");
             screen.Settle();
             screen.Shot("LobbyCustomerCenter");
-            Assert.EndsWith("&id=rank-window%40b.c", Assert.Single(views).Loads.Single(), StringComparison.Ordinal);
+            Assert.Contains("&id=rank-window%40b.c&lang=", Assert.Single(views).Loads.Single(), StringComparison.Ordinal);
             screen.Touch(centre.m_objExit!.Transform);
             screen.Settle();
             Assert.False(centre.IsOpened());

@@ -118,14 +118,23 @@ public sealed class UISettingTests : IDisposable
     }
 
     [Fact]
-    public void The_customer_centre_address_escapes_the_account_id_and_opens_in_the_web_view()
+    public async Task The_customer_centre_is_on_the_endpoints_host_escapes_the_account_id_and_shows_the_account()
     {
-        Assert.Equal("http://127.0.0.1:8090/customer?uid=7&id=a%26b%20c%23d", UICustomerCenter.GetURL(7, "a&b c#d"));
+        Assert.Equal(TitleSettings.WebHost + "/customer?uid=7&id=a%26b%20c%23d", UICustomerCenter.GetURL(7, "a&b c#d"));
+        Assert.StartsWith(m_lobby.Endpoint!.Url.TrimEnd('/'), TitleSettings.WebHost);
+        m_lobby.Login("centre@b.c", "Centre");
 
         var centre = m_lobby.Open<UICustomerCenter>(UI_ID.UI_CUSTOMERCENTER);
-        centre.SetInfo(12, "player@b.c");
+        centre.SetInfo(m_lobby.Uid, "centre@b.c");
 
-        Assert.Equal(["http://127.0.0.1:8090/customer?uid=12&id=player%40b.c"], Assert.Single(m_views).Loads);
+        var loaded = Assert.Single(Assert.Single(m_views).Loads);
+        Assert.Equal(UICustomerCenter.GetURL(m_lobby.Uid, "centre@b.c") + "&lang=" + TitleSettings.TextLanguage(), loaded);
+        using (var http = new HttpClient())
+        {
+            var page = await http.GetStringAsync(loaded);
+            Assert.Contains(">Centre<", page);
+            Assert.Contains(">centre@b.c<", page);
+        }
         Assert.Equal(LobbyPopupFixture.L("$strKey_Lobby_CustomerCenter_Name"), centre.m_labelTitleName!.Text);
         centre.Close();
         Assert.True(m_views[0].Destroyed);

@@ -40,29 +40,20 @@ public class LoadingSceneTests
     }
 
     [Fact]
-    public void A_joined_and_seated_player_arrives_in_the_match_with_the_bar_full()
+    public void A_joined_and_seated_player_arrives_in_the_match_with_the_effects_made_ahead()
     {
         using var rig = new TitleRig();
         using var server = new LoopbackGameServer();
         var (uid, key, _, _) = LoopbackGameServer.Accounts[0];
-        var made = new List<string>();
-        LoadingManager.AddPreIEffect = (name, _) =>
-        {
-            made.Add(name);
-            return true;
-        };
-        try
-        {
-            using var host = EnterMatch(rig, server, uid, key);
-            var loading = Engine.Objects.SceneObject.FindObjectOfType<LoadingManager>();
-            Until(host, "in the match", () => SceneManager.ActiveSceneName == "Game");
-            Assert.Equal(LoadingManager.PreCreatedEffects, made);
-            Assert.True(server.Logged("join of account " + uid + ": eRC_SUCCESS"));
-        }
-        finally
-        {
-            LoadingManager.AddPreIEffect = null;
-        }
+        using var host = EnterMatch(rig, server, uid, key);
+        Until(host, "in the match", () => SceneManager.ActiveSceneName == "Game");
+        // The shipped effect pool outlives the loading scene, holding one idle copy of each effect a match shows.
+        var pool = IEffectResourceManager.Instance!;
+        Assert.All(LoadingManager.PreCreatedEffects, name => Assert.Equal(1, pool.GetIEffectCount(name)));
+        var effect = pool.AddIEffect("SA_bomb", System.Numerics.Vector3.Zero);
+        Assert.NotNull(effect);
+        Assert.Equal(0, pool.GetIEffectCount("SA_bomb"));
+        Assert.True(server.Logged("join of account " + uid + ": eRC_SUCCESS"));
     }
 
     [Fact]

@@ -209,6 +209,18 @@ public class TitleFlowTests
         Assert.True(GameStart.Title.m_bUpdateRequired);
         Assert.False(GameStart.Player.IsLoginComplete());
         Assert.DoesNotContain(UI_ID.UI_LOGIN_SELECT, third.Opened);
+
+        // On the desktop the store page goes through the page frame: a browser that does not start leaves its
+        // address on screen, and the game quits only once the player has closed it.
+        WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+        Engine.Platform.Browser.Command = "/nonexistent/browser";
+        third.Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX)!.OnClickOK();
+        var store = third.UntilOpen<UIWebView>("store page", UI_ID.UI_WEBVIEW);
+        third.Until("browser failure said", () => store.m_eBrowserState == UIWebView.BrowserState.Failed);
+        Assert.Equal(TitleSettings.StoreLinkPrefix + Device.ApplicationId, store.m_strPageAddress);
+        Assert.False(Engine.Hosting.EngineLoop.QuitRequested);
+        store.Close();
+        third.Until("quit after the store page", () => Engine.Hosting.EngineLoop.QuitRequested);
     }
 
     [Fact]
@@ -263,5 +275,27 @@ public class TitleFlowTests
         start.Frames(60);
         Assert.Null(start.Open<UIRegister>(UI_ID.UI_REGISTER));
         Assert.NotNull(start.Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
+    }
+
+    [Theory]
+    [InlineData("20150101", "You must be 18 or over to sign up.")]
+    [InlineData("19990231", "Enter your real birth date as YYYYMMDD.")]
+    public void A_refused_birth_date_registers_nobody_and_the_player_keeps_the_way_back(string birth, string message)
+    {
+        using var rig = new TitleRig();
+        using var start = new GameStart(rig);
+        start.AgreeToTerms();
+        ScriptedWebView.Person = ("김하나", "01012345678", birth, "F");
+        start.UntilOpen<UILoginSelect>("login choice", UI_ID.UI_LOGIN_SELECT).OnClickRegister();
+        var certification = start.UntilOpen<UIAdultCertification>("age verification", UI_ID.UI_ADULTCERTIFICATION);
+        start.Until("the page's refusal", () => ScriptedWebView.LastRefusal != null);
+        start.Frames(30);
+        Assert.Contains(message, ScriptedWebView.LastRefusal);
+        Assert.Null(start.Open<UIRegister>(UI_ID.UI_REGISTER));
+        Assert.Same(certification, start.Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
+        Assert.True(certification.m_objExit!.ActiveSelf);
+
+        certification.OnClickExit();
+        start.UntilOpen<UILoginSelect>("choice after leaving the refused verification", UI_ID.UI_LOGIN_SELECT);
     }
 }

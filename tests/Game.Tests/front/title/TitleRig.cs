@@ -26,6 +26,9 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
 
     public static readonly List<string> Loaded = [];
 
+    /// <summary>The page the form answered with when it refused the fields (no redirect).</summary>
+    public static string? LastRefusal;
+
     /// <summary>While set, the age-verification form waits for <see cref="SubmitHeld"/> (so a screen test can look at the page first).</summary>
     public static bool HoldForm;
 
@@ -79,7 +82,10 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
                 if (answer.StatusCode is HttpStatusCode.Redirect or HttpStatusCode.Found or HttpStatusCode.RedirectKeepVerb)
                     started?.Invoke(answer.Headers.Location!.OriginalString);
                 else
+                {
+                    LastRefusal = await answer.Content.ReadAsStringAsync();
                     error?.Invoke("form answered " + (int)answer.StatusCode);
+                }
             }
             catch (Exception e)
             {
@@ -108,6 +114,7 @@ public sealed class ScriptedWebView : IWebView, IRedirectingWebView
     {
         Person = ("김하나", "01012345678", "19900101", "F");
         ForcedResult = null;
+        LastRefusal = null;
         HoldForm = false;
         s_held = null;
         lock (Loaded)

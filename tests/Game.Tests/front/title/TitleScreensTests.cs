@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
+using Matgo.Tests.ui.webview;
 using Tests.Shared;
 using static Matgo.Tests.data.DataTestSupport;
 
@@ -31,6 +32,10 @@ public class TitleScreensTests
         }
 
         public void Until(string step, Func<bool> condition, int maxFrames = 6000) => m_host.Until(step, condition, maxFrames);
+
+        /// <summary>Until a condition that moves on other threads (a browser, a process, a redirect) holds.</summary>
+        public void UntilOthers(string step, Func<bool> condition, int maxFrames = 60_000) =>
+            m_host.Until(step, condition, maxFrames, FrameSteps.Pace.LetOthersRun);
 
         /// <summary>Saves the frame under artifacts/screens and returns this run's own copy for pixel reads.</summary>
         public string Shot(string name) => ScreenShots.SaveOwn(m_host, m_ownDir, name);
@@ -133,7 +138,7 @@ public class TitleScreensTests
             ScriptedWebView.SubmitHeld();
 
             UIRegister? register = null;
-            s.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+            s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
             s.Frames(20);
             s.Touch(register!.m_inputID!);
             s.Type("hana@example.com");
@@ -205,6 +210,245 @@ public class TitleScreensTests
         Assert.Null(PopUpManager.Instance.GetPopUpUI(UI_ID.UI_CHECKTERMS));
         s.Frames(30);
         s.Shot("Title_12_SecondStart");
+    }
+
+    /// <summary>From the title's first frame through the terms and the login choice's "Sign Up".</summary>
+    static UIAdultCertification ToAgeVerification(Screen s)
+    {
+        UICheckTerms? terms = null;
+        s.UntilOthers("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(terms!, "CheckTerms"));
+        s.Touch(Named<Button>(terms!, "CheckGameService"));
+        UILoginSelect? select = null;
+        s.UntilOthers("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Frames(30);
+        s.Touch(Named<Button>(select!, "BtnRegister"));
+        UIAdultCertification? page = null;
+        s.UntilOthers("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null);
+        return page!;
+    }
+
+    /// <summary>
+    /// A GET with the address exactly as given, as a browser sends it ("|" stays as it is; the framework's own
+    /// client would escape it).
+    /// </summary>
+    static void RawGet(string address)
+    {
+        var uri = new Uri(address);
+        using var tcp = new System.Net.Sockets.TcpClient(uri.Host, uri.Port);
+        using var stream = tcp.GetStream();
+        string path = address[(uri.GetLeftPart(UriPartial.Authority).Length)..];
+        stream.Write(System.Text.Encoding.ASCII.GetBytes("GET " + path + " HTTP/1.1\r\nHost: " + uri.Authority + "\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream);
+        Assert.StartsWith("HTTP/1.1 200", reader.ReadLine());
+    }
+
+    /// <summary>A browser command that notes the address it was given in a file and exits with a code.</summary>
+    static string BrowserScript(string dir, int exitCode)
+    {
+        var path = Path.Combine(dir, "browser-" + exitCode + ".sh");
+        File.WriteAllText(path, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + Path.Combine(dir, "addresses") + "\"\nexit " + exitCode + "\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    [WindowFact]
+    public void A_newcomer_whose_browser_does_not_open_copies_the_address_and_still_signs_up()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        var dir = Directory.CreateTempSubdirectory("matgo-browser-").FullName;
+        using var host = new WindowHost("title screens, no browser", dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        // The desktop's own web view, with a browser command that fails as xdg-open does without a browser.
+        WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+        Engine.Platform.Browser.Command = BrowserScript(dir, 3);
+        SceneManager.Load("Title");
+        var s = new Screen(host);
+
+        var page = ToAgeVerification(s);
+        s.UntilOthers("browser failure said", () => page.m_eBrowserState == UIWebView.BrowserState.Failed);
+        s.Frames(20);
+        var failedShot = s.Shot("Title_06b_AgeVerification_NoBrowser");
+        string address = page.m_strPageAddress;
+        Assert.StartsWith(rig.Endpoint.Url + "AdultCertified/pcc_V3_start2.php?lang=", address);
+        Assert.Contains("&ret=http%3A%2F%2F127.0.0.1%3A", address);
+        Assert.Equal(address, page.m_labelPageAddress!.Text);
+        Assert.Contains("ended with code 3", page.m_labelBrowserStatus!.Text);
+        Assert.Equal(address, File.ReadAllText(Path.Combine(dir, "addresses")).TrimEnd('\n'));
+        // the address sits on its white strip, readable
+        Assert.True(ScreenShots.Count(failedShot, 100, 300, 1080, 90, p => p.R < 90 && p.B > 80) > 200, "the address is drawn on its strip");
+
+        s.Touch(Named<Button>(page, "BtnCopyAddress"));
+        Assert.Equal(address, Engine.Platform.Clipboard.GetText());
+        Assert.True(page.m_labelCopied!.SceneObject.ActiveSelf);
+        s.Frames(5);
+        s.Shot("Title_06c_AgeVerification_Copied");
+
+        Engine.Platform.Browser.Command = BrowserScript(dir, 0);
+        s.Touch(Named<Button>(page, "BtnOpenAgain"));
+        s.UntilOthers("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.Frames(5);
+        s.Shot("Title_06d_AgeVerification_Opened");
+        Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser").Replace("\\n", "\n", StringComparison.Ordinal), page.m_labelBrowserStatus!.Text);
+
+        // The player pastes the address into a browser and fills the form: its redirect reaches the game.
+        using (var http = new System.Net.Http.HttpClient(new System.Net.Http.HttpClientHandler { AllowAutoRedirect = false }))
+        {
+            var ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
+            var form = rig.Endpoint.Url + "AdultCertified/pcc_V3_result.php?name=" + Uri.EscapeDataString("김하나") +
+                "&tel=01012345678&birth=19900101&sex=F&ret=" + Uri.EscapeDataString(ret);
+            using var answer = http.GetAsync(form).GetAwaiter().GetResult();
+            var back = answer.Headers.Location!.OriginalString;
+            Assert.StartsWith(ret + "close/?", back);
+            RawGet(back);
+        }
+        UIRegister? register = null;
+        s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.Frames(20);
+        s.Shot("Title_06e_RegisterAfterBrowser");
+        Assert.Equal("김하나", register!.m_strName);
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>The age-verification form's labels in the page's language (the address's "lang").</summary>
+    static Dictionary<string, string> FormLabels(string address) =>
+        System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["lang"] == "ko"
+            ? new() { ["name"] = "이름", ["tel"] = "전화번호", ["birth"] = "생년월일 (YYYYMMDD)", ["female"] = "여", ["verify"] = "인증하기" }
+            : new() { ["name"] = "Name", ["tel"] = "Telephone", ["birth"] = "Birth date (YYYYMMDD)", ["female"] = "Female", ["verify"] = "Verify" };
+
+    /// <summary>Runs browser work beside the game's frames (the game answers the browser's redirect meanwhile).</summary>
+    static T WithBrowser<T>(Screen s, string step, Func<Task<T>> work)
+    {
+        var task = Task.Run(work);
+        s.UntilOthers(step, () => task.IsCompleted, 180_000);
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The game on the desktop's own web view, with a browser command that notes the address it is given.</summary>
+    static (WindowHost Host, Screen Screen, string Noted) StartWithNotingBrowser(TitleRig rig, string dir, string title)
+    {
+        var host = new WindowHost(title, dataPath: rig.DataFolder) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        rig.PrepareStart();
+        WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+        Engine.Platform.Browser.Command = BrowserScript(dir, 0);
+        SceneManager.Load("Title");
+        return (host, new Screen(host), Path.Combine(dir, "addresses"));
+    }
+
+    [WindowBrowserFact]
+    public void A_newcomer_signs_up_through_a_real_browser_and_back_into_the_game()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        var dir = Directory.CreateTempSubdirectory("matgo-browser-").FullName;
+        var (host, s, noted) = StartWithNotingBrowser(rig, dir, "sign-up through the browser");
+        using var _ = host;
+
+        var page = ToAgeVerification(s);
+        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        string address = File.ReadAllText(noted).TrimEnd('\n');
+        Assert.Equal(page.m_strPageAddress, address);
+        string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
+        s.Frames(10);
+        s.Shot("SignUp_01_Game_WaitingForBrowser");
+
+        var label = FormLabels(address);
+        string back = WithBrowser(s, "the form filled and sent in the browser", async () =>
+        {
+            await using var browser = await HeadlessBrowser.StartAsync(HeadlessBrowser.Phone);
+            var tab = await browser.Context.NewPageAsync();
+            await tab.GotoAsync(address);
+            await HeadlessBrowser.ShotAsync(tab, "SignUp_02_Browser_Form");
+            await tab.GetByLabel(label["name"], new() { Exact = true }).PressSequentiallyAsync("김하나");
+            await tab.GetByLabel(label["tel"]).PressSequentiallyAsync("010-1234-5678");
+            await tab.GetByLabel(label["birth"]).PressSequentiallyAsync("19900101");
+            await tab.GetByLabel(label["female"], new() { Exact = true }).CheckAsync();
+            await HeadlessBrowser.ShotAsync(tab, "SignUp_03_Browser_Filled");
+            await tab.GetByRole(Microsoft.Playwright.AriaRole.Button, new() { Name = label["verify"] }).ClickAsync();
+            await tab.WaitForURLAsync(url => url.StartsWith(ret + "close/?", StringComparison.Ordinal));
+            Assert.Contains("return to the game", await tab.InnerTextAsync("body"));
+            await HeadlessBrowser.ShotAsync(tab, "SignUp_04_Browser_BackToGame");
+            return tab.Url;
+        });
+        Assert.StartsWith(ret + "close/?", back);
+
+        UIRegister? register = null;
+        s.UntilOthers("registration form after the redirect", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        Assert.Null(Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
+        s.Frames(20);
+        s.Shot("SignUp_05_Game_RegisterAfterRedirect");
+        Assert.Equal(("김하나", "01012345678", "F"), (register!.m_strName, register.m_strTel, register.m_strSex));
+
+        s.Touch(register.m_inputID!);
+        s.Type("browser@example.com");
+        s.Touch(register.m_inputNickName!);
+        s.Type("브라우저");
+        s.Touch(register.m_inputPassword!);
+        s.Type("secret-1");
+        s.Touch(register.m_inputConfirmPassword!);
+        s.Type("secret-1");
+        s.Touch(Named<Button>(register, "BtnOK"));
+        s.UntilOthers("registered and logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
+        s.Frames(20);
+        s.Shot("SignUp_06_Game_LoggedIn");
+        var account = rig.Endpoint.WithStore(st => st.GetAccount(PlayerGameInfo.Instance!.GetMyUID()))!;
+        Assert.Equal(("browser@example.com", "브라우저", "김하나", "F"), (account.LoginId, account.Nick, account.Name, account.Sex));
+        Directory.Delete(dir, true);
+    }
+
+    [WindowBrowserFact]
+    public void A_refused_birth_date_stays_on_the_page_and_a_closed_page_leaves_the_game_its_way_back()
+    {
+        Engine.Rendering.Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        using var rig = new TitleRig();
+        var dir = Directory.CreateTempSubdirectory("matgo-browser-").FullName;
+        var (host, s, noted) = StartWithNotingBrowser(rig, dir, "refused sign-up through the browser");
+        using var _ = host;
+
+        var page = ToAgeVerification(s);
+        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        string address = File.ReadAllText(noted).TrimEnd('\n');
+        string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
+        var label = FormLabels(address);
+        var refusals = WithBrowser(s, "two refused birth dates, then the page closed", async () =>
+        {
+            await using var browser = await HeadlessBrowser.StartAsync(HeadlessBrowser.Phone);
+            var tab = await browser.Context.NewPageAsync();
+            await tab.GotoAsync(address);
+            await tab.GetByLabel(label["name"], new() { Exact = true }).PressSequentiallyAsync("이하나");
+            await tab.GetByLabel(label["tel"]).PressSequentiallyAsync("01012345678");
+            var seen = new List<string>();
+            foreach (var birth in new[] { "19990231", DateTime.Now.AddYears(-17).ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) })
+            {
+                await tab.GetByLabel(label["birth"]).FillAsync("");
+                await tab.GetByLabel(label["birth"]).PressSequentiallyAsync(birth);
+                await tab.GetByRole(Microsoft.Playwright.AriaRole.Button, new() { Name = label["verify"] }).ClickAsync();
+                await tab.WaitForLoadStateAsync();
+                seen.Add(await tab.GetByRole(Microsoft.Playwright.AriaRole.Alert).InnerTextAsync());
+                Assert.StartsWith(rig.Endpoint.Url, tab.Url);
+            }
+            await HeadlessBrowser.ShotAsync(tab, "SignUp_07_Browser_UnderAge");
+            Assert.DoesNotContain(browser.Requests(), url => url.StartsWith(ret, StringComparison.Ordinal));
+            await tab.CloseAsync();
+            return seen;
+        });
+        Assert.Equal(2, refusals.Count);
+        Assert.Contains("YYYYMMDD", refusals[0]);
+        Assert.Contains("18", refusals[1]);
+
+        s.Frames(60);
+        Assert.Null(Open<UIRegister>(UI_ID.UI_REGISTER));
+        Assert.Same(page, Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
+        Assert.True(page.m_objExit!.ActiveSelf);
+        s.Shot("SignUp_08_Game_StillWaitingWithItsWayBack");
+        s.Touch(page.m_objExit.GetComponent<Button>()!);
+        s.UntilOthers("login choice after leaving", () => Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT) != null);
+        Directory.Delete(dir, true);
     }
 
     [WindowFact]

@@ -109,6 +109,40 @@ public class StandInWebEndpointTests
         Assert.Equal(0x89, png[0]);
     }
 
+    [Theory]
+    [InlineData("19900101", AgeVerificationPage.Problem.None)]
+    [InlineData("20080627", AgeVerificationPage.Problem.None)]
+    [InlineData("20080628", AgeVerificationPage.Problem.UnderAge)]
+    [InlineData("20150101", AgeVerificationPage.Problem.UnderAge)]
+    [InlineData("20000229", AgeVerificationPage.Problem.None)]
+    [InlineData("19990229", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("19901301", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("19900100", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("18991231", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("20270101", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("1990-1-1", AgeVerificationPage.Problem.BirthDate)]
+    [InlineData("12345678", AgeVerificationPage.Problem.BirthDate)]
+    public void The_age_check_wants_a_real_date_eighteen_years_back(string birth, AgeVerificationPage.Problem expected) =>
+        Assert.Equal(expected, AgeVerificationPage.Check("김하나", "01012345678", birth, "F", new DateOnly(2026, 6, 27)));
+
+    [Theory]
+    [InlineData("en", "20150101", "You must be 18 or over to sign up.")]
+    [InlineData("ko", "19990231", "생년월일을 실제 날짜로 넣으세요")]
+    public async Task A_refused_age_check_shows_the_pages_message_keeps_the_fields_and_redirects_nowhere(string lang, string birth, string message)
+    {
+        await using var endpoint = StandInWeb.Start();
+        using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false });
+        var form = endpoint.Url + "AdultCertified/pcc_V3_result.php?name=" + Uri.EscapeDataString("김하나") + "&tel=01012345678&birth=" + birth +
+            "&sex=F&lang=" + lang + "&ret=" + Uri.EscapeDataString("http://127.0.0.1:9/");
+        using var answer = await http.GetAsync(form);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Null(answer.Headers.Location);
+        var page = await answer.Content.ReadAsStringAsync();
+        Assert.Contains(message, page);
+        Assert.Contains("value=\"김하나\"", page);
+        Assert.Contains("value=\"http://127.0.0.1:9/\"", page);
+    }
+
     [Fact]
     public void Receipts_must_carry_the_store_signature()
     {

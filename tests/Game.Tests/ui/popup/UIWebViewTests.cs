@@ -71,6 +71,54 @@ public class UIWebViewTests : IDisposable
         Assert.Equal(["started https://verify.example/", "loaded https://verify.example/", "error net::ERR_FAILED", "started http://127.0.0.1:9/close/?result=ok"], web.m_listEvents);
     }
 
+    // a real browser command ends in its own time, on its own thread
+    void StepUntil(string step, Func<bool> condition) => _scene.Host.Until(step, condition, 20_000, FrameSteps.Pace.LetOthersRun);
+
+    [Fact]
+    public void ABrowserThatDoesNotOpenIsSaidSoWithTheAddressToCopyAndTryingAgainOpensIt()
+    {
+        WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+        var dir = Directory.CreateTempSubdirectory("matgo-browser").FullName;
+        Engine.Platform.Browser.Command = Path.Combine(dir, "no-such-browser");
+        var web = (UIWebView)_scene.Manager.OpenPopUpUI(UI_ID.UI_WEBVIEW, false)!;
+        const string page = "http://127.0.0.1:9/notice?id=3";
+
+        web.SetInfo(page, "Event");
+        Assert.Equal(UIWebView.BrowserState.Opening, web.m_eBrowserState);
+        StepUntil("browser failure shown", () => web.m_eBrowserState != UIWebView.BrowserState.Opening);
+        Assert.Equal(UIWebView.BrowserState.Failed, web.m_eBrowserState);
+        Assert.Contains("could not be started", web.m_strBrowserFailure);
+        Assert.True(web.m_objBrowserPanel!.ActiveSelf);
+        Assert.Equal(page, web.m_labelPageAddress!.Text);
+        Assert.False(web.m_labelCopied!.SceneObject.ActiveSelf);
+
+        web.OnClickCopyAddress();
+        Assert.Equal(page, Engine.Platform.Clipboard.GetText());
+        Assert.True(web.m_labelCopied.SceneObject.ActiveSelf);
+
+        var got = Path.Combine(dir, "got");
+        var script = Path.Combine(dir, "browser.sh");
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s' \"$1\" > \"" + got + "\"\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Engine.Platform.Browser.Command = script;
+        web.OnClickOpenAgain();
+        StepUntil("browser opened", () => web.m_eBrowserState == UIWebView.BrowserState.Opened);
+        Assert.Equal(page, File.ReadAllText(got));
+        Assert.False(web.m_labelCopied.SceneObject.ActiveSelf);
+        web.Close();
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void AnInAppWebViewShowsNoBrowserPanel()
+    {
+        var web = (UIWebView)_scene.Manager.OpenPopUpUI(UI_ID.UI_WEBVIEW, false)!;
+        web.SetInfo("https://example.com/help", "Help");
+        Assert.False(web.m_objBrowserPanel!.ActiveSelf);
+        Assert.Equal(UIWebView.BrowserState.None, web.m_eBrowserState);
+    }
+
     [Fact]
     public void TitleScreenMarginFollowsTheScreenHeight()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using CorvinSocket;
 using Engine.Diagnostics;
 using Engine.Objects;
+using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
@@ -25,12 +26,6 @@ public class LoadingManager : Behaviour
         "SA_3kwang", "SA_4kwang", "SA_5kwang", "SA_bi3kwang", "SA_bomb", "SA_chodan", "SA_chongdan", "SA_clear",
         "SA_ddadak", "SA_fuck", "SA_go", "SA_goCard", "SA_godori", "SA_GoScreen", "SA_hongdan", "SA_jjock", "SA_Stop",
     ];
-
-    /// <summary>
-    /// The effect pool's pre-creation (name, count; true when a copy was made). The match screen's effect pool
-    /// sets it; until then no effect is made ahead.
-    /// </summary>
-    public static Func<string, int, bool>? AddPreIEffect;
 
     /// <summary>Share of the bar filled by the gathering steps; the scene load fills the rest.</summary>
     const float GatherShare = 0.75f;
@@ -61,7 +56,8 @@ public class LoadingManager : Behaviour
         UIResolutionManager.Create();
         // Indexed once per run by the title; a loading scene reached first (tests, tools) indexes them itself.
         ResourceManager.Instance?.InitPopUpUI();
-        // The scene before is gone: a good moment to give its memory back.
+        // The scene before is gone: a good moment to give its memory back, and the pictures and sounds only it held.
+        ResourceStore.UnloadUnusedAssets();
         GC.Collect();
         Protocol.InitEvent();
         Protocol.OnLeaveInGamePlay();
@@ -132,7 +128,8 @@ public class LoadingManager : Behaviour
         for (int i = 0; i < PreCreatedEffects.Length; i++)
         {
             Advance(i + 1, PreCreatedEffects.Length + 2);
-            if (AddPreIEffect != null && AddPreIEffect(PreCreatedEffects[i], 1))
+            // Into the effect pool, which outlives the scene: the match's first effect of each kind costs no frame.
+            if (IEffectResourceManager.Instance?.AddPreIEffect(PreCreatedEffects[i], 1) == true)
                 yield return null;
         }
         m_OnJoin ??= OnPK_JOIN;

@@ -281,8 +281,8 @@ public static class LoginPopupTemplates
     {
         var web = NewPopupRoot<UIAdultCertification>("UIAdultCertification", out var root);
         AddPageFrame(web, root, web.OnClickExit);
-        AddSpinner(root.Transform, new Vector2(0, 70), 80, 3);
-        web.m_labelPageAddress = AddLabel(root.Transform, "PageAddress", new Vector2(0, -40), 24, TextColor, 3, 1000);
+        AddSpinner(root.Transform, new Vector2(0, 190), 64, 3);
+        AddBrowserPanel(web, root, 100);
         web.m_WebViewObject = root.AddComponent<WebViewObject>();
         FinishLayer(root);
         return root;

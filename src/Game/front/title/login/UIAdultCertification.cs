@@ -50,9 +50,10 @@ public class UIAdultCertification : UIWebView
         if (string.IsNullOrEmpty(redirect))
             return strURL;
         m_strResultBase = redirect;
-        RUITools.SetLabelText(m_labelPageAddress, TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser"));
         return strURL + (strURL.Contains('?', StringComparison.Ordinal) ? "&" : "?") + "ret=" + Uri.EscapeDataString(redirect);
     }
+
+    protected override string OpenedText() => TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser");
 
     public override void OnWebViewStarted(string url)
     {
