@@ -34,7 +34,10 @@ public static class MatchScreenBenchmark
             Headless(host, mode, frames);
         }
         if (WindowHost.HasDisplay)
+        {
             Window(frames / 2, seed, !args.Contains("--no-join"));
+            WholeGame(seed, !args.Contains("--no-join"));
+        }
         else
             Console.WriteLine("window: no display (run under xvfb-run for the drawn-frame figures)");
         return 0;
@@ -128,6 +131,70 @@ public static class MatchScreenBenchmark
         foreach (var v in values)
             sum += v;
         return sum / values.Length;
+    }
+
+    /// <summary>
+    /// A whole offline game in the window, from the start button to the result screen, with its pop-ups, effects and
+    /// countdowns: the draw calls of every drawn frame, as percentiles (a standing table alone says too little).
+    /// </summary>
+    static void WholeGame(int seed, bool join)
+    {
+        var data = Directory.CreateTempSubdirectory("matgo-bench-");
+        using var host = new WindowHost("match screen benchmark, whole game", dataPath: data.FullName) { FixedFrameSeconds = 1f / 60 };
+        if (!host.Open())
+        {
+            Console.WriteLine("window: could not open");
+            return;
+        }
+        Engine.Platform.Device.RunInBackground = true;
+        TarvexDataManager.LoadLocal();
+        var front = ProtocolManager.Instance!;
+        front.Init(new SingleModeEngine(front, null, null, new MatchRandom(seed)));
+        GameDirectStart.PrepareTable();
+        GameScene.Build();
+        host.RunFrames(2);
+        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        var mode = manager.m_CurGameMode!;
+        var renderer = WidgetRenderer.Current!;
+        renderer.DrawList.JoinBatches = join;
+        manager.m_UIManger!.OnClickSingleGameStart();
+        var calls = new List<int>(60 * 120);
+        var worst = "";
+        long drawn = renderer.FramesRendered;
+        int lastThrowFrame = -1, frame = 0, resultFrames = -1;
+        // To the result screen, and a second more of it with its banner and gauge.
+        for (; frame < 60 * 600 && resultFrames < 60; frame++)
+        {
+            host.Step();
+            if (renderer.FramesRendered != drawn)
+            {
+                drawn = renderer.FramesRendered;
+                calls.Add(renderer.LastDrawCalls);
+                if (renderer.LastDrawCalls > 12 && worst.Length == 0)
+                    worst = DescribeBatches(renderer.DrawList);
+            }
+            TableAnswers.AnswerOpenQuestions(mode);
+            if (TableAnswers.PlayableCard(manager) is { } card && frame - lastThrowFrame > 30)
+            {
+                lastThrowFrame = frame;
+                card.OnClickCard();
+            }
+            if (resultFrames >= 0 || PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_GAMERESULT) is { } r && r.IsOpened())
+                resultFrames++;
+        }
+        if (calls.Count == 0)
+        {
+            Console.WriteLine("whole game: no frame was drawn");
+            return;
+        }
+        calls.Sort();
+        int P(double q) => calls[Math.Min(calls.Count - 1, (int)(calls.Count * q))];
+        Console.WriteLine($"whole game ({frame} frames, {calls.Count} drawn{(resultFrames >= 0 ? ", to the result" : ", no result reached")}): " +
+            $"draw calls per drawn frame p50 {P(0.5)}, p99 {P(0.99)}, max {calls[^1]} (goal: p99 at most 12)");
+        if (worst.Length > 0)
+            Console.WriteLine($"whole game: first frame over 12 calls: {worst}");
+        host.Close();
+        data.Delete(true);
     }
 
     static void Window(int frames, int seed, bool join)

@@ -27,6 +27,12 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     public int OpponentUid;
     public readonly int[] GoCount = new int[2];
 
+    /// <summary>
+    /// The own panel's money as the game's panel keeps it: the own seat record's money, moved by every ppuk bonus
+    /// shown and set by every result's user record; -1 before the seat record. After a game it must be the store's.
+    /// </summary>
+    public long PanelMoney = -1;
+
     public int MyPos => Table.MyPos;
     public List<int> Hand => Table.Hand;
     public List<string> Faults => Table.Faults;
@@ -126,6 +132,7 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
                 break;
             case stSPK_MATGO_RESULT result:
                 Results.Add(result);
+                FollowResultMoney(result);
                 GamesEnded++;
                 Checkpoints.Add("end " + Table);
                 break;
@@ -158,7 +165,24 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
             _turnAt = -1;
         }
         Table.Throw(packet);
+        // The board moves both panels by a ppuk bonus it shows (a bonus code with the ppuk event).
+        if (PanelMoney >= 0 && packet.cEvent[4] != 0 && packet.cEvent[1] >= 2)
+            PanelMoney += seat == MyPos ? packet.nBukBonus : -packet.nBukBonus;
         OnRecord?.Invoke(E_PACKET_TYPE.PK_MATGO_THROW, packet);
+    }
+
+    private void FollowResultMoney(stSPK_MATGO_RESULT result)
+    {
+        int pos = Array.FindIndex(result.stUser, u => u.nUID == Uid);
+        if (pos < 0)
+        {
+            Faults.Add("result without the own user record");
+            return;
+        }
+        long after = result.stUser[pos].nMoney;
+        if (PanelMoney >= 0 && PanelMoney + result.nChangeMoney[pos] != after)
+            Faults.Add($"result money: panel {PanelMoney} + change {result.nChangeMoney[pos]} is not the record's {after}");
+        PanelMoney = after;
     }
 
     private void OnBonusThrow(stSPK_MATGO_BONUSTHROW bonus)
@@ -192,7 +216,10 @@ public sealed class AutoMatchSeat : Behaviour, IMatchController
     public void doPK_ROOM_USERINFO(stSPK_ROOM_USERINFO packet)
     {
         if (packet.stUser.nUID == Uid)
+        {
             Table.MyPos = packet.nPos;
+            PanelMoney = packet.stUser.nMoney;
+        }
         else
             OpponentUid = packet.stUser.nUID;
     }

@@ -19,7 +19,8 @@ public sealed class RoutineHost : Behaviour
 /// <summary>
 /// N headless players against a web endpoint: each registers or logs in, enters a channel, plays M games and leaves.
 /// Prints the games completed, the protocol faults seen, the time from each own turn message to the server's record
-/// of the throw, and memory. Without --web the stand-ins are started in this process on free ports.
+/// of the throw, memory, and last how many panels hold the store's money after the games ("money agrees: N of N").
+/// Without --web the stand-ins are started in this process on free ports.
 /// </summary>
 public static class LoadRun
 {
@@ -124,6 +125,23 @@ public static class LoadRun
                 Thread.Sleep(ahead);
         }
 
+        // Each player's panel after its last game against the account's money in the store, read as the lobby reads it.
+        var stored = new long?[count];
+        for (int i = 0; i < count; i++)
+        {
+            int n = i;
+            var p = players[i];
+            if (p.Uid > 0)
+                routines.Run(p.Front.co_UserInfo(p.Uid, p.Key, ht => stored[n] = ht.GetText("MONEY").ToLong()));
+        }
+        var asked = Stopwatch.StartNew();
+        while (asked.Elapsed.TotalSeconds < 60 && Enumerable.Range(0, count).Any(i => players[i].Uid > 0 && stored[i] is null))
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        int agree = Enumerable.Range(0, count).Count(i => stored[i] is { } m && m == players[i].Seat.PanelMoney);
+
         var ci = CultureInfo.InvariantCulture;
         var turns = players.SelectMany(p => p.Seat.TurnToThrowSeconds).Order().ToList();
         int completed = players.Sum(p => Math.Min(p.Seat.GamesEnded, games));
@@ -158,7 +176,10 @@ public static class LoadRun
                     answers[answers.Count / 2] * 1000, answers[^1] * 1000, answers.Count));
             }
         }
-        return completed == count / 2 * 2 * games && faults == 0 ? 0 : 1;
+        Console.WriteLine(string.Format(ci, "money agrees: {0} of {1} (each panel after its last game against the account in the store)", agree, count));
+        foreach (int i in Enumerable.Range(0, count).Where(i => !(stored[i] is { } m && m == players[i].Seat.PanelMoney)).Take(5))
+            Console.WriteLine(string.Format(ci, "  {0}: panel {1}, store {2}", players[i].Name, players[i].Seat.PanelMoney, stored[i]?.ToString(ci) ?? "not read"));
+        return completed == count / 2 * 2 * games && faults == 0 && agree == count ? 0 : 1;
     }
 
     private static IEnumerator Play(HeadlessPlayer p, string id, string password, (string Host, int Port)? game, int games, Action left)

@@ -48,7 +48,7 @@ public sealed class WindowHost : IDisposable
     private bool _hidden;
     private bool _wasFocused = true;
     private bool _shownValid;
-    private double _shownAt;
+    private double _shownWholeAt;
     private int _shownWidth, _shownHeight;
     private Color _shownClearColor;
 
@@ -253,7 +253,7 @@ public sealed class WindowHost : IDisposable
     public long FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Longest a screen stands without being drawn again: a window system without a compositor may lose what a
+    /// Longest a screen stands without being drawn again whole: a window system without a compositor may lose what a
     /// covered window showed, and says so only through an event the native library keeps to itself.
     /// </summary>
     public const double RefreshSeconds = 1.0;
@@ -421,7 +421,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         if (DrawEveryFrame || !_shownValid || width != _shownWidth || height != _shownHeight ||
-            ClearColor != _shownClearColor || now - _shownAt >= RefreshSeconds)
+            ClearColor != _shownClearColor || now - _shownWholeAt >= RefreshSeconds)
             change = ScreenChange.All;
         if (change.IsNone)
             return false;
@@ -558,7 +558,9 @@ public sealed class WindowHost : IDisposable
         if (partial)
             FramesDrawnInPart++;
         _shownValid = true;
-        _shownAt = _clock.Elapsed.TotalSeconds;
+        // Only a whole frame renews all of what the window shows.
+        if (!partial)
+            _shownWholeAt = _clock.Elapsed.TotalSeconds;
         _shownWidth = Raylib.GetScreenWidth();
         _shownHeight = Raylib.GetScreenHeight();
         _shownClearColor = ClearColor;

@@ -91,6 +91,12 @@ public static class Browser
                 psi.ArgumentList.Add(a);
             process = Process.Start(psi);
         }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // The system's own short reason ("No such file or directory"), not the framework's paragraph around it.
+            return BrowserLaunch.Failed("the browser command \"" + program + "\" could not be started: " +
+                new System.ComponentModel.Win32Exception(e.NativeErrorCode).Message);
+        }
         catch (Exception e)
         {
             return BrowserLaunch.Failed("the browser command \"" + program + "\" could not be started: " + e.Message);

@@ -57,8 +57,12 @@ public sealed class WidgetRenderer : IFrameRenderer
         return _shown.Compare(DrawList, screenWidth, screenHeight);
     }
 
+    /// <summary>Frames drawn so far: a frame the host skips (nothing changed on screen) does not count.</summary>
+    public long FramesRendered { get; private set; }
+
     public void Render(int screenWidth, int screenHeight)
     {
+        FramesRendered++;
         _watch.Restart();
         var before = 0.0;
         // Between frames (a screenshot) the scene may have moved on since the list was built.

@@ -91,10 +91,16 @@ public class OnlineWindowsTests(ITestOutputHelper output)
             Assert.Equal(a.GetProperty("uid").GetInt32(), b.GetProperty("opponentUid").GetInt32());
             Assert.Equal("두리", a.GetProperty("opponentPanel").GetString());
             Assert.Equal("하나", b.GetProperty("opponentPanel").GetString());
-            // One result seen from both sides.
-            Assert.NotEqual(a.GetProperty("win").GetBoolean(), b.GetProperty("win").GetBoolean());
+            // One end seen from both sides: a result with a winner and the money it moved, or a nagari that moved none,
+            // and both left only once the server freed their seats.
+            var ended = a.GetProperty("ended").GetString();
+            Assert.Equal(ended, b.GetProperty("ended").GetString());
+            Assert.True(a.GetProperty("left").GetBoolean() && b.GetProperty("left").GetBoolean());
+            bool nagari = ended == "nagari";
+            if (!nagari)
+                Assert.NotEqual(a.GetProperty("win").GetBoolean(), b.GetProperty("win").GetBoolean());
             long moneyA = a.GetProperty("money").GetInt64();
-            Assert.NotEqual(0, moneyA);
+            Assert.True(nagari == (moneyA == 0), "money of the game: " + moneyA + " after a " + ended);
             Assert.Equal(-moneyA, b.GetProperty("money").GetInt64());
             Assert.Equal(a.GetProperty("points").GetString(), b.GetProperty("points").GetString());
             Assert.True(a.GetProperty("throws").GetInt32() >= 3 && b.GetProperty("throws").GetInt32() >= 3, "each seat played its hand by touch");
@@ -111,7 +117,7 @@ public class OnlineWindowsTests(ITestOutputHelper output)
                 Assert.Equal(before + report.GetProperty("money").GetInt64(), account.Money);
                 Assert.Equal(account.Money, report.GetProperty("moneyAfter").GetInt64());
                 Assert.Equal(report.GetProperty("win").GetBoolean() ? 1 : 0, account.Win);
-                Assert.Equal(report.GetProperty("win").GetBoolean() ? 0 : 1, account.Lose);
+                Assert.Equal(report.GetProperty("win").GetBoolean() || nagari ? 0 : 1, account.Lose);
                 Assert.False(account.InGame, "the account is no longer held in a game after leaving");
             }
             foreach (var name in new[] { "A", "B" })

@@ -95,15 +95,62 @@ public sealed class WebActions
 
     public bool IsKnown(string action) => m_dicAction.ContainsKey(action);
 
-    // The kinds that change the store; the others only read it.
-    private static readonly HashSet<string> s_changing = new(StringComparer.Ordinal)
+    private enum Read
     {
-        "RegisterUser", "LoginUser", "UpdateRegID", "BankDeposit", "BankWithdraw", "BuyAvata", "SelectAvata",
-        "RewardCharge", "FreeCharge", "OpenLottery", "GetPayKey", "CheckApproval",
+        Text,
+        Whole,
+        Flag,
+    }
+
+    // The kinds that change the store, each with the content members it reads and how; the others only read it.
+    private static readonly Dictionary<string, (string Key, Read As)[]> s_changing = new(StringComparer.Ordinal)
+    {
+        ["RegisterUser"] = [("ID", Read.Text), ("PW", Read.Text), ("NICK", Read.Text), ("NAME", Read.Text), ("EMAIL", Read.Text),
+            ("TEL", Read.Text), ("SEX", Read.Text), ("DID", Read.Text), ("PF", Read.Text)],
+        ["LoginUser"] = [("ID", Read.Text), ("PW", Read.Text)],
+        ["UpdateRegID"] = [.. Session, ("DID", Read.Text), ("PF", Read.Text), ("ENABLE", Read.Flag), ("REGID", Read.Text)],
+        ["BankDeposit"] = [.. Session, ("MONEY", Read.Whole)],
+        ["BankWithdraw"] = [.. Session, ("MONEY", Read.Whole)],
+        ["BuyAvata"] = [.. Session, ("AID", Read.Whole)],
+        ["SelectAvata"] = [.. Session, ("AID", Read.Whole)],
+        ["RewardCharge"] = Session,
+        ["FreeCharge"] = Session,
+        ["OpenLottery"] = [.. Session, ("TYPE", Read.Whole), ("CNT", Read.Whole)],
+        ["GetPayKey"] = [("PAYKEY", Read.Text)],
+        ["CheckApproval"] = [("OS", Read.Text), ("RESPONDATA", Read.Text)],
     };
 
+    private static (string Key, Read As)[] Session => [("UID", Read.Whole), ("KEY", Read.Text)];
+
     /// <summary>True for a request kind that changes something (its answer is remembered against a resend).</summary>
-    public static bool Changes(string action) => s_changing.Contains(action);
+    public static bool Changes(string action) => s_changing.ContainsKey(action);
+
+    /// <summary>
+    /// The replay guard's key of a request that changes something: its kind, its time stamp and the values its
+    /// action reads, as the action reads them (5000, "5000" and 5E3 alike; members it does not read left out), so
+    /// no form of the same request is applied twice. Null for a kind that only reads.
+    /// </summary>
+    public static string? ReplayKey(WebRequestEnvelope envelope)
+    {
+        if (!s_changing.TryGetValue(envelope.Action, out var fields))
+        {
+            return null;
+        }
+        var text = new System.Text.StringBuilder();
+        text.Append(envelope.Action).Append('\n').Append(envelope.Millisecond.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (key, read) in fields)
+        {
+            var value = read switch
+            {
+                Read.Whole => Long(envelope.Content, key).ToString(CultureInfo.InvariantCulture),
+                Read.Flag => Int(envelope.Content, key) != 0 ? "1" : "0",
+                _ => Text(envelope.Content, key),
+            };
+            // Each value with its length, so no two different lists of values join into the same text.
+            text.Append(key).Append(':').Append(value.Length.ToString(CultureInfo.InvariantCulture)).Append(':').Append(value).Append('\n');
+        }
+        return Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text.ToString())));
+    }
 
     public JsonObject Handle(string action, JsonObject content) => Handle(action, content, null);
 
@@ -150,6 +197,8 @@ public sealed class WebActions
         {
             return Result(BadSession);
         }
+        // Last week's ranking rewards are paid before the account is read, so this login announces them.
+        m_store.PayRankingRewards(WebStore.WeekOf(DateTime.UtcNow.AddDays(-7)));
         var account = m_store.GetAccount(uid)!;
         if (account.InGame)
         {
@@ -237,10 +286,11 @@ public sealed class WebActions
 
     private JsonObject RankRow(int rank, int uid, string nick, long score, int win, int lose)
     {
+        // The reward money of the rank, as paid: only a player who won money that week is rewarded.
         long reward = 0;
         foreach (var r in m_store.GetRankRewards())
         {
-            if (r.Rank == rank && r.Type == 2)
+            if (r.Rank == rank && r.Type != WebStore.RewardTypeRuby && score > 0)
             {
                 reward = r.Value;
             }

@@ -157,7 +157,8 @@ public sealed class WebEndpoint : IAsyncDisposable
             return (200, Codec.EncodeReply("FatalError", null, "Rejected: envelope does not read"));
         }
 
-        var requestKey = WebEnvelopeCodec.RequestKey(envelope);
+        // A kind that only reads is answered afresh each time and needs no key of its own.
+        var requestKey = WebActions.ReplayKey(envelope);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var window = (long)m_options.ReplayWindow.TotalMilliseconds;
         try
@@ -166,7 +167,11 @@ public sealed class WebEndpoint : IAsyncDisposable
             await m_lock.WaitAsync().ConfigureAwait(false);
             try
             {
-                var (reply, lost) = Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window));
+                // What changes the store runs in one transaction with its remembered answer; a reading request
+                // takes no write lock, so it never holds up the game server's bookings.
+                var (reply, lost) = requestKey is null
+                    ? Answer(envelope, null, passwords, now, window)
+                    : Store.InTransaction(() => Answer(envelope, requestKey, passwords, now, window));
                 return lost ? (503, "Answer lost") : (200, reply);
             }
             finally
@@ -187,9 +192,9 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// answer of a request that changes something are committed together, so a resend finds the answer exactly
     /// when the change was made. True in the second value when the answer is to be lost on purpose.
     /// </summary>
-    private (string Reply, bool Lost) Answer(WebRequestEnvelope envelope, string requestKey, PreparedPasswords? passwords, long now, long window)
+    private (string Reply, bool Lost) Answer(WebRequestEnvelope envelope, string? requestKey, PreparedPasswords? passwords, long now, long window)
     {
-        var replay = Store.FindReplay(requestKey);
+        var replay = requestKey is null ? null : Store.FindReplay(requestKey);
         if (replay != null)
         {
             Log("replay of an answered request");
@@ -213,7 +218,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         var reply = Codec.EncodeReply(envelope.Action, content);
         // Reading requests are answered afresh each time: remembering them would let any flood of distinct bodies
         // grow the table, and a resend of one changes nothing anyway.
-        if (!Maintenance && WebActions.Changes(envelope.Action))
+        if (!Maintenance && requestKey is not null)
         {
             Store.StoreReplay(requestKey, reply, envelope.Millisecond);
         }
@@ -239,7 +244,7 @@ public sealed class WebEndpoint : IAsyncDisposable
     /// The password hashing a login or registration needs, done outside the store's lock under the password gate;
     /// nothing for other kinds, for a request already answered, or one the replay window refuses.
     /// </summary>
-    private async Task<PreparedPasswords?> PreparePasswordsAsync(string requestKey, WebRequestEnvelope envelope)
+    private async Task<PreparedPasswords?> PreparePasswordsAsync(string? requestKey, WebRequestEnvelope envelope)
     {
         if (envelope.Action is not ("LoginUser" or "RegisterUser"))
         {
@@ -249,7 +254,7 @@ public sealed class WebEndpoint : IAsyncDisposable
         await m_lock.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (Store.FindReplay(requestKey) != null)
+            if (requestKey != null && Store.FindReplay(requestKey) != null)
             {
                 return null;
             }

@@ -150,59 +150,6 @@ public sealed class WebEnvelopeCodec
         return Encipher(reply.ToJsonString());
     }
 
-    /// <summary>
-    /// The request's identity for the replay guard: its action, time stamp and content, read rather than as bytes,
-    /// so the same request re-encoded (white space, other Base64 padding bits, members re-serialised) is one request.
-    /// </summary>
-    public static string RequestKey(WebRequestEnvelope envelope)
-    {
-        var canonical = new StringBuilder();
-        canonical.Append(envelope.Action).Append('\n').Append(envelope.Millisecond).Append('\n');
-        AppendCanonical(canonical, envelope.Content);
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(canonical.ToString())));
-    }
-
-    private static void AppendCanonical(StringBuilder text, JsonNode? node)
-    {
-        switch (node)
-        {
-            case JsonObject obj:
-                text.Append('{');
-                foreach (var (key, member) in obj.OrderBy(static pair => pair.Key, StringComparer.Ordinal))
-                {
-                    text.Append(JsonSerializer.Serialize(key)).Append(':');
-                    AppendCanonical(text, member);
-                    text.Append(',');
-                }
-                text.Append('}');
-                break;
-            case JsonArray array:
-                text.Append('[');
-                foreach (var item in array)
-                {
-                    AppendCanonical(text, item);
-                    text.Append(',');
-                }
-                text.Append(']');
-                break;
-            case null:
-                text.Append("null");
-                break;
-            default:
-                // Numbers by value (1.0 and 1 alike), texts by their characters.
-                var leaf = node.AsValue();
-                if (leaf.GetValueKind() == JsonValueKind.Number && leaf.TryGetValue<decimal>(out var number))
-                {
-                    text.Append(number.ToString("G29", System.Globalization.CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    text.Append(node.ToJsonString());
-                }
-                break;
-        }
-    }
-
     /// <summary>False when a text anywhere in the tree holds a lone surrogate, which no answer could carry on.</summary>
     private static bool TextsAreWhole(JsonNode? node)
     {

@@ -435,6 +435,41 @@ public class WebStore : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Pays a finished week's ranking rewards, once: each rank of the reward table held by a player who won money
+    /// that week gets its reward (gems for type 1, game money otherwise), announced at the player's next login as
+    /// gift gems or event money.
+    /// </summary>
+    public void PayRankingRewards(string week) => InTransaction(() =>
+    {
+        if (Scalar<long>("SELECT COUNT(*) FROM rewards_paid WHERE week = $a", week) > 0)
+        {
+            return 0;
+        }
+        Execute("INSERT INTO rewards_paid (week, at) VALUES ($a, $b)", week, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var rewards = GetRankRewards();
+        if (rewards.Count == 0)
+        {
+            return 0;
+        }
+        var rank = 1;
+        foreach (var row in GetRanking(week, rewards.Max(r => r.Rank), winnersOnly: true))
+        {
+            foreach (var reward in rewards.Where(r => r.Rank == rank))
+            {
+                Execute(reward.Type == RewardTypeRuby
+                        ? "UPDATE accounts SET ruby = ruby + $a, charge_ruby = charge_ruby + $a WHERE uid = $b"
+                        : "UPDATE accounts SET money = money + $a, event_money = event_money + $a WHERE uid = $b",
+                    reward.Value, row.Uid);
+            }
+            rank++;
+        }
+        return 0;
+    });
+
+    /// <summary>The reward type of gems; every other type is game money.</summary>
+    public const int RewardTypeRuby = 1;
+
     public int TermsVersion => m_options.TermsVersion;
 
     // ---- gem purchase
@@ -506,6 +541,7 @@ public class WebStore : IDisposable
             CREATE TABLE IF NOT EXISTS orders (order_id TEXT PRIMARY KEY, payid TEXT NOT NULL, uid INTEGER NOT NULL, ruby INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS replay (body_hash TEXT PRIMARY KEY, reply TEXT NOT NULL, at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS replay_at ON replay (at);
+            CREATE TABLE IF NOT EXISTS rewards_paid (week TEXT PRIMARY KEY, at INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS settlements (id TEXT PRIMARY KEY, uid0 INTEGER NOT NULL, uid1 INTEGER NOT NULL, win_pos INTEGER NOT NULL,
                 moved TEXT NOT NULL, money0 INTEGER NOT NULL, money1 INTEGER NOT NULL, change0 INTEGER NOT NULL, change1 INTEGER NOT NULL,
                 at INTEGER NOT NULL);

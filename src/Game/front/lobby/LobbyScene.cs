@@ -136,6 +136,8 @@ public static class LobbyScene
         label.Alignment = TextAlignment.Right;
         label.Pivot = Pivot.Right;
         label.Effect = LabelEffect.Shadow;
+        // Between the icon and the box's edge, whatever the amount (money is 64-bit).
+        label.FitWidth = width - 56;
         return label;
     }
 

@@ -16,6 +16,8 @@ internal static class UIBankLayout
     const float LeftX = -390, LeftRightX = -20, LeftCentreX = -205;
     const float ReadyY = 100, BankY = 48, InputY = -24, DescriptionY = -78, ConfirmY = -176;
     const int InputWidth = 360, InputHeight = 68;
+    // An amount right of its caption: the largest 64-bit amount shrinks to this.
+    const int AmountFitWidth = 230;
     const int KeyWidth = 96, KeyHeight = 64;
     static readonly float[] KeyColumns = [98, 206, 314];
     static readonly float[] KeyRows = [124, 52, -20, -92];
@@ -32,12 +34,15 @@ internal static class UIBankLayout
         Art(window, "AmountsBack", "Common_list_row", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), 400, 112, 2);
         labels[5] = LeftText(window, "ReadyName", new Vector2(LeftX + 10, ReadyY), 24, SoftInk);
         bank.m_labelReadyMoney = RightText(window, "ReadyMoney", new Vector2(LeftRightX - 10, ReadyY), 26, Ink);
+        bank.m_labelReadyMoney.FitWidth = AmountFitWidth;
         Art(window, "AmountsLine", "Common_white", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), 370, 2, 3).Color = Color.FromRgba(0xD8, 0xC8, 0xA8);
         labels[6] = LeftText(window, "BankName", new Vector2(LeftX + 10, BankY), 24, SoftInk);
         bank.m_labelBankMoney = RightText(window, "BankMoney", new Vector2(LeftRightX - 10, BankY), 26, Gold);
+        bank.m_labelBankMoney.FitWidth = AmountFitWidth;
 
         Art(window, "InputBack", "Common_input_bg", new Vector2(LeftCentreX, InputY), InputWidth, InputHeight, 2);
         bank.m_labelBankInputValue = RightText(window, "InputValue", new Vector2(LeftCentreX + InputWidth / 2f - 20, InputY), 32, Ink);
+        bank.m_labelBankInputValue.FitWidth = InputWidth - 40;
         bank.m_labelBankDescription = Text(window, "Description", new Vector2(LeftCentreX, DescriptionY), 22, SoftInk);
 
         // Each tab's page holds its confirm button.

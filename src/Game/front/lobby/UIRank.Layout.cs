@@ -20,6 +20,8 @@ internal static class UIRankLayout
     const int RowWidth = 860, RowHeight = 64;
     const float MyRecordY = -236;
     const float RankX = -370, NameX = -320, CaptionX = -40, ScoreX = 190, RecordX = 410;
+    // Widest a score (right of its caption) and a reward (right of the score) print: 64-bit amounts shrink to fit.
+    const int ScoreFitWidth = 210, RecordFitWidth = 170;
 
     public static SceneObject Build()
     {
@@ -44,7 +46,9 @@ internal static class UIRankLayout
         rank.m_labelMyNickName = LeftText(mine.Transform, "Name", new Vector2(NameX, 0), 26, Color.White);
         labels[6] = RightText(mine.Transform, "Caption", new Vector2(CaptionX + 40, 0), 16, Color.FromRgba(0xC8, 0xC0, 0xB0));
         rank.m_labelMyScore = RightText(mine.Transform, "Score", new Vector2(ScoreX + 40, 0), 26, Color.FromRgba(0xFF, 0xD8, 0x60));
+        rank.m_labelMyScore.FitWidth = ScoreFitWidth;
         rank.m_labelMyWinRate = RightText(mine.Transform, "Record", new Vector2(RecordX, 0), 22, Color.White);
+        rank.m_labelMyWinRate.FitWidth = RecordFitWidth;
         rank.m_objThisWeekRank = mine;
 
         var thisWeek = Tab<UIRankTap>(window, "TabThisWeek", new Vector2(ThisWeekTabX, TabY), TabWidth, TabHeight, Node(window, "ThisWeekPage", Vector2.Zero), out labels[1], out labels[2]);
@@ -84,7 +88,9 @@ internal static class UIRankLayout
         item.m_labelNickName = LeftText(row.Transform, "Name", new Vector2(NameX, 0), 24, Ink, 7);
         var caption = RightText(row.Transform, "Caption", new Vector2(CaptionX + 40, 0), 16, SoftInk, 7);
         item.m_labelScore = RightText(row.Transform, "Score", new Vector2(ScoreX + 40, 0), 24, Gold, 7);
+        item.m_labelScore.FitWidth = ScoreFitWidth;
         item.m_labelWinRate = RightText(row.Transform, "Reward", new Vector2(RecordX, 0), 20, Red, 7);
+        item.m_labelWinRate.FitWidth = RecordFitWidth;
         item.m_labelLocalize = [caption];
         return row;
     }

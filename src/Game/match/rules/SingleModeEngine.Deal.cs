@@ -22,7 +22,7 @@ public partial class SingleModeEngine
             return false;
         }
         if (m_listCardData.Count == 0)
-            GatherDeck(null);
+            m_deck.Gather(null);
         if (m_listCardData.Count == 0)
         {
             Log.Error("SingleModeEngine: no card table, single play cannot start");
@@ -173,18 +173,7 @@ public partial class SingleModeEngine
         m_fSendPacketWaitTime = 3.5f;
     }
 
-    /// <summary>Every deck card once onto the shuffle stack in uniformly random order (draws without repeats).</summary>
-    private void ShuffleDeck()
-    {
-        m_listShuffle.Clear();
-        m_listShuffle.AddRange(m_listCardData);
-        while (m_listShuffle.Count > 0)
-        {
-            var n = m_random.Range(0, m_listShuffle.Count);
-            m_stackCard.Push(m_listShuffle[n]);
-            m_listShuffle.RemoveAt(n);
-        }
-    }
+    private void ShuffleDeck() => m_deck.ShuffleOnto(m_stackCard, m_random);
 
     public bool sendPK_MATGO_FloorBonusCard()
     {

@@ -191,8 +191,8 @@ public partial class SingleModeEngine
                 seat.OnDelPlayerHandCardAllMonth(byMonth);
                 for (var i = 0; i < n - 1; i++)
                 {
-                    if (m_bombCard != null)
-                        seat.OnAddHandCard(m_bombCard);
+                    if (m_deck.m_bombCard is { } bomb)
+                        seat.OnAddHandCard(bomb);
                     else
                         Log.Error("SingleModeEngine: no bomb card in the card table");
                 }

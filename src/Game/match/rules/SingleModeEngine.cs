@@ -49,7 +49,6 @@ public partial class SingleModeEngine
         public float fDelayTime;
     }
 
-    private const int MaxCardIndex = 64;
     public const string FirstStartCardListKey = "InGameFirstStartCardList";
 
     // Used when the first-pick key value is missing: one card of each month, so the higher month plays first.
@@ -60,7 +59,7 @@ public partial class SingleModeEngine
     public readonly EnemySinglePlayer m_EnemyPlayer = new();
     public stSPK_ROOM_USERINFO m_EnemyUserInfo;
     public readonly List<int> m_listBossChoiceCardIndex = new(3);
-    public readonly List<rtDataCard> m_listCardData = new(50);
+    public readonly List<rtDataCard> m_listCardData;
     public readonly Stack<rtDataCard> m_stackCard = new(50);
     public readonly Stack<rtDataCard> m_stackUnOpenCard = new(50);
     public readonly Dictionary<byte, List<rtDataCard>> m_dicDeliverBoardCard = [];
@@ -81,12 +80,10 @@ public partial class SingleModeEngine
     public float m_fSendPacketWaitTime;
     public SinglePlayPhase m_eSinglePlayPhase;
 
-    private readonly rtDataCard?[] m_arrayCardByIndex = new rtDataCard?[MaxCardIndex];
-    private rtDataCard? m_bombCard;
+    private readonly MatchDeck m_deck = new();
     private readonly MatchRandom m_random;
     private readonly string? m_strFirstStartCardList;
     private readonly List<int> m_listFirstStartCard = new(12);
-    private readonly List<rtDataCard> m_listShuffle = new(50);
     private float m_fDeltaTime;
     private readonly MatchRecordQueue m_recordQueue;
 
@@ -115,7 +112,8 @@ public partial class SingleModeEngine
             seat.m_random = random;
             seat.m_engine = this;
         }
-        GatherDeck(cards);
+        m_listCardData = m_deck.m_listCardData;
+        m_deck.Gather(cards);
         m_packetThrow = new stSPK_MATGO_THROW();
         m_EnemyUserInfo = MakeEnemyUserInfo();
         m_EnemyPlayer.m_UserInfo = m_EnemyUserInfo;
@@ -142,38 +140,8 @@ public partial class SingleModeEngine
         return info;
     }
 
-    /// <summary>Keeps every playing card of the table (bomb and back cards left out) and the index lookup.</summary>
-    private void GatherDeck(IEnumerable<rtDataCard>? cards)
-    {
-        m_listCardData.Clear();
-        Array.Clear(m_arrayCardByIndex);
-        m_bombCard = null;
-        if (cards == null)
-        {
-            var table = TarvexDataManager.GetMethod()?.GetTable(rtDataEnum.TABLE.Card);
-            if (table == null)
-                return;
-            var list = new List<rtDataCard>(table.Count);
-            foreach (var data in table.Values)
-            {
-                if (data is rtDataCard card)
-                    list.Add(card);
-            }
-            cards = list;
-        }
-        foreach (var card in cards)
-        {
-            if ((uint)card.Index < MaxCardIndex)
-                m_arrayCardByIndex[card.Index] = card;
-            if (card.m_eCardType <= CommDefine.CardType.CT_tti)
-                m_listCardData.Add(card);
-            else if (card.m_eCardType == CommDefine.CardType.CT_Bomb && m_bombCard == null)
-                m_bombCard = card;
-        }
-    }
-
     /// <summary>The card record of a card index; null for an index the table does not hold.</summary>
-    public rtDataCard? GetCardData(int nCardIndex) => (uint)nCardIndex < MaxCardIndex ? m_arrayCardByIndex[nCardIndex] : null;
+    public rtDataCard? GetCardData(int nCardIndex) => m_deck.GetCardData(nCardIndex);
 
     // ---- Set-up from the protocol front ------------------------------------------------------------
 

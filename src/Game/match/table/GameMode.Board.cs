@@ -20,16 +20,15 @@ public partial class GameMode
     void RefreshSeats(CorvinSocket.stSPK_MATGO_RESULT packet)
     {
         // The offline engine leaves the result's user records empty: its seats keep their own.
-        if (m_getUIBoard is not UIBoard board || packet.stUser == null || (Front?.IsSingleGamePlayMode() ?? false))
+        if (packet.stUser == null || (Front?.IsSingleGamePlayMode() ?? false))
             return;
-        board.GetMyPlayer()?.SetRefreshUserInfo(packet.stUser);
-        board.GetEnemyPlayer()?.SetRefreshUserInfo(packet.stUser);
+        m_getUIBoard?.SetRefreshUserInfo(packet.stUser);
     }
 
-    /// <summary>Gives the board's seats their panels (the real board only).</summary>
+    /// <summary>Gives the board's seats their panels.</summary>
     void OnBindUnitInfo(IMatchBoard uiBoard, UIManager? uiMgr)
     {
-        if (uiBoard is UIBoard board && uiMgr != null)
-            board.SetUIUnitInfo(uiMgr.GetMyUIInfo(), uiMgr.GetEnemyUIInfo());
+        if (uiMgr != null)
+            uiBoard.SetUIUnitInfo(uiMgr.GetMyUIInfo(), uiMgr.GetEnemyUIInfo());
     }
 }

@@ -124,26 +124,7 @@ public partial class GameMode
     }
 
     /// <summary>The gate: true when every phase the kind waits for is done.</summary>
-    public bool CheckDoAblePacketProcess(E_PACKET_TYPE eType) => eType switch
-    {
-        E_PACKET_TYPE.PK_MATGO_DELIVER => IsTurnPhaseDone(TurnPhase.TP_ChooseBoss),
-        // A second bonus card waits for the first one's animation (it keeps the phase up for the sort behind it).
-        E_PACKET_TYPE.PK_MATGO_FLOORBONUSCARD => IsTurnPhaseDone(TurnPhase.TP_Deliver) && IsTurnPhaseDone(TurnPhase.TP_FloorBonus),
-        E_PACKET_TYPE.PK_MATGO_SORTCARD => IsTurnPhaseDone(TurnPhase.TP_FloorBonus) && IsTurnPhaseDone(TurnPhase.TP_Deliver),
-        E_PACKET_TYPE.PK_MATGO_FOURCARD or E_PACKET_TYPE.PK_MATGO_FLOORFOURCARD or E_PACKET_TYPE.PK_MATGO_NAGARIFOURCARD =>
-            IsTurnPhaseDone(TurnPhase.TP_SortCard),
-        E_PACKET_TYPE.PK_MATGO_MISSION =>
-            IsTurnPhaseDone(TurnPhase.TP_TurnResult) && IsTurnPhaseDone(TurnPhase.TP_Loot) && IsTurnPhaseDone(TurnPhase.TP_Throw),
-        E_PACKET_TYPE.PK_MATGO_TURN => IsTurnPhaseDone(TurnPhase.TP_SortCard) && IsTurnPhaseDone(TurnPhase.TP_TurnResult),
-        // The opponent's second bonus card of a turn can come while its first still flies: it waits for it.
-        E_PACKET_TYPE.PK_MATGO_THROW or E_PACKET_TYPE.PK_MATGO_BONUSTHROW => IsTurnPhaseDone(TurnPhase.TP_BonusThrow),
-        E_PACKET_TYPE.PK_MATGO_CHOOSECARD or E_PACKET_TYPE.PK_MATGO_TURNRESULT => IsTurnPhaseDone(TurnPhase.TP_Throw),
-        E_PACKET_TYPE.PK_MATGO_LOOTCARD => IsTurnPhaseDone(TurnPhase.TP_TurnResult),
-        E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA => IsTurnPhaseDone(TurnPhase.TP_Loot) && IsTurnPhaseDone(TurnPhase.TP_TurnResult),
-        E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP or E_PACKET_TYPE.PK_MATGO_NAGARI or E_PACKET_TYPE.PK_MATGO_RESULT =>
-            IsTurnPhaseDone(TurnPhase.TP_TurnResult) && IsTurnPhaseDone(TurnPhase.TP_Loot) && IsTurnPhaseDone(TurnPhase.TP_GujaToPi),
-        _ => true,
-    };
+    public bool CheckDoAblePacketProcess(E_PACKET_TYPE eType) => MatchMessageGate.Admits(eType, m_bTurnPhase);
 
     public void SetTurnPhaseStart(TurnPhase ePhase) => m_bTurnPhase[(int)ePhase] = true;
 

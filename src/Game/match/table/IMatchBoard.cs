@@ -29,6 +29,16 @@ public interface IMatchBoard
     /// <summary>The position of the own seat (its <c>Unit.GetUserPos</c>).</summary>
     int GetMyUserPos();
 
+    /// <summary>Gives the seats their panels; a board without seat panels has nothing to give them to.</summary>
+    void SetUIUnitInfo(UIUnitInfo? uiMyUnitInfo, UIUnitInfo? uiEnemyUnitInfo)
+    {
+    }
+
+    /// <summary>Both seats take their user records (money, wins) from a result; a board without seats keeps none.</summary>
+    void SetRefreshUserInfo(stUSERINFO[] userInfo)
+    {
+    }
+
     /// <summary>The user id of the own seat (its <c>Unit.GetUserUID</c>).</summary>
     int GetMyUserUID();
 

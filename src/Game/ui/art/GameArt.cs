@@ -18,8 +18,28 @@ public static class GameArt
     public const string InGameAtlas = "InGame";
     public const string CommonAtlas = "Common";
 
-    /// <summary>The texture page of the match screen's atlases "InGame", "Seat" and "MatchEffect".</summary>
+    /// <summary>The texture page of the match screen's atlases "InGame", "Seat", "MatchEffect", "MatchPopup" and "MatchCommon".</summary>
     public const string MatchPage = "Match";
+
+    /// <summary>The pop-up art (windows, buttons, plain white) again, on the match page: the table's pop-ups batch with it.</summary>
+    public const string MatchPopupAtlas = "MatchPopup";
+
+    /// <summary>The shared art the table shows (avatars, grade icons, the ticker's megaphone), again on the match page.</summary>
+    public const string MatchCommonAtlas = "MatchCommon";
+
+    static IEnumerable<SpriteAtlas.Entry> MatchCommonEntries()
+    {
+        foreach (var entry in CommonArt.All())
+        {
+            if (IsOnMatchTable(entry.Name))
+                yield return entry;
+        }
+    }
+
+    /// <summary>The shared sprites the match table draws: its copies are on the match page.</summary>
+    public static bool IsOnMatchTable(string strSprite) =>
+        strSprite.StartsWith("Level_icon_", StringComparison.Ordinal) || strSprite.StartsWith("Avatar_", StringComparison.Ordinal) ||
+        strSprite == "Icon_MegaPhone";
 
 #pragma warning disable CA2255 // The game's art must be in the store before any of the game's code asks for it.
     [ModuleInitializer]
@@ -35,7 +55,8 @@ public static class GameArt
         ResourceStore.Register("UI/Atlas/" + CommonAtlas, () => SpriteAtlas.Build(CommonAtlas, CommonArt.All()));
         // The match screen's own art (table, seats, effects, card markers) is drawn together: on one texture page
         // it batches as one where its pieces lie over each other.
-        WordAtlases.RegisterPage(MatchPage, (InGameAtlas, InGameArt.All), (SeatArt.Atlas, SeatArt.All), (EffectArt.AtlasName, EffectArt.All));
+        WordAtlases.RegisterPage(MatchPage, (InGameAtlas, InGameArt.All), (SeatArt.Atlas, SeatArt.All), (EffectArt.AtlasName, EffectArt.All),
+            (MatchPopupAtlas, PopupArt.Entries), (MatchCommonAtlas, MatchCommonEntries));
         foreach (var (folder, name, make) in GameSounds.All())
             ResourceStore.Register(folder + "/" + name, make);
     }

@@ -18,7 +18,10 @@ public static class PopupArt
 
     public static void Register() => ResourceStore.Register("UI/Atlas/" + AtlasName, Build);
 
-    static SpriteAtlas Build() => SpriteAtlas.Build(AtlasName,
+    static SpriteAtlas Build() => SpriteAtlas.Build(AtlasName, Entries());
+
+    /// <summary>The pop-up art, for a screen that draws it on a texture page of its own (the match table's).</summary>
+    public static IEnumerable<SpriteAtlas.Entry> Entries() =>
     [
         new(Window, RoundedPanel(96, 96, 22, Rgb(0x2B, 0x12, 0x10), Rgb(0xD8, 0xB0, 0x5C), Rgb(0xFB, 0xF3, 0xE1), Rgb(0xEF, 0xE0, 0xC2)), 30, 30, 30, 30),
         new(TitleBar, RoundedPanel(64, 56, 14, Rgb(0x5A, 0x0E, 0x0E), Rgb(0xE8, 0xC2, 0x6A), Rgb(0xB8, 0x22, 0x1E), Rgb(0x86, 0x14, 0x12)), 20, 20, 20, 20),
@@ -28,7 +31,7 @@ public static class PopupArt
         new(White, Solid(8, 8)),
         new(Spinner, SpinnerRing(96)),
         new(Divider, Solid(8, 2)),
-    ]);
+    ];
 
     readonly record struct Rgba(float R, float G, float B, float A = 1f);
 

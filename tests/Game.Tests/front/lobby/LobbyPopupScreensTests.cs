@@ -292,6 +292,20 @@ public class LobbyPopupScreensTests
             screen.Settle();
             Assert.False(centre.IsOpened());
             Assert.True(views[0].Destroyed);
+
+            // On the desktop's own web view with a browser that does not start: the page's address and its buttons.
+            WebViewObject.BackendFactory = () => new DesktopBrowserWebView();
+            Engine.Platform.Browser.Command = "/nonexistent/browser";
+            centre = screen.Open<UICustomerCenter>(UI_ID.UI_CUSTOMERCENTER);
+            centre.SetInfo(screen.Uid, "rank-window@b.c");
+            screen.Until("the customer centre says the browser did not open", () => centre.m_eBrowserState == UIWebView.BrowserState.Failed);
+            screen.Settle();
+            screen.Shot("LobbyCustomerCenter_NoBrowser");
+            Assert.StartsWith(TitleSettings.WebHost + "/customer?uid=", centre.m_labelPageAddress!.Text);
+            Assert.True(centre.m_objBrowserPanel!.ActiveInHierarchy);
+            screen.Touch(centre.m_objExit!.Transform);
+            screen.Settle();
+            Assert.False(centre.IsOpened());
         }
         finally
         {

@@ -8,7 +8,7 @@ public class RulesKnowNoViewTests
     static readonly Type[] Rules =
     [
         typeof(SingleModeEngine), typeof(SinglePlayer), typeof(MySinglePlayer), typeof(EnemySinglePlayer), typeof(SeatScore),
-        typeof(MatchRandom), typeof(MatchRecordQueue), typeof(MatchResultCalculator), typeof(RoomReferee), typeof(IMatchReferee),
+        typeof(MatchRandom), typeof(MatchDeck), typeof(MatchRecordQueue), typeof(MatchResultCalculator), typeof(RoomReferee), typeof(IMatchReferee),
     ];
 
     static readonly string[] ViewNamespaces = ["Engine.Objects", "Engine.Widgets", "Engine.Rendering", "Engine.Animation", "Engine.Audio", "Engine.Input"];

@@ -86,6 +86,10 @@ public sealed class OnlineMatchTests : IDisposable
             Assert.Equal((r.nWinUID, r.nTotalPoint), (e.WinUid, e.TotalPoint));
             Assert.Equal((long)r.nTotalPoint * r.nSeedMoney, e.Paid);
         }
+        // Each panel, moved by the bonuses and results it was shown, holds the account's money once the games are booked.
+        // (The bookings run on their own queue; no frame is stepped meanwhile, so no further game begins.)
+        SpinWait.SpinUntil(() => _players.Select((p, i) => p.Seat.PanelMoney == Account(i).Money).All(x => x), TimeSpan.FromSeconds(30));
+        Assert.Equal([Account(0).Money, Account(1).Money], _players.Select(p => p.Seat.PanelMoney));
         Assert.Equal(money0 + _server.Endings.Sum(e => e.ChangeOf(_players[0].Uid)), Account(0).Money);
         Assert.Equal(before, Account(0).Money + Account(1).Money);
 

@@ -380,6 +380,10 @@ public sealed class OnlineScreenTests : IDisposable
         var booked = _server!.Endings.Where(e => !e.Nagari).Take(results.Count).ToList();
         Assert.Equal(results.Select(r => (r.nWinUID, (long)r.nTotalPoint * r.nSeedMoney)), booked.Select(e => (e.WinUid, e.Paid)));
         Assert.Equal(myMoney + _server.Endings.Sum(e => e.ChangeOf(t.Me.Uid)), Account(t.Me.Uid).Money);
+        // Both panels of the screen, moved by the bonuses and results it showed, hold the accounts' money.
+        Assert.False(t.Mode.m_bGamePlay);
+        Assert.Equal((Account(t.Me.Uid).Money, Account(t.Other.Uid).Money),
+            (t.Board.m_MyPlayer!.GetGameReadyMoney(), t.Board.m_EnemyPlayer!.GetGameReadyMoney()));
         Assert.Equal(both, Account(t.Me.Uid).Money + Account(t.Other.Uid).Money);
         Assert.DoesNotContain(_errors, e => e.Contains("failed", StringComparison.Ordinal));
     }

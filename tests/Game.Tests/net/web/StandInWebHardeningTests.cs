@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -50,7 +51,8 @@ public class StandInWebHardeningTests
         return base64[..last] + alphabet[index] + base64[(last + 1)..];
     }
 
-    public static TheoryData<string> ReEncodings => ["newline", "leading space", "crlf", "76 columns", "padding bits", "re-serialised"];
+    public static TheoryData<string> ReEncodings => ["newline", "leading space", "crlf", "76 columns", "padding bits", "re-serialised",
+        "money as text", "money as text with exponent", "money with exponent", "uid as text", "extra member", "extra null member"];
 
     [Theory]
     [MemberData(nameof(ReEncodings))]
@@ -61,8 +63,17 @@ public class StandInWebHardeningTests
         var at = Now + 5;
         var content = "{\"UID\":" + uid + ",\"KEY\":\"" + key + "\",\"MONEY\":5000}";
         var body = Seal(endpoint, Json("BankDeposit", content, at));
+        string Deposit(string uidValue, string money, string extra) =>
+            Seal(endpoint, Json("BankDeposit", "{\"UID\":" + uidValue + ",\"KEY\":\"" + key + "\",\"MONEY\":" + money + extra + "}", at));
         var again = form switch
         {
+            // The values the deposit reads are the same: the guard knows the request whatever their JSON form.
+            "money as text" => Deposit(uid.ToString(CultureInfo.InvariantCulture), "\"5000\"", ""),
+            "money as text with exponent" => Deposit(uid.ToString(CultureInfo.InvariantCulture), "\"5E3\"", ""),
+            "money with exponent" => Deposit(uid.ToString(CultureInfo.InvariantCulture), "5E3", ""),
+            "uid as text" => Deposit("\"" + uid.ToString(CultureInfo.InvariantCulture) + "\"", "5000", ""),
+            "extra member" => Deposit(uid.ToString(CultureInfo.InvariantCulture), "5000", ",\"NOTE\":\"again\""),
+            "extra null member" => Deposit(uid.ToString(CultureInfo.InvariantCulture), "5000", ",\"X\":null"),
             "newline" => body + "\n",
             "leading space" => " " + body,
             "crlf" => body[..10] + "\r\n" + body[10..],

@@ -117,7 +117,7 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         {
             ["Action"] = action,
             ["Hash"] = m_codec.HashPlaceholder,
-            ["Millisecond"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + Random.Shared.Next(100_000),
+            ["Millisecond"] = StoreTransactionTests.UniqueMillisecond(),
             ["Content"] = content,
         }.ToJsonString();
         return m_codec.Encipher(template.Replace(m_codec.HashPlaceholder, WebEnvelopeCodec.Md5Hex(template), StringComparison.Ordinal));
@@ -315,6 +315,8 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         int kills = int.TryParse(Environment.GetEnvironmentVariable("MATGO_CRASH_LOOP_KILLS"), out int k) && k > 0 ? k : 4;
         var folder = Directory.CreateTempSubdirectory("matgo-crash-loop-").FullName;
         int webPort = FreePort(), gamePort = FreePort();
+        while (gamePort == webPort)
+            gamePort = FreePort();
         m_url = $"http://127.0.0.1:{webPort}/";
         using var child = new StandInChild(folder, webPort, gamePort);
         var clock = Stopwatch.StartNew();
@@ -405,12 +407,25 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         Directory.Delete(folder, true);
     }
 
+    /// <summary>
+    /// A free port below the system's range of ports it hands out for port 0: the child gives its ports up at each
+    /// kill, and another test asking for any free port must never be handed one of them meanwhile.
+    /// </summary>
     private static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        for (int attempt = 0; ; attempt++)
+        {
+            int port = 20_000 + Random.Shared.Next(10_000);
+            try
+            {
+                var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                probe.Stop();
+                return port;
+            }
+            catch (SocketException) when (attempt < 100)
+            {
+            }
+        }
     }
 }

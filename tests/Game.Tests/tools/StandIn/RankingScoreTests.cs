@@ -34,4 +34,39 @@ public class RankingScoreTests
         var own = Ask("GetRanking", new JsonObject { ["UID"] = uids[1], ["KEY"] = key })["RANK"]!;
         Assert.Equal((3, -3_500L, 1, 2), ((int)own["RANK"]!, (long)own["SCORE"]!, (int)own["WIN"]!, (int)own["LOSE"]!));
     }
+
+    [Fact]
+    public async Task Last_weeks_rewards_are_paid_once_to_the_winners_by_rank_and_announced_at_their_next_login()
+    {
+        await using var endpoint = StandInWeb.Start();
+        var lastWeek = WebStore.WeekOf(DateTime.UtcNow.AddDays(-7));
+        long[] scores = [5_000, 3_000, -100, 2_000, 100];
+        var uids = endpoint.WithStore(s =>
+        {
+            var made = new int[scores.Length];
+            for (int i = 0; i < scores.Length; i++)
+            {
+                made[i] = s.CreateAccount($"reward{i}@x", "pw-reward", "reward" + i, "N", "e", "t", "M", "d", "ANDROID");
+                s.PutRankingRow(lastWeek, made[i], "reward" + i, scores[i], 1, 1);
+            }
+            return made;
+        });
+
+        JsonObject Login(int i) => StoreTransactionTests.Content(endpoint, endpoint.HandleBody(StoreTransactionTests.Envelope(endpoint, "LoginUser",
+            new JsonObject { ["ID"] = $"reward{i}@x", ["PW"] = "pw-reward" })).Body);
+
+        // The reward table: ranks 1 to 3 money, rank 4 ten gems; the net loser holds no rank that pays.
+        (long Money, long Event, int Ruby, long Gift)[] expected =
+            [(2_000_000, 1_000_000, 10, 0), (1_500_000, 500_000, 10, 0), (1_000_000, 0, 10, 0), (1_300_000, 300_000, 10, 0), (1_000_000, 0, 20, 10)];
+        for (int i = 0; i < scores.Length; i++)
+        {
+            var login = Login(i);
+            Assert.Equal(expected[i], ((long)login["MONEY"]!, (long)login["EVENTMONEY"]!, (int)login["RUBY"]!, (long)login["CHARGERUBY"]!));
+        }
+        // Announced once, paid once.
+        var again = Login(0);
+        Assert.Equal((2_000_000L, 0L), ((long)again["MONEY"]!, (long)again["EVENTMONEY"]!));
+        var list = (JsonArray)StoreTransactionTests.Content(endpoint, endpoint.HandleBody(StoreTransactionTests.Envelope(endpoint, "GetLastRanking", new JsonObject())).Body)["LIST"]!;
+        Assert.Equal([1_000_000L, 500_000L, 300_000L, 0L, 0L], list.Select(r => (long)r!["REWARD"]!));
+    }
 }

@@ -25,8 +25,19 @@ internal sealed class FaultyWebStore(WebOptions options) : WebStore(options)
 
     public void Disarm() => m_nFailAt = 0;
 
+    /// <summary>While set, the next statement waits for it (a request stuck midway, holding the endpoint's lock); <see cref="Stuck"/> tells it is waiting.</summary>
+    public ManualResetEventSlim? Hold;
+
+    public readonly ManualResetEventSlim Stuck = new();
+
     protected override void BeforeStatement(string sql)
     {
+        if (Hold is { } hold)
+        {
+            Hold = null;
+            Stuck.Set();
+            hold.Wait(TimeSpan.FromSeconds(30));
+        }
         if (m_nFailAt > 0 && ++m_nSeen == m_nFailAt)
             throw new SqliteException("injected failure before: " + sql, 10);
     }
@@ -63,13 +74,30 @@ public class StoreTransactionTests
         return text.ToString();
     }
 
+    private static long s_lastMillisecond;
+
+    /// <summary>
+    /// Now in Unix milliseconds, later than every stamp handed out before: two requests alike in the same
+    /// millisecond are one request to the replay guard, as the client's resend is.
+    /// </summary>
+    internal static long UniqueMillisecond()
+    {
+        while (true)
+        {
+            long last = Interlocked.Read(ref s_lastMillisecond);
+            long next = Math.Max(last + 1, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            if (Interlocked.CompareExchange(ref s_lastMillisecond, next, last) == last)
+                return next;
+        }
+    }
+
     internal static string Envelope(WebEndpoint endpoint, string action, JsonObject content)
     {
         var template = new JsonObject
         {
             ["Action"] = action,
             ["Hash"] = endpoint.Codec.HashPlaceholder,
-            ["Millisecond"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + Random.Shared.Next(1000),
+            ["Millisecond"] = UniqueMillisecond(),
             ["Content"] = content,
         }.ToJsonString();
         var json = template.Replace(endpoint.Codec.HashPlaceholder, WebEnvelopeCodec.Md5Hex(template), StringComparison.Ordinal);
@@ -104,7 +132,7 @@ public class StoreTransactionTests
         throw new InvalidOperationException("the action never ran through");
     }
 
-    private static (WebEndpoint Endpoint, FaultyWebStore Store, string Folder) Start()
+    internal static (WebEndpoint Endpoint, FaultyWebStore Store, string Folder) Start()
     {
         var folder = StandInWeb.NewFolder();
         FaultyWebStore? store = null;
@@ -112,7 +140,7 @@ public class StoreTransactionTests
         return (endpoint, store!, folder);
     }
 
-    private static (int Uid, string Key) Account(WebEndpoint endpoint, string id) => endpoint.WithStore(s =>
+    internal static (int Uid, string Key) Account(WebEndpoint endpoint, string id) => endpoint.WithStore(s =>
     {
         int uid = s.CreateAccount(id, "pw-" + id, id, "Name", id, "010", "M", "d", "ANDROID");
         return (uid, s.NewSessionKey(uid));

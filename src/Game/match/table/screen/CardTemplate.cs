@@ -33,7 +33,7 @@ public static class CardTemplate
     public static void Register()
     {
         GameArt.Register();
-        ResourceStore.RegisterTemplate(Folder + "/" + Card.TemplateName, Build);
+        ResourceStore.RegisterTemplate(Folder + "/" + Card.TemplateName, MatchPageArt.OnPage(Build));
     }
 
     static SceneObject Build()

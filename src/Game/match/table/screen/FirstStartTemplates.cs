@@ -26,8 +26,8 @@ public static class FirstStartTemplates
     public static void Register()
     {
         GameArt.Register();
-        ResourceStore.RegisterTemplate(Folder + "/" + UIFirstStartSelect.TemplateName, BuildMarker);
-        ResourceStore.RegisterTemplate(Folder + "/" + PanelTemplateName, BuildPanel);
+        ResourceStore.RegisterTemplate(Folder + "/" + UIFirstStartSelect.TemplateName, MatchPageArt.OnPage(BuildMarker));
+        ResourceStore.RegisterTemplate(Folder + "/" + PanelTemplateName, MatchPageArt.OnPage(BuildPanel));
     }
 
     /// <summary>Makes the panel under the given parent (the board's own node), hidden as the board keeps it.</summary>

@@ -29,6 +29,7 @@ public static class GameScene
     const int JackpotWidth = 380;
     const int JackpotHeight = 62;
     const int JackpotLights = 8;
+    const int JackpotTotalFitWidth = 220;
     // The window's line sits at y 18..36 of the ticker (the rest heights of its labels), just under the top edge.
     static readonly Vector3 TickerPosition = new(-308, 318, 0);
     const int TickerWidth = 480;
@@ -92,6 +93,7 @@ public static class GameScene
         manager.m_UIBoard = board;
         manager.m_UIManger = hud;
         manager.m_transIEffectMgr = effects.Transform;
+        MatchPageArt.Adopt(root);
         root.SetActive(true);
     }
 
@@ -162,10 +164,13 @@ public static class GameScene
         caption.Effect = LabelEffect.Shadow;
         jackpot.m_labelLocalize = [caption];
         jackpot.m_labelJackpotTotalMoney = Digits(total.Transform, "Total", new Vector2(46, 2), 0.5f);
+        // Right of the caption: a nine-digit (or any 64-bit) jackpot shrinks instead of running over it.
+        jackpot.m_labelJackpotTotalMoney.FitWidth = JackpotTotalFitWidth;
         jackpot.m_objJackpotTotalMoney = total;
 
         var won = Child("WinJackpot", obj.Transform, Vector3.Zero, ui);
         jackpot.m_labelWinJackpotMoney = Digits(won.Transform, "Won", new Vector2(0, 2), 0.55f);
+        jackpot.m_labelWinJackpotMoney.FitWidth = JackpotWidth - 60;
         jackpot.m_objWinJackpot = won;
         var star = AddSprite(obj.Transform, "Star", "Effect_spark", new Vector2(-JackpotWidth / 2f - 10, 10), 64, 64, 34);
         star.AtlasName = GameArt.InGameAtlas;

@@ -47,10 +47,10 @@ public static class MatchFlowTemplates
 
     public static void Register()
     {
-        ResourceStore.RegisterTemplate(Folder + "/UICardSelect", BuildCardSelect);
-        ResourceStore.RegisterTemplate(Folder + "/UICardApply", BuildCardApply);
-        ResourceStore.RegisterTemplate(UIFolder + "/" + UICardSelect.ItemTemplateName, BuildCardSelectItem);
-        ResourceStore.RegisterTemplate(Folder + "/UIGameResult", BuildGameResult);
+        ResourceStore.RegisterTemplate(Folder + "/UICardSelect", MatchPageArt.OnPage(BuildCardSelect));
+        ResourceStore.RegisterTemplate(Folder + "/UICardApply", MatchPageArt.OnPage(BuildCardApply));
+        ResourceStore.RegisterTemplate(UIFolder + "/" + UICardSelect.ItemTemplateName, MatchPageArt.OnPage(BuildCardSelectItem));
+        ResourceStore.RegisterTemplate(Folder + "/UIGameResult", MatchPageArt.OnPage(BuildGameResult));
     }
 
     static T BuildCardWindow<T>(string name, int height, out SceneObject root, out Transform window) where T : UICardSelect, new()
@@ -126,6 +126,7 @@ public static class MatchFlowTemplates
         digits.AtlasName = GameArt.InGameAtlas;
         digits.SpritePrefix = "Result_num_";
         digits.Scale = 0.9f;
+        digits.FitWidth = ResultWidth - 80;
         digits.Depth = 6;
         popup.m_labelGetGameMoeny = digits;
         popup.m_labelGamePoint = AddLabel(window, "GamePoint", new Vector2(0, top - 262), 30, PointColor, 6);

@@ -11,9 +11,9 @@ public static partial class SeatTemplates
 {
     static void RegisterSeats()
     {
-        ResourceStore.RegisterTemplate(Folder + "/" + MyPlayerName, () => BuildSeat<MyPlayer>(MyPlayerName, true));
-        ResourceStore.RegisterTemplate(Folder + "/" + EnemyPlayerName, () => BuildSeat<EnemyPlayer>(EnemyPlayerName, false));
-        ResourceStore.RegisterTemplate(Folder + "/" + MissionName, BuildMission);
+        ResourceStore.RegisterTemplate(Folder + "/" + MyPlayerName, MatchPageArt.OnPage(() => BuildSeat<MyPlayer>(MyPlayerName, true)));
+        ResourceStore.RegisterTemplate(Folder + "/" + EnemyPlayerName, MatchPageArt.OnPage(() => BuildSeat<EnemyPlayer>(EnemyPlayerName, false)));
+        ResourceStore.RegisterTemplate(Folder + "/" + MissionName, MatchPageArt.OnPage(BuildMission));
     }
 
     // ---- Seats -------------------------------------------------------------------------------------

@@ -72,9 +72,9 @@ public static partial class SeatTemplates
             return;
         s_registered = true;
         SeatArt.Register();
-        ResourceStore.RegisterTemplate(Folder + "/" + UIUnitInfo.PointTemplateName, BuildPointLabel);
-        ResourceStore.RegisterTemplate(Folder + "/" + PlayerInfoName, () => BuildPanel<UIPlayerInfo>(PlayerInfoName, MyPanelPosition));
-        ResourceStore.RegisterTemplate(Folder + "/" + EnemyInfoName, () => BuildPanel<UIEnemyInfo>(EnemyInfoName, EnemyPanelPosition));
+        ResourceStore.RegisterTemplate(Folder + "/" + UIUnitInfo.PointTemplateName, MatchPageArt.OnPage(BuildPointLabel));
+        ResourceStore.RegisterTemplate(Folder + "/" + PlayerInfoName, MatchPageArt.OnPage(() => BuildPanel<UIPlayerInfo>(PlayerInfoName, MyPanelPosition)));
+        ResourceStore.RegisterTemplate(Folder + "/" + EnemyInfoName, MatchPageArt.OnPage(() => BuildPanel<UIEnemyInfo>(EnemyInfoName, EnemyPanelPosition)));
         RegisterSeats();
     }
 
@@ -180,8 +180,11 @@ public static partial class SeatTemplates
         var grade = Image(t, "Grade", "Level_icon_1", new Vector3(-100, -6, 0), 34, 34, 13);
 
         var nameLabel = Text(t, "Name", new Vector3(48, 58, 0), 20, NameColor, 14, 124);
-        var money = Text(t, "ReadyMoney", new Vector3(46, 30, 0), 17, MoneyColor, 14, 140);
-        var variable = Text(t, "VariableMoney", new Vector3(48, 10, 0), 15, MoneyColor, 14, 128);
+        // One line each, shrunk to the panel's room for the largest 64-bit amount rather than wrapped over the gauges.
+        var money = Text(t, "ReadyMoney", new Vector3(46, 30, 0), 17, MoneyColor, 14);
+        money.FitWidth = 140;
+        var variable = Text(t, "VariableMoney", new Vector3(48, 10, 0), 15, MoneyColor, 14);
+        variable.FitWidth = 128;
         var point = Node(t, "GamePoint", new Vector3(48, -8, 0));
 
         // Gauges: a caption and an empty track under each counter's own sprite.

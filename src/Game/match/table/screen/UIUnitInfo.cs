@@ -82,7 +82,7 @@ public class UIUnitInfo : Behaviour
     {
         if (stUser.szNick != null)
             RUITools.SetLabelText(m_labelName, Utils.ByteToString(stUser.szNick));
-        RUITools.SetLabelText(m_labelReadyMoney, UIFunction.GetMeasureString(stUser.nMoney, false));
+        UIFunction.SetMoneyText(m_labelReadyMoney, stUser.nMoney, false);
         RUITools.SetSprite(m_spriteGrade, UIFunction.GetGradeIconName((double)stUser.nMoney + stUser.nBankMoney));
         RUITools.SetSprite(m_spriteAvata, AvatarImageName(stUser.nAvata));
     }
@@ -137,7 +137,7 @@ public class UIUnitInfo : Behaviour
         return name;
     }
 
-    public void OnGameReadyMoney(long lGameReadyMoney) => RUITools.SetLabelText(m_labelReadyMoney, UIFunction.GetMeasureString(lGameReadyMoney, false));
+    public void OnGameReadyMoney(long lGameReadyMoney) => UIFunction.SetMoneyText(m_labelReadyMoney, lGameReadyMoney, false);
 
     public void OnGamePoint(int nPoint) => RUITools.SetLabelText(m_labelPoint, nPoint);
 

@@ -71,6 +71,29 @@ public sealed class UIGameResultTests : IDisposable
         Assert.Equal(5_000_000_000d, UIGameResult.GetGameMoney(r));
     }
 
+    [Theory]
+    // a loser short of the stake: both seats read what moved, not the stake times the points
+    [InlineData(false, 50_000L, 0L, -50_000d)]
+    [InlineData(true, 50_000L, 0L, 50_000d)]
+    // a jackpot won is the banner's: the result shows the winnings without it
+    [InlineData(true, 1_120_000L, 1_000_000L, 120_000d)]
+    public void AnOnlineResultShowsTheMoneyTheServerBooked(bool won, long moved, long jackpot, double shown)
+    {
+        var screen = (UIGameResult)_s.Popups.OpenPopUpUI(UI_ID.UI_GAMERESULT, false)!;
+        var r = Result();
+        r.nWinUID = won ? MatchFlowScene.MyUID : MatchFlowScene.EnemyUID;
+        r.stUser[0].nUID = MatchFlowScene.EnemyUID;
+        r.stUser[1].nUID = MatchFlowScene.MyUID;
+        r.nChangeMoney = won ? [-(moved - jackpot), moved] : [moved, -moved];
+        r.nJackpot = jackpot > 0 ? 1 : 0;
+        r.nJackpotMoney = jackpot;
+
+        screen.SetInfo(MatchFlowScene.MyUID, "Me", r, false);
+
+        Assert.Equal(shown, screen.m_dMoney);
+        Assert.Equal(UIFunction.GetMeasureStringForImg(shown, true), screen.m_labelGetGameMoeny!.Text);
+    }
+
     [Fact]
     public void WithTheLeaveReservedOnlyTheCentredLeaveButtonShowsAndGoesTheNextGameWayOnce()
     {

@@ -216,6 +216,12 @@ public partial class UIBoard : Behaviour, IMatchBoard
         m_EnemyPlayer?.SetUIUnitInfo(uiEnemyUnitInfo);
     }
 
+    public void SetRefreshUserInfo(stUSERINFO[] userInfo)
+    {
+        m_MyPlayer?.SetRefreshUserInfo(userInfo);
+        m_EnemyPlayer?.SetRefreshUserInfo(userInfo);
+    }
+
     public void SetMyInfo(stSPK_ROOM_USERINFO myInfo) => m_MyPlayer?.SetInfo(myInfo);
 
     public void SetEnemyInfo(stSPK_ROOM_USERINFO enemyInfo) => m_EnemyPlayer?.SetInfo(enemyInfo);
@@ -304,10 +310,7 @@ public partial class UIBoard : Behaviour, IMatchBoard
             Guard("slot " + nMinValue + " does not exist");
             nMinValue = Math.Clamp(nMinValue, 0, SlotCount - 1);
         }
-        var nRow = m_BoardPos[nMinValue, 0];
-        var nColumn = m_BoardPos[nMinValue, 1];
-        var n = nRow == 0 ? 5 : 4;
-        return new Vector3(WelkonFuntion.GetPosForCenterSort(n, nColumn, SlotStepX), nRow * SlotStepY, 0);
+        return FloorLayout.SlotPosition(m_BoardPos, nMinValue);
     }
 
     public Vector3 GetBoardPosition(int nMinValue) => ToWorld(GetBoardLocalPosition(nMinValue));
@@ -317,31 +320,7 @@ public partial class UIBoard : Behaviour, IMatchBoard
         m_tranDummy != null ? GlobalFunction.GetLocalPosToWorldPos(vLocal, m_tranDummy) : vLocal;
 
     /// <summary>The lowest slot no floor card holds; 11 when all are held.</summary>
-    public int GetBaordPosIndex()
-    {
-        var c = 0;
-        var bRestart = true;
-        while (bRestart)
-        {
-            bRestart = false;
-            foreach (var list in m_dicOpenCard.Values)
-            {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    if (list[i].GetBoardPosIndex() != c)
-                        continue;
-                    c++;
-                    if (c > SlotCount - 1)
-                        return SlotCount - 1;
-                    bRestart = true;
-                    break;
-                }
-                if (bRestart)
-                    break;
-            }
-        }
-        return c;
-    }
+    public int GetBaordPosIndex() => FloorLayout.FreeSlot(m_dicOpenCard);
 
     public bool IsCardThrowEffectDone()
     {

@@ -44,12 +44,12 @@ public static class MatchDialogTemplates
 
     public static void Register()
     {
-        ResourceStore.RegisterTemplate(EffectFolder + "/" + EffectTimer.TemplateName, BuildEffectTimer);
-        ResourceStore.RegisterTemplate(Folder + "/UIGoStop", BuildGoStop);
-        ResourceStore.RegisterTemplate(Folder + "/UINagari", BuildNagari);
-        ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", BuildIngameMessage);
-        ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", BuildNetworkError);
-        ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", BuildAutoPlay);
+        ResourceStore.RegisterTemplate(EffectFolder + "/" + EffectTimer.TemplateName, MatchPageArt.OnPage(BuildEffectTimer));
+        ResourceStore.RegisterTemplate(Folder + "/UIGoStop", MatchPageArt.OnPage(BuildGoStop));
+        ResourceStore.RegisterTemplate(Folder + "/UINagari", MatchPageArt.OnPage(BuildNagari));
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameMessage", MatchPageArt.OnPage(BuildIngameMessage));
+        ResourceStore.RegisterTemplate(Folder + "/UIIngameNetworkError", MatchPageArt.OnPage(BuildNetworkError));
+        ResourceStore.RegisterTemplate(Folder + "/UIAutoPlay", MatchPageArt.OnPage(BuildAutoPlay));
     }
 
     static SceneObject BuildEffectTimer()
@@ -87,6 +87,7 @@ public static class MatchDialogTemplates
         var quest = AddLabel(window, "Question", new Vector2(0, 66), 26, TextColor, 4, GoStopWidth - 80);
         var moneyText = AddLabel(window, "GetMoneyText", new Vector2(-105, 18), 22, TextColor, 4);
         dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(115, 18), 28, MoneyColor, 4);
+        dialog.m_labelGetMoney.FitWidth = 220;
         var allin = InGameSprite(window, "Allin", "Ingame_popup_Icon_notice", new Vector2(-GoStopWidth / 2f + 50, -28), 36, 36, 4);
         dialog.m_objAllin = allin.SceneObject;
         var allinText = AddLabel(window, "AllinDescription", new Vector2(10, -28), 20, MoneyColor, 4, GoStopWidth - 140);

@@ -79,20 +79,8 @@ public static class NamedEffectTemplates
             Ring(p, "Ring2", 0.14f, 0.6f, light, 3f);
         if (smoke)
         {
-            p.Particles("Smoke", Vector2.Zero, 0f, "Effect_smoke", 3, e =>
-            {
-                e.Burst = 14;
-                e.Speed = 300f;
-                e.SpeedRandom = 0.4f;
-                e.Lifetime = 1.0f;
-                e.StartSize = 80f;
-                e.EndSize = 170f;
-                e.StartColor = new Color(0.62f, 0.56f, 0.5f, 0.95f);
-                e.EndColor = new Color(0.35f, 0.32f, 0.3f, 0f);
-                e.Gravity = new Vector2(0f, 60f);
-                e.SpinRange = 90f;
-                e.Duration = 0.1f;
-            });
+            BurstSpray(p, "Smoke", 0f, "Effect_smoke", 3, 14, 300f, 1.0f, 80f, 170f, new Color(0.62f, 0.56f, 0.5f, 0.95f),
+                new Color(0.35f, 0.32f, 0.3f, 0f), new Vector2(0f, 60f), fSpin: 90f, fSpeedRandom: 0.4f);
         }
         // The impact: a white flash that swells and dies at once.
         var flash = p.Image("Flash", "Effect_glow", Vector2.Zero, 4, Color.FromHex("FFF8E0"), 300, 300);
@@ -103,36 +91,38 @@ public static class NamedEffectTemplates
         p.Fade(word, 1.0f, BurstTime, 1f, 0f);
         if (changeable)
             p.Effect.m_spriteChangable = word;
-        p.Particles("Sparks", Vector2.Zero, 0.05f, hearts ? "Effect_star" : "Effect_spark", 6, e =>
-        {
-            e.Burst = hearts ? 20 : 30;
-            e.Speed = 460f;
-            e.Lifetime = 0.65f;
-            e.StartSize = hearts ? 34f : 36f;
-            e.EndSize = 8f;
-            e.StartColor = White;
-            e.EndColor = new Color(tint.R, tint.G, tint.B, 0f);
-            e.Gravity = new Vector2(0f, -600f);
-            e.SpinRange = 360f;
-            e.Duration = 0.1f;
-        });
+        BurstSpray(p, "Sparks", 0.05f, hearts ? "Effect_star" : "Effect_spark", 6, hearts ? 20 : 30, 460f, 0.65f, hearts ? 34f : 36f, 8f, White,
+            new Color(tint.R, tint.G, tint.B, 0f), new Vector2(0f, -600f), fSpin: 360f);
         if (embers)
         {
-            p.Particles("Embers", Vector2.Zero, 0.05f, "Effect_glow", 4, e =>
-            {
-                e.Burst = 20;
-                e.Speed = 260f;
-                e.Lifetime = 0.8f;
-                e.StartSize = 18f;
-                e.EndSize = 4f;
-                e.StartColor = Color.FromHex("FFE060");
-                e.EndColor = new Color(1f, 0.3f, 0f, 0f);
-                e.Gravity = new Vector2(0f, -300f);
-                e.Duration = 0.1f;
-            });
+            BurstSpray(p, "Embers", 0.05f, "Effect_glow", 4, 20, 260f, 0.8f, 18f, 4f, Color.FromHex("FFE060"), new Color(1f, 0.3f, 0f, 0f),
+                new Vector2(0f, -300f));
         }
         return p.Root;
     }
+
+    /// <summary>
+    /// A one-shot spray from the landing point: a burst flung out at once, falling (or rising) with gravity and fading
+    /// from one colour to the other; spin and speed spread only where given, else the emitter's own.
+    /// </summary>
+    static void BurstSpray(EffectParts p, string strName, float fStart, string strSprite, int nDepth, int nBurst, float fSpeed, float fLifetime,
+        float fStartSize, float fEndSize, Color from, Color to, Vector2 vGravity, float? fSpin = null, float? fSpeedRandom = null) =>
+        p.Particles(strName, Vector2.Zero, fStart, strSprite, nDepth, e =>
+        {
+            e.Burst = nBurst;
+            e.Speed = fSpeed;
+            if (fSpeedRandom is { } fRandom)
+                e.SpeedRandom = fRandom;
+            e.Lifetime = fLifetime;
+            e.StartSize = fStartSize;
+            e.EndSize = fEndSize;
+            e.StartColor = from;
+            e.EndColor = to;
+            e.Gravity = vGravity;
+            if (fSpin is { } fSpinRange)
+                e.SpinRange = fSpinRange;
+            e.Duration = 0.1f;
+        });
 
     static void Ring(EffectParts p, string strName, float fStart, float fEnd, Color color, float fScale)
     {

@@ -90,7 +90,7 @@ public partial class UIGameResult : UIPopUp
         m_bExitReserve = bExitReserve;
         m_bFilled = true;
 
-        m_dMoney = GetGameMoney(packet);
+        m_dMoney = GetGameMoney(packet, nMyUID);
         m_bWin = packet.nWinUID == nMyUID;
         // A screen filled again (next game's end) restarts its banner, not its opening animation.
         StopRoutine(m_bannerRoutine);
@@ -133,6 +133,22 @@ public partial class UIGameResult : UIPopUp
 
     /// <summary>Seed money times total points, in 64 bits, as a double.</summary>
     public static double GetGameMoney(stSPK_MATGO_RESULT packet) => (double)((long)packet.nSeedMoney * packet.nTotalPoint);
+
+    /// <summary>
+    /// The money the result moved for the player, as an amount: what the server booked when the record carries
+    /// the player's seat (a loser short of the stake pays only what it held), less a jackpot won, which its banner
+    /// shows; the stake times the points otherwise (the offline engine leaves the seats empty).
+    /// </summary>
+    public static double GetGameMoney(stSPK_MATGO_RESULT packet, int nMyUID)
+    {
+        int pos = packet.stUser is { Length: 2 } users ? Array.FindIndex(users, u => u.nUID == nMyUID && nMyUID != 0) : -1;
+        if (pos < 0 || packet.nChangeMoney is not { Length: 2 } change)
+            return GetGameMoney(packet);
+        long moved = Math.Abs(change[pos]);
+        if (packet.nJackpot >= 1 && packet.nWinUID == nMyUID)
+            moved = Math.Max(0, moved - packet.nJackpotMoney);
+        return moved;
+    }
 
     protected override void Update()
     {
