@@ -33,6 +33,19 @@ public static class TableAnswers
         }
     }
 
+    /// <summary>The controller has nothing left to show: no queued message, no phase animating (four cards aside).</summary>
+    public static bool IsAtRest(GameMode mode)
+    {
+        if (mode.m_listSavePacketData.Count > 0)
+            return false;
+        for (var p = TurnPhase.TP_ChooseBoss; p < TurnPhase.TP_Max; p++)
+        {
+            if (p != TurnPhase.TP_FourCard && !mode.IsTurnPhaseDone(p))
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>The user's turn with nothing left to show: the first hand card, when it takes a touch, may be played.</summary>
     public static Card? PlayableCard(GameManager manager)
     {

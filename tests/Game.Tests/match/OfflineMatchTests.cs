@@ -76,17 +76,7 @@ public sealed class OfflineMatchTests : IDisposable
     }
 
     /// <summary>The controller has nothing left to show: no queued message, no animation running.</summary>
-    static bool AtRest(GameMode mode)
-    {
-        if (mode.m_listSavePacketData.Count > 0)
-            return false;
-        for (var p = TurnPhase.TP_ChooseBoss; p < TurnPhase.TP_Max; p++)
-        {
-            if (p != TurnPhase.TP_FourCard && !mode.IsTurnPhaseDone(p))
-                return false;
-        }
-        return true;
-    }
+    static bool AtRest(GameMode mode) => TableAnswers.IsAtRest(mode);
 
     [Fact]
     public void TwoHundredOfflineGamesReachTheirEndWithTheBoardAgreeingWithTheEngine()

@@ -206,17 +206,7 @@ public sealed class OnlineScreenTests : IDisposable
     }
 
     /// <summary>The controller has nothing left to show: no queued message, no animation running.</summary>
-    static bool AtRest(GameMode mode)
-    {
-        if (mode.m_listSavePacketData.Count > 0)
-            return false;
-        for (var p = TurnPhase.TP_ChooseBoss; p < TurnPhase.TP_Max; p++)
-        {
-            if (p != TurnPhase.TP_FourCard && !mode.IsTurnPhaseDone(p))
-                return false;
-        }
-        return true;
-    }
+    static bool AtRest(GameMode mode) => TableAnswers.IsAtRest(mode);
 
     /// <summary>The board's cards as the referee's table lists them: own hand, both hands' sizes, floor, captures, pile.</summary>
     static string OfBoard(UIBoard board)

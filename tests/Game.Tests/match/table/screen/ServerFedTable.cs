@@ -149,17 +149,7 @@ internal sealed class ServerFedTable : IDisposable
     }
 
     /// <summary>Nothing left to show: no queued record, no phase animating.</summary>
-    public bool AtRest()
-    {
-        if (Mode.m_listSavePacketData.Count > 0)
-            return false;
-        for (var p = TurnPhase.TP_ChooseBoss; p < TurnPhase.TP_Max; p++)
-        {
-            if (p != TurnPhase.TP_FourCard && !Mode.IsTurnPhaseDone(p))
-                return false;
-        }
-        return true;
-    }
+    public bool AtRest() => TableAnswers.IsAtRest(Mode);
 
     /// <summary>Sends a record and runs until the table has shown it.</summary>
     public void SendAndSettle<T>(T record, Action? eachFrame = null, int maxFrames = 600) where T : struct, IPacketRecord<T>
