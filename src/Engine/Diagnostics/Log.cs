@@ -178,6 +178,9 @@ public static class Log
     private static StreamWriter OpenFile()
     {
         var path = FilePath;
+        // Opening a named pipe for writing blocks until a reader comes, which may be never.
+        if (Storage.FileKind.Of(path) is not (Storage.FileKindResult.Missing or Storage.FileKindResult.Regular))
+            throw new IOException(Path.GetFileName(path) + " is not a regular file");
         var info = new FileInfo(path);
         if (info.Exists && info.Length > 2_000_000)
             File.Move(path, Path.ChangeExtension(path, ".old.log"), true);

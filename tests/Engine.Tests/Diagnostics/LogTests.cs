@@ -69,4 +69,38 @@ public class LogTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void ALogFileThatIsANamedPipeIsGivenUpInsteadOfBlockingTheLog()
+    {
+        var dir = Directory.CreateTempSubdirectory("engine-log").FullName;
+        try
+        {
+            var pipe = Path.Combine(dir, "engine.log");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+                mkfifo.WaitForExit();
+            var seen = new List<string>();
+            using (new HeadlessHost(dataPath: dir))
+            {
+                Log.FileEnabled = true;
+                Log.ConsoleEnabled = false;
+                Log.AddSink((_, line) => seen.Add(line));
+                var writer = new Thread(() => Log.Info("goes on"));
+                writer.Start();
+                bool returned = writer.Join(TimeSpan.FromSeconds(30));
+                if (!returned)
+                {
+                    // A reader lets the blocked writer go, so the failure does not hang the run.
+                    using var reader = new FileStream(pipe, FileMode.Open, FileAccess.Read);
+                    writer.Join();
+                }
+                Assert.True(returned, "the log blocked on the pipe");
+            }
+            Assert.Equal(["goes on"], seen);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -131,7 +131,7 @@ internal sealed partial class GameRoom
     {
         using (ServerProfile.Enter(_gate, ServerProfile.Part.RoomLockWaits))
         {
-            if (IsClosed || _playing || FreeSeat() < 0)
+            if (IsClosed || _playing || FreeSeat() < 0 || LeftJustNow(s.Account!.Uid))
                 return -1;
             int seat = Sit(s);
             s.Send(new stSPK_QUICK_START { nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
@@ -150,6 +150,23 @@ internal sealed partial class GameRoom
             s.Send(new stSPK_JACKPOT_MONEY { nJackpot = jackpot });
             return seat;
         }
+    }
+
+    // Who left this room, and when (room clock): each comes back no sooner than RoomReentrySeconds later (the lobby
+    // seats it elsewhere meanwhile), so leaving and entering again cannot make the room tell the other seat of
+    // comings and goings without limit.
+    private readonly Dictionary<int, double> _leftAt = [];
+
+    private bool LeftJustNow(int uid) => _leftAt.TryGetValue(uid, out var at) && _now - at < Options.RoomReentrySeconds;
+
+    private void RememberLeaving(int uid)
+    {
+        foreach (var (other, at) in _leftAt)
+        {
+            if (_now - at >= Options.RoomReentrySeconds)
+                _leftAt.Remove(other);
+        }
+        _leftAt[uid] = _now;
     }
 
     // The session still holds the seat it names: a message or a drop that raced with the seat's release is stale.
@@ -273,6 +290,7 @@ internal sealed partial class GameRoom
         if (seat.Refusals?.TakeCounted() is > 0 and var counted)
             Warn($"seat {pos}: {counted} more messages refused before it was freed");
         Seats[pos] = new RoomSeat();
+        RememberLeaving(account.Uid);
         _bookings.Book($"release of account {account.Uid}", store => store.SetHeldInGame(account.Uid, false));
         foreach (var other in Seats)
             other.Session?.Send(new stSPK_ROOM_USEREXIT { nUID = account.Uid });

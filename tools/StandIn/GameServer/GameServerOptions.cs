@@ -85,6 +85,9 @@ public sealed class GameServerOptions
     /// </summary>
     public double ExitAnnounceSeconds { get; set; } = 1;
 
+    /// <summary>Server clock seconds before a player who left a room is seated in that room again (elsewhere meanwhile).</summary>
+    public double RoomReentrySeconds { get; set; } = 1;
+
     /// <summary>Seconds added to a player's decision waits for the network and the board's animations.</summary>
     public double DecisionAllowanceSeconds { get; set; } = 3;
 

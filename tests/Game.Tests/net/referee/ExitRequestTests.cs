@@ -31,4 +31,27 @@ public class ExitRequestTests(ITestOutputHelper output)
         Assert.Equal((int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT, attacker.Last<stSPK_EXIT_ROOM>().nResult);
         Assert.True(f.Room.IsPlaying);
     }
+
+    [Fact]
+    public void Leaving_and_entering_again_between_games_reaches_the_opponent_at_most_twice_a_second()
+    {
+        var f = new RoomFixture(seed: 4, o => o.FirstGameDelaySeconds = 600);
+        var (victim, attacker) = (f.Clients[0], f.Clients[1]);
+        int Told() => victim.Count(E_PACKET_TYPE.PK_ROOM_USEREXIT) + victim.Count(E_PACKET_TYPE.PK_ROOM_USERINFO);
+        int before = Told();
+        double start = f.Now;
+
+        // 10,000 leave-and-enter cycles, 500 a frame apart.
+        for (int cycle = 0; cycle < 10_000; cycle++)
+        {
+            f.Room.RequestExit(attacker);
+            f.Room.TryEnter(attacker, 0);
+            if (cycle % 500 == 499)
+                f.Tick();
+        }
+
+        int told = Told() - before;
+        output.WriteLine($"10,000 leave-and-enter cycles in {f.Now - start:0.00} s: the opponent was told {told} times");
+        Assert.InRange(told, 1, 2 * ((int)Math.Ceiling(f.Now - start) + 1));
+    }
 }

@@ -50,20 +50,21 @@ public class SeatSessionTests
         }
     }
 
-    // Moves the server's clock on in steps, letting the clients read and answer, until the condition holds.
+    // Moves the server's clock on until the condition holds, giving the clients a few real milliseconds after each
+    // step to read and answer, so a loaded machine cannot outrun the sockets.
     private static void RunUntil(LoopbackGameServer server, Func<bool> done, double maxSeconds, params Player[] players)
     {
-        for (double t = 0; !done(); t += 0.25)
+        for (double t = 0; !done(); t += 0.1)
         {
             Assert.True(t < maxSeconds, "server clock ran out at " + server.Now);
-            server.Now += 0.25;
+            server.Now += 0.1;
             server.Tick();
-            foreach (var p in players)
+            for (int i = 0; i < 5 && !done(); i++)
             {
-                for (int i = 0; i < 8; i++)
+                foreach (var p in players)
                     p.Client.OnFixedStep();
+                Thread.Sleep(1);
             }
-            Thread.Sleep(1);
         }
     }
 
@@ -75,15 +76,17 @@ public class SeatSessionTests
             o.FirstGameDelaySeconds = 0.5;
             o.NextGameDelaySeconds = 600;
             o.MatchSeed = 7;
+            // The clock runs far ahead of the sockets here: pings must not drop anyone.
+            o.PingIntervalSeconds = 100_000;
         });
         var (one, two) = (new Player(), new Player());
         Assert.Equal(1, one.Enter(server, 1001, "key-1001"));
         Assert.Equal(1, two.Enter(server, 1002, "key-1002"));
-        RunUntil(server, () => two.Handler.Count(E_PACKET_TYPE.PK_MATGO_START) > 0, 30, one, two);
+        RunUntil(server, () => two.Handler.Count(E_PACKET_TYPE.PK_MATGO_START) > 0, 120, one, two);
 
         // The connection drops mid-game; the same account comes back on a new one and asks for a seat.
         one.Client.StopClient();
-        RunUntil(server, () => server.Logged("dropped mid-game"), 30, two);
+        LoopbackGameServer.PumpUntil(() => server.Logged("dropped mid-game"), two.Client);
         var again = new Player();
         Assert.Equal((int)E_RESULT_CODE.eRC_ALREADY_INROOM, again.Enter(server, 1001, "key-1001"));
         Assert.Equal(0, again.Handler.Count(E_PACKET_TYPE.PK_ROOM_INFO));
