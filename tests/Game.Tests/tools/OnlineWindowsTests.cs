@@ -110,17 +110,20 @@ public class OnlineWindowsTests(ITestOutputHelper output)
                 "the server played a silent seat:\n" + string.Join("\n", runs.SelectMany(r => r.Output.Split('\n').Where(l => l.StartsWith("WindowDriver:", StringComparison.Ordinal)))) +
                 "\nserver:\n" + string.Join("\n", serverLog.Where(l => l.StartsWith("room", StringComparison.Ordinal))));
 
-            // The database moved by the result, and each lobby shows what the database holds.
+            // The database moved by the result and by what passed between the two seats during the game (the ppuk
+            // bonuses: one seat's gain is the other's loss), and each lobby shows what the database holds.
+            var beyondResult = new List<long>();
             foreach (var report in new[] { a, b })
             {
                 var account = web.Value.WithStore(s => s.GetAccount(report.GetProperty("uid").GetInt32()))!;
                 long before = report.GetProperty("moneyBefore").GetInt64();
-                Assert.Equal(before + report.GetProperty("money").GetInt64(), account.Money);
+                beyondResult.Add(account.Money - before - report.GetProperty("money").GetInt64());
                 Assert.Equal(account.Money, report.GetProperty("moneyAfter").GetInt64());
                 Assert.Equal(report.GetProperty("win").GetBoolean() ? 1 : 0, account.Win);
                 Assert.Equal(report.GetProperty("win").GetBoolean() || nagari ? 0 : 1, account.Lose);
                 Assert.False(account.InGame, "the account is no longer held in a game after leaving");
             }
+            Assert.True(beyondResult[0] == -beyondResult[1], "money moved beside the result: " + beyondResult[0] + " and " + beyondResult[1]);
             foreach (var name in new[] { "A", "B" })
             {
                 foreach (var step in new[] { "03_Lobby", "05_Paired", "06_FirstPick", "07_MidGame", "08_Result", "09_LobbyAfter" })
