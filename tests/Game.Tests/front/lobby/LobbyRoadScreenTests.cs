@@ -93,6 +93,20 @@ public class LobbyRoadScreenTests
         return folder;
     }
 
+    // The game's resources and web settings pointed at the world's stand-ins, as a fresh start would find them.
+    static string UseStandIns(LobbyWorld world)
+    {
+        var resources = ResourcesFor(world.Web.Url);
+        TarvexDataManager.ResetForTests();
+        DataPlatform.ResourceRootOverride = resources;
+        RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
+        RPacket.StackQueryCount = 0;
+        TitleSettings.Reset();
+        TitleSettings.PageTimeoutSeconds = WebHost.TestConnectionTimeout;
+        Device.ApplicationVersion = "1.0.0";
+        return resources;
+    }
+
     [WindowFact]
     public void FromTheTitleThroughTheLobbyIntoAMatch()
     {
@@ -104,14 +118,7 @@ public class LobbyRoadScreenTests
         try
         {
             using var world = LobbyWorld.Start(() => host.Step());
-            resources = ResourcesFor(world.Web.Url);
-            TarvexDataManager.ResetForTests();
-            DataPlatform.ResourceRootOverride = resources;
-            RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
-            RPacket.StackQueryCount = 0;
-            TitleSettings.Reset();
-            TitleSettings.PageTimeoutSeconds = WebHost.TestConnectionTimeout;
-            Device.ApplicationVersion = "1.0.0";
+            resources = UseStandIns(world);
             world.AddRankedPlayer("best@test", "고수", 52_000_000);
             world.RunToEnd(ProtocolManager.Instance!.co_Register(Id, Password, "길동", "device-1", "Name", "010", "M", _ => { }), "register");
             SceneManager.Register("Title", TitleScene.Build);
@@ -242,14 +249,7 @@ public class LobbyRoadScreenTests
         try
         {
             using var world = LobbyWorld.Start(() => host.Step());
-            resources = ResourcesFor(world.Web.Url);
-            TarvexDataManager.ResetForTests();
-            DataPlatform.ResourceRootOverride = resources;
-            RPacket.ConnectionTimeout = WebHost.TestConnectionTimeout;
-            RPacket.StackQueryCount = 0;
-            TitleSettings.Reset();
-            TitleSettings.PageTimeoutSeconds = WebHost.TestConnectionTimeout;
-            Device.ApplicationVersion = "1.0.0";
+            resources = UseStandIns(world);
             world.RunToEnd(ProtocolManager.Instance!.co_Register(Id, Password, "길동", "device-1", "Name", "010", "M", _ => { }), "register");
             // What an earlier start left: terms agreed, the account saved for the automatic login.
             var saved = PlayerGameInfo.Instance!;
