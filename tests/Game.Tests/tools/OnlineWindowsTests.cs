@@ -124,10 +124,16 @@ public class OnlineWindowsTests(ITestOutputHelper output)
                 Assert.False(account.InGame, "the account is no longer held in a game after leaving");
             }
             Assert.True(beyondResult[0] == -beyondResult[1], "money moved beside the result: " + beyondResult[0] + " and " + beyondResult[1]);
-            foreach (var name in new[] { "A", "B" })
+            foreach (var (name, report) in new[] { ("A", a), ("B", b) })
             {
+                // The mid-game shot comes after the fourth own throw: a game can end sooner (a quick stop).
+                bool midGame = report.GetProperty("throws").GetInt32() >= 4;
                 foreach (var step in new[] { "03_Lobby", "05_Paired", "06_FirstPick", "07_MidGame", "08_Result", "09_LobbyAfter" })
+                {
+                    if (step == "07_MidGame" && !midGame)
+                        continue;
                     Assert.True(File.Exists(Path.Combine(screens, "Online_" + name + "_" + step + ".png")), "screenshot " + name + " " + step);
+                }
             }
         }
         finally
