@@ -31,7 +31,7 @@ public class UILobbyManager : Behaviour
     ];
 
     WelkonEventListenerTParam<int>? m_onChannelRow;
-    LobbyFirstEntrySequence? m_firstEntry;
+    [NotCopied] LobbyFirstEntrySequence? m_firstEntry;
 
     LobbyFirstEntrySequence FirstEntry => m_firstEntry ??= new LobbyFirstEntrySequence(this);
 

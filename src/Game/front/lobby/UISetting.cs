@@ -207,7 +207,7 @@ public class UISetting : UIPopUp
 
     // ---- the two pages from outside ----
 
-    SettingsTermsAndNotices? m_pages;
+    [NotCopied] SettingsTermsAndNotices? m_pages;
 
     SettingsTermsAndNotices Pages => m_pages ??= new SettingsTermsAndNotices(this);
 

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Objects;
 using Engine.Platform;
 using Engine.Scenes;
 
@@ -17,7 +18,7 @@ public class TarvexGameSystem : SceneSingleton<TarvexGameSystem>
 
     public static string NoticeFilePath => Device.PersistentDataPath + NoticeFileName;
 
-    private PausePolicy? m_PausePolicy;
+    [NotCopied] private PausePolicy? m_PausePolicy;
 
     private PausePolicy Policy => m_PausePolicy ??= new PausePolicy(OnGotoTitle);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using CorvinSocket;
 using Engine.Diagnostics;
+using Engine.Objects;
 using Engine.Scenes;
 using Engine.Timing;
 using TarvexCommon.Data;
@@ -26,15 +27,15 @@ public class ProtocolManager : SceneSingleton<ProtocolManager>, IProtocolHandler
     public WelkonEventListenerTParam<stSPK_JOIN>? OnJoinEvent;
     public WelkonEventListenerTParam<stSPK_QUICK_START>? OnQuickStartEvent;
 
-    private readonly ConnectionWatchdog m_Watchdog = new();
-    private readonly MatchControllerRegistration m_Matches = new();
-    private readonly IncomingMessageRouter m_Incoming;
-    private readonly OutgoingMessageRouter m_Outgoing;
-    private WebOperationRunner? m_webRunner;
-    private AccountWebOperations? m_webAccount;
-    private LobbyInfoWebOperations? m_webLobbyInfo;
-    private MoneyWebOperations? m_webMoney;
-    private GemPurchaseWebOperations? m_webGemPurchase;
+    [NotCopied] private readonly ConnectionWatchdog m_Watchdog = new();
+    [NotCopied] private readonly MatchControllerRegistration m_Matches = new();
+    [NotCopied] private readonly IncomingMessageRouter m_Incoming;
+    [NotCopied] private readonly OutgoingMessageRouter m_Outgoing;
+    [NotCopied] private WebOperationRunner? m_webRunner;
+    [NotCopied] private AccountWebOperations? m_webAccount;
+    [NotCopied] private LobbyInfoWebOperations? m_webLobbyInfo;
+    [NotCopied] private MoneyWebOperations? m_webMoney;
+    [NotCopied] private GemPurchaseWebOperations? m_webGemPurchase;
 
     public ProtocolManager()
     {
