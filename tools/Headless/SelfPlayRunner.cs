@@ -76,11 +76,9 @@ public sealed class MatchData
         store.Init();
         if (!store.LoadFromBinary(bytes, bytes.Length, false))
             throw new InvalidDataException("template data did not load: " + path);
-        var cards = store.GetTable(rtDataEnum.TABLE.Card)!.Values.Cast<rtDataCard>().OrderBy(c => c.Index).ToArray();
-        var sets = store.GetTable(rtDataEnum.TABLE.CardCollection)!.Values.Cast<rtDataCardCollection>().ToArray();
+        var rules = MatchTemplateData.Read(store);
         var channel = store.GetTable(rtDataEnum.TABLE.Channel)!.Values.Cast<rtDataChannel>().First();
-        var firstPick = store.GetKeyValue(SingleModeEngine.FirstStartCardListKey)?.m_strValue ?? "";
-        return new MatchData { Cards = cards, Sets = sets, FirstStartCardList = firstPick, Channel = channel };
+        return new MatchData { Cards = rules.Cards, Sets = rules.Sets, FirstStartCardList = rules.FirstStartCardList, Channel = channel };
     }
 
     /// <summary>Makes the score rules use these card sets whatever the global table store holds.</summary>

@@ -19,19 +19,13 @@ public sealed class MatchRules
     {
         if (ShippedTemplateData.Load(out error) is not { } store)
             return null;
-        var cards = store.GetTable(rtDataEnum.TABLE.Card)?.Values.OfType<rtDataCard>().OrderBy(c => c.Index).ToArray() ?? [];
-        var sets = store.GetTable(rtDataEnum.TABLE.CardCollection)?.Values.OfType<rtDataCardCollection>().ToArray() ?? [];
-        if (cards.Length == 0)
+        var data = MatchTemplateData.Read(store);
+        if (data.Cards.Length == 0)
         {
             error = "template data has no card table: " + ShippedTemplateData.FilePath;
             return null;
         }
-        return new MatchRules
-        {
-            Cards = cards,
-            Sets = sets,
-            FirstStartCardList = store.GetKeyValue(SingleModeEngine.FirstStartCardListKey)?.m_strValue ?? "",
-        };
+        return new MatchRules { Cards = data.Cards, Sets = data.Sets, FirstStartCardList = data.FirstStartCardList };
     }
 
     /// <summary>A channel record carrying the rooms' stake, which the engine reads as money per point.</summary>

@@ -10,6 +10,25 @@ public class EnemySinglePlayer : SinglePlayer
     public readonly List<rtDataCard> m_listShakeCard = new(4);
     public readonly List<rtDataCard> m_listGetableCard = new(16);
 
+    /// <summary>The computer's room record: made once per run by the engine, so the computer keeps one id.</summary>
+    public static stSPK_ROOM_USERINFO MakeUserInfo()
+    {
+        var info = new stSPK_ROOM_USERINFO();
+        var nick = System.Text.Encoding.UTF8.GetBytes("맞고로봇");
+        Array.Copy(nick, info.stUser.szNick, Math.Min(nick.Length, info.stUser.szNick.Length));
+        Array.Copy(nick, info.stUser.szName, Math.Min(nick.Length, info.stUser.szName.Length));
+        info.stUser.nUID = GlobalFunction.GetCreateCUID();
+        info.stUser.cSex = 1;
+        info.stUser.cLevel = 1;
+        info.stUser.nAvata = 1;
+        info.stUser.nMoney = 1_000_000;
+        info.stUser.nMPoint = 1;
+        info.stUser.shWin = 0;
+        info.stUser.shLose = 0;
+        info.stUser.nBankMoney = 0;
+        return info;
+    }
+
     public override void OnChooseCardSelect(stSPK_MATGO_CHOOSECARD packet)
     {
         m_nThrowChooseCardIndex = packet.nChooseThrow > 0 ? GetChooseCardSelect(packet.cNeeded1) : -1;
@@ -84,13 +103,13 @@ public class EnemySinglePlayer : SinglePlayer
     /// <summary>The computer's rule between two offered floor cards, applied to any seat.</summary>
     public static int ChooseCardSelect(SinglePlayer seat, sbyte[] cNeeded, MatchRandom m_random)
     {
-        var m_engine = seat.m_engine;
+        var m_deck = seat.m_deck;
         if (cNeeded == null || cNeeded.Length == 0)
             return -1;
         if (cNeeded.Length != 2)
             return cNeeded[m_random.Range(0, cNeeded.Length)];
-        var a = m_engine?.GetCardData(cNeeded[0]);
-        var b = m_engine?.GetCardData(cNeeded[1]);
+        var a = m_deck?.GetCardData(cNeeded[0]);
+        var b = m_deck?.GetCardData(cNeeded[1]);
         if (a == null || b == null)
             return cNeeded[m_random.Range(0, 2)];
         if (a.m_eCardType == CommDefine.CardType.CT_gwang)

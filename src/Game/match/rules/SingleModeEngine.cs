@@ -1,17 +1,16 @@
 using CorvinSocket;
-using TarvexCommon;
 using TarvexCommon.Data;
-using TarvexCommon.Data.Engine;
 using GameTime = Engine.Timing.GameTime;
-using Log = Engine.Diagnostics.Log;
 
 namespace Matgo;
 
 /// <summary>
 /// The offline referee of single mode: shuffles, deals, runs both seats and answers with the game server's own
-/// match records, as bytes, each after its delay, at most one per frame, through the protocol handler.
+/// match records, as bytes, each after its delay, at most one per frame, through the protocol handler. The engine is
+/// the front its callers know; each phase of a game is played by a collaborator of its own (first pick, deal, throw,
+/// captures, turn end), and the engine runs the frame and says which phase follows a delivered record.
 /// </summary>
-public partial class SingleModeEngine
+public class SingleModeEngine
 {
     public enum SinglePlayPhase
     {
@@ -49,46 +48,53 @@ public partial class SingleModeEngine
         public float fDelayTime;
     }
 
-    public const string FirstStartCardListKey = "InGameFirstStartCardList";
+    public const int WIN_TYPE_STOP = 0;
+    public const int WIN_TYPE_THREE_BUK = 1;
+    public const int WIN_TYPE_FOUR_CARD = 2;
 
-    // Used when the first-pick key value is missing: one card of each month, so the higher month plays first.
-    private const string DefaultFirstStartCardList = "0:4:8:12:16:20:24:28:32:36:40:44";
-
-    public rtDataChannel? m_dataChannel;
-    public readonly MySinglePlayer m_MyPlayer = new();
-    public readonly EnemySinglePlayer m_EnemyPlayer = new();
-    public stSPK_ROOM_USERINFO m_EnemyUserInfo;
-    public readonly List<int> m_listBossChoiceCardIndex = new(3);
-    public readonly List<rtDataCard> m_listCardData;
-    public readonly Stack<rtDataCard> m_stackCard = new(50);
-    public readonly Stack<rtDataCard> m_stackUnOpenCard = new(50);
-    public readonly Dictionary<byte, List<rtDataCard>> m_dicDeliverBoardCard = [];
-    public readonly List<sbyte> m_listChooseShakeCardIndex = new(4);
-    public int m_nMyChooseBossIndex = -1;
-    public int m_nEnemyChooseBossIndex = -1;
-    public int m_nSendChooseBossIndexCount;
-    public int m_nThrowCardIndex = -1;
-    public int m_nBossIndex;
-    public int m_nTurnIndex = -1;
-    public int m_nTurnCount;
-    public stMISSIONINFO m_MissionInfo;
-    public bool m_bSendMission;
-    public IProtocolHandler m_pProtocol;
-    public stSPK_MATGO_THROW m_packetThrow;
-    public readonly List<stPacket> m_listReservePacket;
-    public readonly byte[] m_pPacketHeader;
-    public float m_fSendPacketWaitTime;
-    public SinglePlayPhase m_eSinglePlayPhase;
-
+    private readonly MatchState m_state = new();
     private readonly MatchDeck m_deck = new();
     private readonly MatchRandom m_random;
-    private readonly string? m_strFirstStartCardList;
-    private readonly List<int> m_listFirstStartCard = new(12);
-    private float m_fDeltaTime;
     private readonly MatchRecordQueue m_recordQueue;
+    private readonly MatchDecisionWaits m_waits;
+    private readonly MatchFirstPick m_firstPick;
+    private readonly MatchTurnEndJudge m_turnEnd;
+    private readonly MatchDealer m_dealer;
+    private readonly MatchTurnPlay m_turnPlay = new();
+    private readonly MatchCaptureResolver m_captures;
+    private readonly MatchThrowResolver m_throw;
+    private readonly MatchPhaseMachine m_phases;
+
+    public readonly MySinglePlayer m_MyPlayer;
+    public readonly EnemySinglePlayer m_EnemyPlayer;
+    public stSPK_ROOM_USERINFO m_EnemyUserInfo;
+    public readonly List<rtDataCard> m_listCardData;
+    public readonly Stack<rtDataCard> m_stackUnOpenCard;
+    public readonly Dictionary<byte, List<rtDataCard>> m_dicDeliverBoardCard;
+    public IProtocolHandler m_pProtocol;
+    public readonly List<stPacket> m_listReservePacket;
+    public readonly byte[] m_pPacketHeader;
+
+    // The game's state lives with the phases that play it; these are the engine's names for it.
+    public rtDataChannel? m_dataChannel { get => m_state.m_dataChannel; set => m_state.m_dataChannel = value; }
+    public int m_nBossIndex { get => m_state.m_nBossIndex; set => m_state.m_nBossIndex = value; }
+    public int m_nTurnIndex { get => m_state.m_nTurnIndex; set => m_state.m_nTurnIndex = value; }
+    public int m_nTurnCount { get => m_state.m_nTurnCount; set => m_state.m_nTurnCount = value; }
+    public stMISSIONINFO m_MissionInfo { get => m_state.m_MissionInfo; set => m_state.m_MissionInfo = value; }
+    public bool m_bSendMission { get => m_state.m_bSendMission; set => m_state.m_bSendMission = value; }
+    public SinglePlayPhase m_eSinglePlayPhase { get => m_state.m_eSinglePlayPhase; set => m_state.m_eSinglePlayPhase = value; }
+    public List<int> m_listBossChoiceCardIndex => m_firstPick.m_listBossChoiceCardIndex;
+    public int m_nMyChooseBossIndex { get => m_firstPick.m_nMyChooseBossIndex; set => m_firstPick.m_nMyChooseBossIndex = value; }
+    public int m_nEnemyChooseBossIndex { get => m_firstPick.m_nEnemyChooseBossIndex; set => m_firstPick.m_nEnemyChooseBossIndex = value; }
+    public int m_nSendChooseBossIndexCount { get => m_firstPick.m_nSendChooseBossIndexCount; set => m_firstPick.m_nSendChooseBossIndexCount = value; }
+    public Stack<rtDataCard> m_stackCard => m_dealer.m_stackCard;
+    public float m_fSendPacketWaitTime { get => m_dealer.m_fSendPacketWaitTime; set => m_dealer.m_fSendPacketWaitTime = value; }
+    public List<sbyte> m_listChooseShakeCardIndex => m_throw.m_listChooseShakeCardIndex;
+    public int m_nThrowCardIndex { get => m_throw.m_nThrowCardIndex; set => m_throw.m_nThrowCardIndex = value; }
+    public stSPK_MATGO_THROW m_packetThrow { get => m_turnPlay.m_packetThrow; set => m_turnPlay.m_packetThrow = value; }
 
     /// <summary>Seconds added to a person's waits; 0 offline, where no network stands between the question and the answer.</summary>
-    protected float m_fPersonWaitAllowance;
+    protected float m_fPersonWaitAllowance { get => m_waits.m_fPersonWaitAllowance; set => m_waits.m_fPersonWaitAllowance = value; }
 
     /// <summary>Made once for the run by the protocol front; the deck comes from the loaded card table.</summary>
     public SingleModeEngine(IProtocolHandler pHandler) : this(pHandler, null, null, new MatchRandom())
@@ -102,43 +108,35 @@ public partial class SingleModeEngine
     public SingleModeEngine(IProtocolHandler pHandler, IEnumerable<rtDataCard>? cards, string? strFirstStartCardList, MatchRandom random)
     {
         m_pProtocol = pHandler;
-        m_recordQueue = new MatchRecordQueue(() => m_pProtocol, OnRecordDelivered);
+        m_random = random;
+        // The queue reports each delivery to the phase machine, made below from the phases it orders.
+        m_recordQueue = new MatchRecordQueue(() => m_pProtocol, ePhase => m_phases!.OnRecordDelivered(ePhase));
+        m_waits = new MatchDecisionWaits(m_state, random, IsSeatAnsweredInPerson);
+        m_firstPick = new MatchFirstPick(m_state, m_recordQueue, m_waits, random, strFirstStartCardList);
+        m_turnEnd = new MatchTurnEndJudge(m_state, m_recordQueue, m_waits, random, IsUsersSeat);
+        m_dealer = new MatchDealer(m_state, m_deck, m_recordQueue, m_waits, random, m_firstPick, m_turnEnd);
+        m_captures = new MatchCaptureResolver(m_state, m_recordQueue, m_waits, random, m_turnPlay, m_turnEnd);
+        m_throw = new MatchThrowResolver(m_state, m_deck, m_recordQueue, m_waits, m_turnPlay, m_captures, m_turnEnd);
+        m_phases = new MatchPhaseMachine(m_state, m_waits, m_firstPick, m_dealer, m_turnEnd);
+
+        m_MyPlayer = m_state.m_MyPlayer;
+        m_EnemyPlayer = m_state.m_EnemyPlayer;
+        m_stackUnOpenCard = m_state.m_stackUnOpenCard;
+        m_dicDeliverBoardCard = m_state.m_dicDeliverBoardCard;
         m_listReservePacket = m_recordQueue.m_listReservePacket;
         m_pPacketHeader = m_recordQueue.m_pPacketHeader;
-        m_random = random;
-        m_strFirstStartCardList = strFirstStartCardList;
+        m_listCardData = m_deck.m_listCardData;
         foreach (var seat in new SinglePlayer[] { m_MyPlayer, m_EnemyPlayer })
         {
             seat.m_random = random;
-            seat.m_engine = this;
+            seat.m_deck = m_deck;
         }
-        m_listCardData = m_deck.m_listCardData;
         m_deck.Gather(cards);
-        m_packetThrow = new stSPK_MATGO_THROW();
-        m_EnemyUserInfo = MakeEnemyUserInfo();
+        m_EnemyUserInfo = EnemySinglePlayer.MakeUserInfo();
         m_EnemyPlayer.m_UserInfo = m_EnemyUserInfo;
-        m_MissionInfo.shType = -1;
     }
 
     public MatchRandom Random => m_random;
-
-    private static stSPK_ROOM_USERINFO MakeEnemyUserInfo()
-    {
-        var info = new stSPK_ROOM_USERINFO();
-        var nick = System.Text.Encoding.UTF8.GetBytes("맞고로봇");
-        Array.Copy(nick, info.stUser.szNick, Math.Min(nick.Length, info.stUser.szNick.Length));
-        Array.Copy(nick, info.stUser.szName, Math.Min(nick.Length, info.stUser.szName.Length));
-        info.stUser.nUID = GlobalFunction.GetCreateCUID();
-        info.stUser.cSex = 1;
-        info.stUser.cLevel = 1;
-        info.stUser.nAvata = 1;
-        info.stUser.nMoney = 1_000_000;
-        info.stUser.nMPoint = 1;
-        info.stUser.shWin = 0;
-        info.stUser.shLose = 0;
-        info.stUser.nBankMoney = 0;
-        return info;
-    }
 
     /// <summary>The card record of a card index; null for an index the table does not hold.</summary>
     public rtDataCard? GetCardData(int nCardIndex) => m_deck.GetCardData(nCardIndex);
@@ -157,10 +155,10 @@ public partial class SingleModeEngine
         {
             seat.OnChooseBossEvent = sendPK_MATGO_ChooseBoss;
             seat.OnFourCardEvent = OnFourCardApply;
-            seat.OnCardThrowEvent = OnSeatThrow;
-            seat.OnCardShakeEvent = OnSeatShake;
-            seat.OnChooseCardEvent = OnSeatChooseCard;
-            seat.OnUseGujaEvent = OnSeatGuja;
+            seat.OnCardThrowEvent = m_throw.OnSeatThrow;
+            seat.OnCardShakeEvent = m_throw.OnSeatShake;
+            seat.OnChooseCardEvent = m_captures.OnSeatChooseCard;
+            seat.OnUseGujaEvent = m_captures.OnSeatGuja;
             seat.OnGoStopEvent = sendPK_MATGO_GoStop;
         }
     }
@@ -173,27 +171,15 @@ public partial class SingleModeEngine
         m_listReservePacket.Clear();
     }
 
-    public void InitGame()
-    {
-        m_nTurnIndex = -1;
-        m_nBossIndex = 0;
-        m_nTurnCount = 0;
-        GlobalFunction.InitMonthCardListFromDic(m_dicDeliverBoardCard);
-        m_nSendChooseBossIndexCount = 0;
-        m_MissionInfo.shType = -1;
-        m_MissionInfo.cMulti = 0;
-        m_MissionInfo.cCount = 0;
-        m_bSendMission = false;
-        m_eSinglePlayPhase = SinglePlayPhase.SPP_None;
-    }
+    public void InitGame() => m_dealer.InitGame();
 
     // ---- Seats -------------------------------------------------------------------------------------
 
-    public SinglePlayer GetCurTurnPlayer() => GetPlayerByPos(m_nTurnIndex);
+    public SinglePlayer GetCurTurnPlayer() => m_state.GetCurTurnPlayer();
 
-    public SinglePlayer GetPlayerByPos(int nPos) => nPos == m_MyPlayer.GetPos() ? m_MyPlayer : m_EnemyPlayer;
+    public SinglePlayer GetPlayerByPos(int nPos) => m_state.GetPlayerByPos(nPos);
 
-    public SinglePlayer GetOtherPlayer(SinglePlayer player) => ReferenceEquals(player, m_MyPlayer) ? m_EnemyPlayer : m_MyPlayer;
+    public SinglePlayer GetOtherPlayer(SinglePlayer player) => m_state.GetOtherPlayer(player);
 
     public int GetNextTurnPos() => GetNextTurnPos(m_nTurnIndex);
 
@@ -213,74 +199,8 @@ public partial class SingleModeEngine
     /// <summary>The frame step with an explicit frame time (tools and tests drive the engine with it).</summary>
     public void OnUpdate(float fDeltaTime)
     {
-        m_fDeltaTime = fDeltaTime;
-        UpdatePhase();
-        UpdateSendPacket();
-    }
-
-    private void UpdatePhase()
-    {
-        var dt = m_fDeltaTime;
-        switch (m_eSinglePlayPhase)
-        {
-            case SinglePlayPhase.SPP_ChoiceBoss:
-                UpdateChooseBoss(m_MyPlayer, dt);
-                UpdateChooseBoss(m_EnemyPlayer, dt);
-                break;
-            case SinglePlayPhase.SPP_FourCardWait:
-                UpdateFourCard(m_MyPlayer, dt);
-                UpdateFourCard(m_EnemyPlayer, dt);
-                break;
-            case SinglePlayPhase.SPP_Turn:
-                if (m_nTurnIndex >= 0)
-                    GetCurTurnPlayer().OnUpdateCardThrow(m_dicDeliverBoardCard, dt);
-                break;
-            case SinglePlayPhase.SPP_ChooseShake:
-                if (GetCurTurnPlayer().TickWait(dt, SinglePlayPhase.SPP_ChooseShake))
-                    GetCurTurnPlayer().OnCardShakeEvent?.Invoke(1);
-                break;
-            case SinglePlayPhase.SPP_ChooseCard:
-                {
-                    var seat = GetCurTurnPlayer();
-                    if (seat.TickWait(dt, SinglePlayPhase.SPP_ChooseCard))
-                        seat.OnChooseCardEvent?.Invoke(seat.m_nThrowChooseCardIndex, seat.m_nOpenChooseCardIndex);
-                    break;
-                }
-            case SinglePlayPhase.SPP_ChooseGuja:
-                if (GetCurTurnPlayer().TickWait(dt, SinglePlayPhase.SPP_ChooseGuja))
-                    GetCurTurnPlayer().OnUseGujaEvent?.Invoke(1);
-                break;
-            case SinglePlayPhase.SPP_ChooseGoStop:
-                UpdateGoStop(GetCurTurnPlayer(), dt);
-                break;
-        }
-    }
-
-    private void UpdateChooseBoss(SinglePlayer seat, float dt)
-    {
-        if (!seat.TickWait(dt, SinglePlayPhase.SPP_ChoiceBoss))
-            return;
-        var nSlot = m_listBossChoiceCardIndex.Count > 0
-            ? m_listBossChoiceCardIndex[m_random.Range(0, m_listBossChoiceCardIndex.Count)]
-            : m_random.Range(0, 3);
-        seat.OnChooseBossEvent?.Invoke(seat.GetPos(), nSlot);
-    }
-
-    private static void UpdateFourCard(SinglePlayer seat, float dt)
-    {
-        if (seat.m_bFourCardChoise && seat.TickWait(dt, SinglePlayPhase.SPP_FourCardWait))
-            seat.OnFourCardEvent?.Invoke(seat, 1);
-    }
-
-    private void UpdateGoStop(SinglePlayer seat, float dt)
-    {
-        if (!seat.TickWait(dt, SinglePlayPhase.SPP_ChooseGoStop))
-            return;
-        var nGo = GetOtherPlayer(seat).m_nGoCount > 0 ? 0 : 1;
-        if (nGo == 1)
-            seat.AddGoCount();
-        seat.SetGamePointForNextGo();
-        seat.OnGoStopEvent?.Invoke(nGo, seat.m_nGoCount);
+        m_phases.UpdatePhase(fDeltaTime);
+        m_recordQueue.Update(fDeltaTime);
     }
 
     // ---- Delivery ----------------------------------------------------------------------------------
@@ -301,71 +221,14 @@ public partial class SingleModeEngine
     /// <summary>Typed form of <see cref="SendPacket(object, float)"/>, without boxing.</summary>
     public void SendPacket<T>(in T packet, float fDelayTime) where T : struct, IPacketRecord<T> => m_recordQueue.Send(in packet, fDelayTime);
 
-    private void UpdateSendPacket() => m_recordQueue.Update(m_fDeltaTime);
-
-    /// <summary>A record handed to the handler: the phase its kind starts, then the deal's next step.</summary>
-    private void OnRecordDelivered(SinglePlayPhase? ePhase)
-    {
-        if (ePhase is { } phase)
-            m_eSinglePlayPhase = phase;
-        SendNextPhase();
-    }
-
-    /// <summary>After every delivery: moves the deal along and starts the waits of the questions just shown.</summary>
-    private void SendNextPhase()
-    {
-        if (m_eSinglePlayPhase == SinglePlayPhase.SPP_FloorBonusCard)
-        {
-            if (sendPK_MATGO_FloorBonusCard())
-                return;
-            m_eSinglePlayPhase = SinglePlayPhase.SPP_SortCard;
-        }
-        if (m_eSinglePlayPhase == SinglePlayPhase.SPP_SortCard)
-        {
-            sendPK_MATGO_SortCard();
-            return;
-        }
-        if (m_eSinglePlayPhase == SinglePlayPhase.SPP_FloorFourCard)
-        {
-            if (sendPK_MATGO_FloorFourCard())
-                return;
-            m_eSinglePlayPhase = SinglePlayPhase.SPP_FourCard;
-        }
-        switch (m_eSinglePlayPhase)
-        {
-            case SinglePlayPhase.SPP_FourCard:
-                CheckHandFourCard();
-                break;
-            case SinglePlayPhase.SPP_BonusCardThrow:
-                m_eSinglePlayPhase = SinglePlayPhase.SPP_Turn;
-                SetCardChoiceWaitTime(10f, 4f, 2f, SinglePlayPhase.SPP_Turn);
-                break;
-            case SinglePlayPhase.SPP_ChooseGuja:
-                // Started once per question: a later delivery in the same phase must not reopen an answered wait.
-                if (GetCurTurnPlayer().m_eWaitPhase != SinglePlayPhase.SPP_ChooseGuja)
-                    SetCardChoiceWaitTime(10f, 2f, 0.2f, SinglePlayPhase.SPP_ChooseGuja);
-                break;
-            case SinglePlayPhase.SPP_CheckGoStop:
-                CheckTurnEnd(0.5f, bFromGuja: true);
-                break;
-            case SinglePlayPhase.SPP_ChooseGoStop:
-                if (GetCurTurnPlayer().m_eWaitPhase != SinglePlayPhase.SPP_ChooseGoStop)
-                    SetCardChoiceWaitTime(10f, 2f, 1f, SinglePlayPhase.SPP_ChooseGoStop);
-                break;
-        }
-    }
-
     // ---- Decision waits ----------------------------------------------------------------------------
 
     /// <summary>Starts the wait of the seat on turn: the user's seat gets fMyTime, the computer a random time in the range.</summary>
     public void SetCardChoiceWaitTime(float fMyTime, float fEnemyMaxTime, float fEnemyMinTime, SinglePlayPhase eWaitPhase) =>
-        SetCardChoiceWaitTime(GetCurTurnPlayer(), fMyTime, fEnemyMaxTime, fEnemyMinTime, eWaitPhase);
+        m_waits.Start(fMyTime, fEnemyMaxTime, fEnemyMinTime, eWaitPhase);
 
-    public void SetCardChoiceWaitTime(SinglePlayer player, float fMyTime, float fEnemyMaxTime, float fEnemyMinTime, SinglePlayPhase eWaitPhase)
-    {
-        var fTime = IsSeatAnsweredInPerson(player) ? fMyTime + m_fPersonWaitAllowance : m_random.Range(fEnemyMinTime, fEnemyMaxTime);
-        player.StartWait(fTime, eWaitPhase);
-    }
+    public void SetCardChoiceWaitTime(SinglePlayer player, float fMyTime, float fEnemyMaxTime, float fEnemyMinTime, SinglePlayPhase eWaitPhase) =>
+        m_waits.Start(player, fMyTime, fEnemyMaxTime, fEnemyMinTime, eWaitPhase);
 
     /// <summary>
     /// Whether a person answers for the seat, so its waits are the long ones; offline only the user's seat. A
@@ -376,24 +239,117 @@ public partial class SingleModeEngine
     /// <summary>Whether the seat is a player's own, for the missions only a player can fulfil; offline the user's seat.</summary>
     protected virtual bool IsUsersSeat(SinglePlayer player) => ReferenceEquals(player, m_MyPlayer);
 
-    /// <summary>Whether a choice from the seat may be applied now; otherwise it is logged and dropped.</summary>
-    private bool AcceptUserChoice(SinglePlayer seat, string strWhat, SinglePlayPhase ePhase, bool bNeedTurn = true)
+    // ---- First pick, deal and turn order -----------------------------------------------------------
+
+    /// <summary>A new game. Ignored while a game is still running or its records are still queued.</summary>
+    public void recvPK_MATGO_Start() => recvPK_MATGO_Start(-1);
+
+    /// <summary>A new game whose first player is the seat at nBoss (a room's last winner); -1 draws it. False when ignored.</summary>
+    public bool recvPK_MATGO_Start(int nBoss) => m_dealer.Start(nBoss);
+
+    /// <summary>True when no game runs: before the first, after a result or a nagari once its records are delivered.</summary>
+    public bool IsGameOver() => m_dealer.IsGameOver();
+
+    public void StartChooseBoss() => m_firstPick.Start();
+
+    /// <summary>The user's first pick; dropped once the user's seat has picked or outside the first pick.</summary>
+    public void recvPK_MATGO_ChooseBoss(int nIndex) => recvPK_MATGO_ChooseBoss(m_MyPlayer, nIndex);
+
+    /// <summary>A seat's first pick of a slot still face down; false when it was dropped.</summary>
+    public bool recvPK_MATGO_ChooseBoss(SinglePlayer seat, int nIndex)
     {
-        if (m_eSinglePlayPhase != ePhase)
-        {
-            Log.Warning("SingleModeEngine: " + strWhat + " of seat " + seat.GetPos() + " ignored in phase " + m_eSinglePlayPhase);
+        if (!m_firstPick.Accept(seat, nIndex))
             return false;
-        }
-        if (bNeedTurn && m_nTurnIndex != seat.GetPos())
-        {
-            Log.Warning("SingleModeEngine: " + strWhat + " ignored, not the turn of seat " + seat.GetPos());
-            return false;
-        }
-        if (!seat.IsWaitingFor(ePhase))
-        {
-            Log.Warning("SingleModeEngine: " + strWhat + " ignored, no open question for seat " + seat.GetPos());
-            return false;
-        }
+        sendPK_MATGO_ChooseBoss(seat.GetPos(), nIndex);
         return true;
     }
+
+    /// <summary>Reports a seat's pick; the second pick deals.</summary>
+    public void sendPK_MATGO_ChooseBoss(int nPos, int nIndex)
+    {
+        if (m_firstPick.Pick(nPos, nIndex))
+            m_dealer.sendPK_MATGO_Deliver();
+    }
+
+    public void sendPK_MATGO_Deliver() => m_dealer.sendPK_MATGO_Deliver();
+    public bool sendPK_MATGO_FloorBonusCard() => m_dealer.sendPK_MATGO_FloorBonusCard();
+    public void sendPK_MATGO_SortCard() => m_dealer.sendPK_MATGO_SortCard();
+    public bool sendPK_MATGO_FloorFourCard() => m_dealer.sendPK_MATGO_FloorFourCard();
+    public void sendPK_MATGO_FourCard(SinglePlayer fourcardPlayer, int nFourCardMonth) => m_dealer.sendPK_MATGO_FourCard(fourcardPlayer, nFourCardMonth);
+    public void sendPK_MATGO_NagariFourCard(int nMyFourCardMonth, int nEnemyFourCardMonth) => m_dealer.sendPK_MATGO_NagariFourCard(nMyFourCardMonth, nEnemyFourCardMonth);
+    public void sendPK_MATGO_Nagari(int nType, float fDelayTime) => m_turnEnd.sendPK_MATGO_Nagari(nType, fDelayTime);
+
+    /// <summary>The user's answer to four cards of a month in hand.</summary>
+    public void recvPK_MATGO_FourCard(int nGo) => recvPK_MATGO_FourCard(m_MyPlayer, nGo);
+
+    public bool recvPK_MATGO_FourCard(SinglePlayer seat, int nGo) => m_dealer.recvPK_MATGO_FourCard(seat, nGo);
+    public void OnFourCardApply(SinglePlayer player, int nGo) => m_dealer.OnFourCardApply(player, nGo);
+    public void sendPK_MATGO_Turn(float fDelayTime) => m_turnEnd.sendPK_MATGO_Turn(fDelayTime);
+    public void NextTurn() => m_turnEnd.NextTurn();
+
+    /// <summary>Opens the top of the draw pile onto its floor month; null (logged) when the pile is empty.</summary>
+    public rtDataCard? OpenOneCard() => m_state.OpenOneCard();
+
+    /// <summary>Draws the top of the draw pile into the hand of the seat on turn; null (logged) when the pile is empty.</summary>
+    public rtDataCard? OpenOneCardToHandCard() => m_state.OpenOneCardToHandCard();
+
+    public void AddPlayerHandCard(rtDataCard addCard) => GetCurTurnPlayer().OnAddHandCard(addCard);
+    public void DelPlayerHandCard(int nCardIndex) => GetCurTurnPlayer().OnDelHandCard(nCardIndex);
+
+    // ---- Throw, captures, steals and guja ----------------------------------------------------------
+
+    public static bool IsBonusCard(rtDataCard card) => MatchTurnPlay.IsBonusCard(card);
+    public static bool IsBombCard(rtDataCard card) => MatchTurnPlay.IsBombCard(card);
+
+    /// <summary>The user's card. Dropped (and logged) off turn, outside the throw wait, or for a card not in the hand.</summary>
+    public void recvPK_MATGO_THROW(int nThrowCard) => recvPK_MATGO_THROW(m_MyPlayer, nThrowCard);
+
+    public bool recvPK_MATGO_THROW(SinglePlayer seat, int nThrowCard) => m_throw.recvPK_MATGO_THROW(seat, nThrowCard);
+    public void sendPK_MATGO_BonusThrow(int nCardIndex) => m_throw.sendPK_MATGO_BonusThrow(nCardIndex);
+    public bool sendPK_MATGO_ChooseShake(rtDataCard dataCard) => m_throw.sendPK_MATGO_ChooseShake(dataCard);
+
+    /// <summary>The user's shake answer; only while the user's shake question is open.</summary>
+    public void recvPK_MATGO_CHOOSESHAKE(int nShakeType) => recvPK_MATGO_CHOOSESHAKE(m_MyPlayer, nShakeType);
+
+    public bool recvPK_MATGO_CHOOSESHAKE(SinglePlayer seat, int nShakeType) => m_throw.recvPK_MATGO_CHOOSESHAKE(seat, nShakeType);
+    public void sendPK_MATGO_Shake(int nShakeType) => m_throw.sendPK_MATGO_Shake(nShakeType);
+    public void sendPK_MATGO_Throw(int nIndex, float fThrowDelayTime) => m_throw.sendPK_MATGO_Throw(nIndex, fThrowDelayTime);
+    public void sendPK_MATGO_MissionType5() => m_throw.sendPK_MATGO_MissionType5();
+    public bool sendPK_MATGO_ThirdFuck() => m_throw.sendPK_MATGO_ThirdFuck();
+    public bool sendPK_MATGO_ChooseCard() => m_captures.sendPK_MATGO_ChooseCard();
+    public int CheckChoosalbeCard(List<rtDataCard> listCard) => m_captures.CheckChoosalbeCard(listCard);
+
+    /// <summary>The user's floor-card picks; -1 on an asked side takes the prepared pick.</summary>
+    public void recvPK_MATGO_CHOOSECARD(int nThrow, int nOpen) => recvPK_MATGO_CHOOSECARD(m_MyPlayer, nThrow, nOpen);
+
+    public bool recvPK_MATGO_CHOOSECARD(SinglePlayer seat, int nThrow, int nOpen) => m_captures.recvPK_MATGO_CHOOSECARD(seat, nThrow, nOpen);
+    public void sendPK_MATGO_TurnResult(int nThrow, int nOpen) => m_captures.sendPK_MATGO_TurnResult(nThrow, nOpen);
+    public bool sendPK_MATGO_LootCard() => m_captures.sendPK_MATGO_LootCard();
+    public static rtDataCard? GetLootNextPlayerGetCard(SinglePlayer giver, int nLootPoint) => MatchCaptureResolver.GetLootNextPlayerGetCard(giver, nLootPoint);
+    public void sendPK_MATGO_ChooseGuja(float fDelayTime) => m_captures.sendPK_MATGO_ChooseGuja(fDelayTime);
+
+    /// <summary>The user's guja answer; only while the user's guja question is open.</summary>
+    public void recvPK_MATGO_CHOOSEGUJA(int nGuja) => recvPK_MATGO_CHOOSEGUJA(m_MyPlayer, nGuja);
+
+    public bool recvPK_MATGO_CHOOSEGUJA(SinglePlayer seat, int nGuja) => m_captures.recvPK_MATGO_CHOOSEGUJA(seat, nGuja);
+    public void sendPK_MATGO_GujaToPi(int nGuja) => m_captures.sendPK_MATGO_GujaToPi(nGuja);
+
+    // ---- Go/stop, mission and result ---------------------------------------------------------------
+
+    public static bool CheckChooseGoStop(SinglePlayer unit) => MatchTurnEndJudge.CheckChooseGoStop(unit);
+    public static bool CheckGameEnd(SinglePlayer unit) => MatchTurnEndJudge.CheckGameEnd(unit);
+    public static bool CheckNagari(SinglePlayer unit, SinglePlayer enemy) => MatchTurnEndJudge.CheckNagari(unit, enemy);
+    public void sendPK_MATGO_ChooseGoStop(float fDelayTime) => m_turnEnd.sendPK_MATGO_ChooseGoStop(fDelayTime);
+
+    /// <summary>The user's go (non-zero) or stop (0); only while the user's go/stop question is open.</summary>
+    public void recvPK_MATGO_CHOOSEGOSTOP(int nGo) => recvPK_MATGO_CHOOSEGOSTOP(m_MyPlayer, nGo);
+
+    public bool recvPK_MATGO_CHOOSEGOSTOP(SinglePlayer seat, int nGo) => m_turnEnd.recvPK_MATGO_CHOOSEGOSTOP(seat, nGo);
+    public void sendPK_MATGO_GoStop(int nGo, int nGoCnt) => m_turnEnd.sendPK_MATGO_GoStop(nGo, nGoCnt);
+    public void sendPK_MATGO_Mission() => m_turnEnd.sendPK_MATGO_Mission();
+
+    /// <summary>Whether the match mission is fulfilled for this winner.</summary>
+    public bool CheckMissionResult(SinglePlayer winPlayer, SinglePlayer losePlayer) => m_turnEnd.CheckMissionResult(winPlayer, losePlayer);
+
+    public void sendPK_MATGO_Result(SinglePlayer winPlayer, int nWinType, float fDelayTime) => m_turnEnd.sendPK_MATGO_Result(winPlayer, nWinType, fDelayTime);
 }

@@ -53,8 +53,8 @@ public class SinglePlayer
     /// <summary>The engine's random source; set by the engine that owns the seat.</summary>
     internal MatchRandom m_random = new();
 
-    /// <summary>The engine that owns the seat (card lookups).</summary>
-    internal SingleModeEngine? m_engine;
+    /// <summary>The deck of the engine that owns the seat (card lookups).</summary>
+    internal MatchDeck? m_deck;
 
     public SinglePlayer()
     {

@@ -9,6 +9,8 @@ public class RulesKnowNoViewTests
     [
         typeof(SingleModeEngine), typeof(SinglePlayer), typeof(MySinglePlayer), typeof(EnemySinglePlayer), typeof(SeatScore),
         typeof(MatchRandom), typeof(MatchDeck), typeof(MatchRecordQueue), typeof(MatchResultCalculator), typeof(RoomReferee), typeof(IMatchReferee),
+        typeof(MatchState), typeof(MatchDecisionWaits), typeof(MatchFirstPick), typeof(MatchDealer), typeof(MatchTurnPlay), typeof(MatchThrowResolver),
+        typeof(MatchCaptureResolver), typeof(MatchTurnEndJudge), typeof(MatchPhaseMachine), typeof(MatchTemplateData),
     ];
 
     static readonly string[] ViewNamespaces = ["Engine.Objects", "Engine.Widgets", "Engine.Rendering", "Engine.Animation", "Engine.Audio", "Engine.Input"];

@@ -1,8 +1,8 @@
 namespace Matgo;
 
 /// <summary>
-/// Where the floor's cards lie: twelve month slots in three rows around the draw pile (the middle row's centre), and
-/// which slot a newly opened month takes.
+/// Where the floor's cards lie and how the floor map is searched: twelve month slots in three rows around the draw
+/// pile (the middle row's centre), which slot a newly opened month takes, and the cards of the map by index.
 /// </summary>
 public static class FloorLayout
 {
@@ -41,4 +41,42 @@ public static class FloorLayout
         }
         return c;
     }
+
+    /// <summary>The floor card with that index: months in the map's order, each list from its end.</summary>
+    public static Card? FindCard(Dictionary<byte, List<Card>> dicOpenCard, int nCardIndex)
+    {
+        foreach (var list in dicOpenCard.Values)
+        {
+            var card = FindIn(list, nCardIndex);
+            if (card != null)
+                return card;
+        }
+        return null;
+    }
+
+    public static Card? FindIn(List<Card> list, int nCardIndex)
+    {
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].GetCardIndex() == nCardIndex)
+                return list[i];
+        }
+        return null;
+    }
+
+    /// <summary>Takes every card with that index off the floor map (its keys stay).</summary>
+    public static void RemoveCard(Dictionary<byte, List<Card>> dicOpenCard, int nCardIndex)
+    {
+        foreach (var list in dicOpenCard.Values)
+        {
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].GetCardIndex() == nCardIndex)
+                    list.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Month of a bound card, 0 for an unbound one (never asked of a card without a row).</summary>
+    public static byte MonthOf(Card card) => card.GetCardIndex() >= 0 ? card.GetCardMonthNumber() : (byte)0;
 }

@@ -13,9 +13,11 @@ namespace Matgo;
 /// The match table: the floor by month with its twelve slots, the draw pile and both seats. It owns the 50 card
 /// objects of a match and the bomb cards it makes on demand, animates every match message through one entry point
 /// each, and reports the end of each animation to the listener the controller bound with <see cref="SetEvent"/>.
-/// It decides nothing about the game.
+/// It decides nothing about the game. Each phase lives in a collaborator that works on these fields: the deal, the
+/// pile turning up, the bonus and loot moves, the throw, the capture, the bomb cards, the set effects, and the
+/// floor, the card objects and the seats they share.
 /// </summary>
-public partial class UIBoard : Behaviour, IMatchBoard
+public class UIBoard : Behaviour, IMatchBoard
 {
     public const int CardCount = 50;
     public const int SlotCount = 12;
@@ -35,7 +37,22 @@ public partial class UIBoard : Behaviour, IMatchBoard
     public const byte LooseBonusKey = 255;
 
     public const string CardTemplateName = "Card";
+    public const int BombCardIndex = 50;
     public const string BossChoiceSound = "AFG0026";
+
+    // How dealt and bomb cards fly from the start anchor, and how large they land.
+    public const float DealStartScale = 1.2f;
+    public const float FloorScale = 0.66f;
+    public const float EnemyHandScale = 0.23f;
+    public const float DealFlightTime = 0.1f;
+
+    // Places in a throw record's event list.
+    public const int EVENT_KISS_FIRST = 0;
+    public const int EVENT_BUK_CHAIN = 1;
+    public const int EVENT_TTADAK_FIRST = 2;
+    public const int EVENT_KISS = 3;
+    public const int EVENT_BUK = 4;
+    public const int EVENT_TTADAK = 5;
 
     /// <summary>(row, column) of each slot; the middle row's centre holds the draw pile.</summary>
     public static readonly int[,] BoardPos =
@@ -78,14 +95,45 @@ public partial class UIBoard : Behaviour, IMatchBoard
     public WelkonEventListener? OnCardGujaToPiDoneEvnet;
     public WelkonEventListener? OnMissionProcessDoneEvent;
 
-    // Raised whenever the table is reset or the game stops: a routine of an older game sees it differ and ends.
-    int m_nGameGeneration;
+    // The board's collaborators, made with the board (a copy of the board makes its own). The shared ones are
+    // reached by the others through the board.
+    [field: NotCopied] internal BoardRoutines Routines { get; }
+    [field: NotCopied] internal BoardFaults Faults { get; } = new();
+    [field: NotCopied] internal BoardFloor Floor { get; }
+    [field: NotCopied] internal BoardSeats Seats { get; }
+    [field: NotCopied] internal BoardCards Cards { get; }
+    [field: NotCopied] internal PileTurnUp TurnUp { get; }
+    [field: NotCopied] internal SetEffectQueue SetEffects { get; }
+    [field: NotCopied] internal BombCardDeal BombCards { get; }
+    [field: NotCopied] internal PpukBonusMessage PpukBonus { get; }
+    [NotCopied] readonly BoardMission m_Mission;
+    [NotCopied] readonly DealAnimation m_Deal;
+    [NotCopied] readonly BonusAndLootMoves m_BonusAndLoot;
+    [NotCopied] readonly ThrowAnimation m_Throw;
+    [NotCopied] readonly CaptureAnimation m_Capture;
+
+    public UIBoard()
+    {
+        Routines = new BoardRoutines(this);
+        Floor = new BoardFloor(this);
+        Seats = new BoardSeats(this);
+        Cards = new BoardCards(this);
+        TurnUp = new PileTurnUp(this);
+        SetEffects = new SetEffectQueue(this);
+        BombCards = new BombCardDeal(this);
+        PpukBonus = new PpukBonusMessage(this);
+        m_Mission = new BoardMission(this);
+        m_Deal = new DealAnimation(this);
+        m_BonusAndLoot = new BonusAndLootMoves(this);
+        m_Throw = new ThrowAnimation(this);
+        m_Capture = new CaptureAnimation(this);
+    }
 
     /// <summary>Board routines under way (message routines and the bomb cards); for checks and tests.</summary>
-    public int RunningRoutines { get; private set; }
+    public int RunningRoutines => Routines.Running;
 
     /// <summary>Faults that were logged and worked around (a record the table cannot show as it stands).</summary>
-    public int GuardCount { get; private set; }
+    public int GuardCount => Faults.GuardCount;
 
     protected override void Awake()
     {
@@ -131,24 +179,8 @@ public partial class UIBoard : Behaviour, IMatchBoard
     }
 
     /// <summary>Makes one card object under the board frame, hidden and idle.</summary>
-    public Card? CreateCard(List<Card> listOrgCard, Stack<Card> stackDisableCard, SceneObject? template)
-    {
-        var obj = WelkonFuntion.CreateObject(template, m_tranBoard ?? Transform);
-        if (obj == null)
-            return null;
-        var card = obj.GetComponent<Card>();
-        if (card == null)
-        {
-            Log.Error("UIBoard: the card template has no card");
-            SceneObject.Destroy(obj);
-            return null;
-        }
-        card.SetGameStart(true);
-        listOrgCard.Add(card);
-        stackDisableCard.Push(card);
-        obj.SetActive(false);
-        return card;
-    }
+    public Card? CreateCard(List<Card> listOrgCard, Stack<Card> stackDisableCard, SceneObject? template) =>
+        Cards.CreateCard(listOrgCard, stackDisableCard, template);
 
     // ---- Set-up ---------------------------------------------------------------------------------------
 
@@ -162,30 +194,14 @@ public partial class UIBoard : Behaviour, IMatchBoard
         m_listReserveCollectionIEffectName.Clear();
         m_PlayingCollectionEffect = null;
         m_PlayerBombCardThrow = null;
-        foreach (var card in m_listOrgCard)
-        {
-            card.Init();
-            card.SceneObject.SetActive(false);
-            m_stackDisableCard.Push(card);
-        }
-        foreach (var card in m_listOrgBombCard)
-        {
-            card.Init();
-            card.SceneObject.SetActive(false);
-            m_stackDisableBombCard.Push(card);
-        }
+        Cards.Reset();
         m_MyPlayer?.Init();
         m_EnemyPlayer?.Init();
         m_stackUnOpenCard.Clear();
         m_listThrowCard.Clear();
         foreach (var list in m_dicTempAbleGetCard.Values)
             list.Clear();
-        if (m_UIMission != null)
-        {
-            m_UIMission.Init(false);
-            if (!m_UIMission.IsMissionType6())
-                RUITools.SetActive(m_UIMission, false);
-        }
+        m_Mission.Init();
         GlobalFunction.InitMonthCardListFromDic(m_dicOpenCard);
     }
 
@@ -210,17 +226,9 @@ public partial class UIBoard : Behaviour, IMatchBoard
         m_MyPlayer?.SetEvent(OnPlayerCardThrow);
     }
 
-    public void SetUIUnitInfo(UIUnitInfo? uiMyUnitInfo, UIUnitInfo? uiEnemyUnitInfo)
-    {
-        m_MyPlayer?.SetUIUnitInfo(uiMyUnitInfo);
-        m_EnemyPlayer?.SetUIUnitInfo(uiEnemyUnitInfo);
-    }
+    public void SetUIUnitInfo(UIUnitInfo? uiMyUnitInfo, UIUnitInfo? uiEnemyUnitInfo) => Seats.SetUIUnitInfo(uiMyUnitInfo, uiEnemyUnitInfo);
 
-    public void SetRefreshUserInfo(stUSERINFO[] userInfo)
-    {
-        m_MyPlayer?.SetRefreshUserInfo(userInfo);
-        m_EnemyPlayer?.SetRefreshUserInfo(userInfo);
-    }
+    public void SetRefreshUserInfo(stUSERINFO[] userInfo) => Seats.SetRefreshUserInfo(userInfo);
 
     public void SetMyInfo(stSPK_ROOM_USERINFO myInfo) => m_MyPlayer?.SetInfo(myInfo);
 
@@ -234,21 +242,13 @@ public partial class UIBoard : Behaviour, IMatchBoard
             StopTableRoutines();
         m_bGameStart = bGameStart;
         m_UIChoiceFirstStart?.SetGameStart(bGameStart);
-        foreach (var card in m_listOrgCard)
-            card.SetGameStart(bGameStart);
-        foreach (var card in m_listOrgBombCard)
-            card.SetGameStart(bGameStart);
+        Cards.SetGameStart(bGameStart);
     }
 
     void StopTableRoutines()
     {
-        m_nGameGeneration++;
-        StopAllRoutines();
-        RunningRoutines = 0;
-        foreach (var card in m_listOrgCard)
-            card.StopAllRoutines();
-        foreach (var card in m_listOrgBombCard)
-            card.StopAllRoutines();
+        Routines.StopAll();
+        Cards.StopAllRoutines();
         m_MyPlayer?.StopAllRoutines();
         m_EnemyPlayer?.StopAllRoutines();
     }
@@ -265,19 +265,12 @@ public partial class UIBoard : Behaviour, IMatchBoard
     public void OnEnemyRoomExit()
     {
         m_EnemyPlayer?.OnRoomExit();
-        m_UIMission?.Init(true);
-        RUITools.SetActive(m_UIMission, false);
+        m_Mission.OnEnemyRoomExit();
     }
 
     public void InitForceMission() => m_UIMission?.Init(false);
 
-    public void OnExitReserve(stSPK_EXIT_ROOM packet)
-    {
-        if (m_MyPlayer != null && packet.nUID == m_MyPlayer.GetUserUID())
-            m_MyPlayer.OnExitReserve(packet);
-        else
-            m_EnemyPlayer?.OnExitReserve(packet);
-    }
+    public void OnExitReserve(stSPK_EXIT_ROOM packet) => Seats.OnExitReserve(packet);
 
     // ---- Queries --------------------------------------------------------------------------------------
 
@@ -286,11 +279,9 @@ public partial class UIBoard : Behaviour, IMatchBoard
     public Unit? GetEnemyPlayer() => m_EnemyPlayer;
 
     /// <summary>The seat at the position; the opponent's for any position that is not the own seat's.</summary>
-    public Unit? GetCurUIUnitCard(int nTurnPos) =>
-        m_MyPlayer != null && nTurnPos == m_MyPlayer.GetUserPos() ? m_MyPlayer : m_EnemyPlayer;
+    public Unit? GetCurUIUnitCard(int nTurnPos) => Seats.GetCurUIUnitCard(nTurnPos);
 
-    public Unit? GetNextUIUnitCard(int nTurnPos) =>
-        m_MyPlayer != null && nTurnPos == m_MyPlayer.GetUserPos() ? m_EnemyPlayer : m_MyPlayer;
+    public Unit? GetNextUIUnitCard(int nTurnPos) => Seats.GetNextUIUnitCard(nTurnPos);
 
     public int GetGoCount(int nTurnPos) => GetCurUIUnitCard(nTurnPos)?.GetGoCount() ?? 0;
 
@@ -303,34 +294,17 @@ public partial class UIBoard : Behaviour, IMatchBoard
     public long GetEnemyGameReadyMoney() => m_EnemyPlayer?.GetGameReadyMoney() ?? 0;
 
     /// <summary>Board-local position of a slot (out-of-range slots are clamped and logged).</summary>
-    public Vector3 GetBoardLocalPosition(int nMinValue)
-    {
-        if ((uint)nMinValue >= SlotCount)
-        {
-            Guard("slot " + nMinValue + " does not exist");
-            nMinValue = Math.Clamp(nMinValue, 0, SlotCount - 1);
-        }
-        return FloorLayout.SlotPosition(m_BoardPos, nMinValue);
-    }
+    public Vector3 GetBoardLocalPosition(int nMinValue) => Floor.GetBoardLocalPosition(nMinValue);
 
-    public Vector3 GetBoardPosition(int nMinValue) => ToWorld(GetBoardLocalPosition(nMinValue));
+    public Vector3 GetBoardPosition(int nMinValue) => Floor.GetBoardPosition(nMinValue);
 
     /// <summary>World position of a board-local position, through the probe node.</summary>
-    public Vector3 ToWorld(Vector3 vLocal) =>
-        m_tranDummy != null ? GlobalFunction.GetLocalPosToWorldPos(vLocal, m_tranDummy) : vLocal;
+    public Vector3 ToWorld(Vector3 vLocal) => Floor.ToWorld(vLocal);
 
     /// <summary>The lowest slot no floor card holds; 11 when all are held.</summary>
-    public int GetBaordPosIndex() => FloorLayout.FreeSlot(m_dicOpenCard);
+    public int GetBaordPosIndex() => Floor.GetBaordPosIndex();
 
-    public bool IsCardThrowEffectDone()
-    {
-        for (var i = 0; i < m_listThrowCard.Count; i++)
-        {
-            if (!m_listThrowCard[i].IsThrowEffectDone())
-                return false;
-        }
-        return true;
-    }
+    public bool IsCardThrowEffectDone() => m_Throw.IsCardThrowEffectDone();
 
     // ---- First-turn choice ------------------------------------------------------------------------------
 
@@ -347,31 +321,55 @@ public partial class UIBoard : Behaviour, IMatchBoard
 
     public void OnEndBossChoiceEnd() => RUITools.SetActive(m_UIChoiceFirstStart as Component, false);
 
+    // ---- Animated messages: each starts its routine and returns; the listener comes at the routine's end ----
+
+    public void OnCardDeliver(stSPK_MATGO_DELIVER deliverInfo, byte[] arryShuffle) =>
+        StartMessage(m_Deal.StartCardDeliverEffect(deliverInfo, arryShuffle), () => OnCardDeliverDoneEvent, nameof(OnCardDeliver));
+
+    public void OnCardBousCard(stSPK_MATGO_FLOORBONUSCARD info) =>
+        StartMessage(m_BonusAndLoot.StartCardBonusCardEffect(info, GetCurUIUnitCard(info.nTurnPos)), () => OnCardFloorBonusDoneEvent, nameof(OnCardBousCard));
+
+    public void OnCardSort() => StartMessage(m_Deal.StartCardSortEffect(), () => OnCardSortDoneEvent, nameof(OnCardSort));
+
+    public void OnBonusCardThrow(stSPK_MATGO_BONUSTHROW info)
+    {
+        var seat = GetCurUIUnitCard(info.nTurnPos);
+        m_BonusAndLoot.BindOpponentBonusCard(info, seat);
+        StartMessage(m_BonusAndLoot.StartBonusCardThrowEffect(info, seat), () => OnCardBonusThrowDoneEvnet, nameof(OnBonusCardThrow));
+    }
+
+    public void OnCardThrow(stSPK_MATGO_THROW throwInfo) =>
+        StartMessage(m_Throw.Prepare(throwInfo), () => OnCardThrowDoneEvent, nameof(OnCardThrow));
+
+    public void OnTurnResult(stSPK_MATGO_TURNRESULT resultInfo) =>
+        StartMessage(m_Capture.TurnResultEffect(resultInfo, GetCurUIUnitCard(resultInfo.nTurnPos)), () => OnCardTurnResultDoneEvnet, nameof(OnTurnResult));
+
+    public void OnLootCard(stSPK_MATGO_LOOTCARD info) =>
+        StartMessage(m_BonusAndLoot.LootCardEffect(info, GetCurUIUnitCard(info.nTurnPos)), () => OnCardLootCardDoneEvnet, nameof(OnLootCard));
+
+    public void OnGujaToPi(int nTurnPos) =>
+        StartMessage(m_BonusAndLoot.GujaToPiEffect(GetCurUIUnitCard(nTurnPos)), () => OnCardGujaToPiDoneEvnet, nameof(OnGujaToPi));
+
+    /// <summary>Files a dealt floor card under its month.</summary>
+    public void SetOpenCard(Card addCard, rtDataCard? dataCard) => Floor.SetOpenCard(addCard, dataCard);
+
+    /// <summary>The ppuk bonus message's text: which ppuk in a row, and the money the player gains or pays.</summary>
+    public static string FuckBonusText(int nChain, bool bMine, long lBonus) => PpukBonusMessage.FuckBonusText(nChain, bMine, lBonus);
+
     // ---- Immediate forwards ---------------------------------------------------------------------------
 
     public void OnShake(stSPK_MATGO_SHAKE packet) => GetCurUIUnitCard(packet.nTurnPos)?.OnShake(packet.nShakeType);
 
     public void OnGoStop(stSPK_MATGO_GOSTOP packet) => GetCurUIUnitCard(packet.nTurnPos)?.OnGoStop(packet);
 
-    public void OnShowBakResult(int nTurnPos)
-    {
-        var seat = GetCurUIUnitCard(nTurnPos);
-        if (seat != null)
-            GetNextUIUnitCard(nTurnPos)?.OnBakResult(seat);
-    }
+    public void OnShowBakResult(int nTurnPos) => Seats.OnShowBakResult(nTurnPos);
 
-    public void OnHideBakResult()
-    {
-        m_MyPlayer?.OnCheckBakResult();
-        m_EnemyPlayer?.OnCheckBakResult();
-    }
+    public void OnHideBakResult() => Seats.OnHideBakResult();
 
     public void OnGameResult(stSPK_MATGO_RESULT packet)
     {
-        if (m_UIMission != null && RUITools.GetActive(m_UIMission))
-            m_UIMission.SetGameResult(packet, m_MyPlayer != null && packet.nWinUID == m_MyPlayer.GetUserUID());
-        m_MyPlayer?.SetGameResult(packet);
-        m_EnemyPlayer?.SetGameResult(packet);
+        m_Mission.OnGameResult(packet);
+        Seats.SetGameResult(packet);
     }
 
     /// <summary>Fills the result screen with the own seat's id and name.</summary>
@@ -380,33 +378,9 @@ public partial class UIBoard : Behaviour, IMatchBoard
 
     // ---- Mission --------------------------------------------------------------------------------------
 
-    public void OnMission(stSPK_MATGO_MISSION packet)
-    {
-        if (m_UIMission == null)
-        {
-            OnMissionProcessDoneEvent?.Invoke();
-            return;
-        }
-        RUITools.SetActive(m_UIMission, true);
-        m_UIMission.SetInfo(packet.stMission, m_listUIUnitCard, GetMyUserPos());
-        m_UIMission.CheckBakMissionResult(m_MyPlayer, m_EnemyPlayer);
-    }
+    public void OnMission(stSPK_MATGO_MISSION packet) => m_Mission.OnMission(packet);
 
-    public void OnMissionProcessDone()
-    {
-        if (m_UIMission != null)
-        {
-            foreach (var list in m_dicOpenCard.Values)
-            {
-                for (var i = 0; i < list.Count; i++)
-                {
-                    if (m_UIMission.IsMissionCard(list[i].GetCardIndex()))
-                        list[i].OnMission();
-                }
-            }
-        }
-        OnMissionProcessDoneEvent?.Invoke();
-    }
+    public void OnMissionProcessDone() => m_Mission.OnMissionProcessDone();
 
     // ---- Upwards ----------------------------------------------------------------------------------------
 
@@ -418,100 +392,10 @@ public partial class UIBoard : Behaviour, IMatchBoard
 
     // ---- Set-effect queue ------------------------------------------------------------------------------
 
-    protected override void Update()
-    {
-        if (m_PlayingCollectionEffect != null && !m_PlayingCollectionEffect.IsActive())
-            m_PlayingCollectionEffect = null;
-        if (m_PlayingCollectionEffect == null && m_listReserveCollectionIEffectName.Count > 0)
-        {
-            var strName = m_listReserveCollectionIEffectName[0];
-            m_listReserveCollectionIEffectName.RemoveAt(0);
-            var vPos = m_tranCollection != null ? m_tranCollection.Position : Vector3.Zero;
-            m_PlayingCollectionEffect = IEffectManager.Instance?.AddIEffect(strName, vPos);
-        }
-    }
+    protected override void Update() => SetEffects.PlayNext();
 
     // ---- Helpers ----------------------------------------------------------------------------------------
 
-    /// <summary>Logs a record the table cannot show as it stands; the board goes on with what it can show.</summary>
-    void Guard(string what)
-    {
-        GuardCount++;
-        Log.Warning("UIBoard: " + what);
-    }
-
-    /// <summary>The floor list of a key, made when absent.</summary>
-    List<Card> FloorList(byte byKey) => GlobalFunction.GetMonthCardListFromDic(m_dicOpenCard, byKey);
-
-    /// <summary>Month of a bound card, 0 for an unbound one (never asked of a card without a row).</summary>
-    static byte MonthOf(Card card) => card.GetCardIndex() >= 0 ? card.GetCardMonthNumber() : (byte)0;
-
-    static rtDataCard? CardRow(int nCardIndex) =>
-        nCardIndex < 0 ? null : TarvexDataManager.GetMethod()?.GetData(rtDataEnum.TABLE.Card, nCardIndex) as rtDataCard;
-
-    /// <summary>Local target of card k of a stack whose first card lies in the slot; past the capacity the rest share the last place.</summary>
-    Vector3 StackLocalPosition(int nSlot, int k, byte byKey)
-    {
-        if (k >= SlotCapacity)
-        {
-            Guard("floor key " + byKey + " holds " + (k + 1) + " cards, more than its slot lays out");
-            k = SlotCapacity - 1;
-        }
-        return GetBoardLocalPosition(nSlot) + new Vector3(StackStepX * k, 0, 0);
-    }
-
-    /// <summary>Takes the top of the draw pile; when it is empty (a record the pile cannot serve) an idle card stands in.</summary>
-    Card? PopPile()
-    {
-        if (m_stackUnOpenCard.Count > 0)
-            return m_stackUnOpenCard.Pop();
-        Guard("the draw pile is empty where a card was expected");
-        if (m_stackDisableCard.Count == 0)
-            return null;
-        var card = m_stackDisableCard.Pop();
-        card.SceneObject.SetActive(true);
-        if (m_tranCardStart != null)
-            card.SetPosition(m_tranCardStart.Position);
-        return card;
-    }
-
-    /// <summary>Runs a message routine and calls its listener once at its end, unless the game stopped meanwhile.</summary>
-    IEnumerator Guarded(IEnumerator body, Func<WelkonEventListener?> done, string strName)
-    {
-        var nGeneration = m_nGameGeneration;
-        RunningRoutines++;
-        var bFailed = false;
-        while (true)
-        {
-            bool bMore;
-            try
-            {
-                bMore = body.MoveNext();
-            }
-            catch (Exception e)
-            {
-                // A fault in one animation must not leave the controller waiting for ever: logged, and the
-                // listener still comes so the match goes on.
-                Log.Error("UIBoard: " + strName + " failed: " + e.Message);
-                bMore = false;
-                bFailed = true;
-            }
-            if (!bMore)
-                break;
-            yield return body.Current;
-            if (nGeneration != m_nGameGeneration)
-                yield break;
-        }
-        if (nGeneration != m_nGameGeneration)
-            yield break;
-        RunningRoutines--;
-        if (m_bGameStart || bFailed)
-            done()?.Invoke();
-    }
-
-    /// <summary>Whether a routine started in generation <paramref name="nGeneration"/> may go on.</summary>
-    bool Alive(int nGeneration) => m_bGameStart && nGeneration == m_nGameGeneration;
-
     Routine StartMessage(IEnumerator body, Func<WelkonEventListener?> done, string strName) =>
-        StartRoutine(Guarded(body, done, strName));
+        Routines.StartMessage(body, done, strName);
 }
