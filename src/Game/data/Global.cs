@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Matgo;
 
 /// <summary>The built-in JSON string table ("URL" is the web endpoint), first-run login keys and small launchers.</summary>
-public partial class Global : Singleton<Global>
+public class Global : Singleton<Global>
 {
     public const string StringResource = "string";
 

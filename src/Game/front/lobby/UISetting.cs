@@ -60,7 +60,7 @@ public class UISettingRadioButton : UISettingItem
 }
 
 /// <summary>The settings screen: music, effect and push switches, the terms, the notices again, and logging out.</summary>
-public partial class UISetting : UIPopUp
+public class UISetting : UIPopUp
 {
     public const string RowTemplateName = "UI_SettingRadioButton";
     public const float RowGap = 70f;
@@ -204,6 +204,21 @@ public partial class UISetting : UIPopUp
             AudioManager.Instance?.StopBGM(false, false);
         SceneManager.Load("Title");
     }
+
+    // ---- the two pages from outside ----
+
+    [NotCopied] SettingsTermsAndNotices? m_pages;
+
+    SettingsTermsAndNotices Pages => m_pages ??= new SettingsTermsAndNotices(this);
+
+    public void OnClickTermsofUse() => StartRoutine(StartTermsofUse());
+
+    public void OnClickNotice() => StartRoutine(StartShowNotice());
+
+    public IEnumerator StartTermsofUse() => Pages.StartTermsofUse();
+
+    /// <summary>Every notice held, one after another, without the hide-for-a-day choice; nothing is saved.</summary>
+    public IEnumerator StartShowNotice() => Pages.StartShowNotice();
 }
 
 /// <summary>A form that checks a new password and its confirmation; it sends nothing.</summary>

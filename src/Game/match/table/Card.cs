@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine.Animation;
+using Engine.Objects;
 using Engine.Widgets;
 using TarvexCommon;
 using TarvexCommon.Data;
@@ -8,9 +10,10 @@ namespace Matgo;
 
 /// <summary>
 /// The on-screen widget of one flower card: binds a card-table row, shows its back or face, carries four hint
-/// markers, reports clicks and owns the short animations of dealing, turning, throwing, capturing and looting.
+/// markers, reports clicks and runs the short animations of dealing, turning, throwing, capturing and looting
+/// (<see cref="CardFlights"/>).
 /// </summary>
-public partial class Card : UIBase
+public class Card : UIBase
 {
     public const string TemplateName = "Card";
     public const string BackSpriteName = "Hwatoo_13_back";
@@ -257,4 +260,36 @@ public partial class Card : UIBase
             m_b4GoEffect = false;
         }
     }
+
+    // ---- Flights: the waiting routines the board and the seats run on the card ----
+
+    [NotCopied] CardFlights? m_flights;
+
+    CardFlights Flights => m_flights ??= new CardFlights(this);
+
+    public IEnumerator StartShuffleEffect(Vector3 vStart, Vector3 vEnd, float fStartScale, float fEndSacle, float fEffectTime, bool bUpsideDown, float fUpsideDownDelay) =>
+        Flights.StartShuffleEffect(vStart, vEnd, fStartScale, fEndSacle, fEffectTime, bUpsideDown, fUpsideDownDelay);
+
+    public IEnumerator StartCardMoveEffect(Vector3 vStart, Vector3 vEnd, float fMoveTime, bool bWorld) =>
+        Flights.StartCardMoveEffect(vStart, vEnd, fMoveTime, bWorld);
+
+    public IEnumerator StartPlayerCardThrowEffect(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType) =>
+        Flights.StartPlayerCardThrowEffect(vEnd, nDepth, fDelyMoveTime, eCardSoundType, eCardEffectType);
+
+    public IEnumerator StartEnemyCardThrowEffect(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType) =>
+        Flights.StartEnemyCardThrowEffect(vEnd, nDepth, fDelyMoveTime, eCardSoundType, eCardEffectType);
+
+    public IEnumerator StartCardThrowHitEffectPhase(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType) =>
+        Flights.StartCardThrowHitEffectPhase(vEnd, nDepth, eCardSoundType, eCardEffectType);
+
+    public IEnumerator StartUnOpenCardOpenEffect(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType) =>
+        Flights.StartUnOpenCardOpenEffect(vEnd, nDepth, eCardSoundType, eCardEffectType);
+
+    public IEnumerator StartBonusCardThrow(Vector3 vEnd, int nDepth) => Flights.StartBonusCardThrow(vEnd, nDepth);
+
+    public IEnumerator StartGetCardEffect(Vector3 vEnd, int nDepth) => Flights.StartGetCardEffect(vEnd, nDepth);
+
+    public IEnumerator StartLootGetCardEffect(Vector3 vEnd, int nDepth) => Flights.StartLootGetCardEffect(vEnd, nDepth);
+
+    public IEnumerator StartUpsideDown() => Flights.StartUpsideDown();
 }

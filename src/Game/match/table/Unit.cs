@@ -17,9 +17,10 @@ public enum UnitType : byte
 /// <summary>
 /// One player's seat on the match screen: the seated user, the hand, the captured piles by kind, the counters, the
 /// display score by the match's score rules, the warning and bak marks and the binding to the seat's panel. The
-/// authoritative outcome of a game comes with the result message; this score drives what the screen shows.
+/// authoritative outcome of a game comes with the result message; this score drives what the screen shows. What the
+/// piles hold and add up to is kept by <see cref="SeatCaptures"/>; the seat lays them out and draws the marks.
 /// </summary>
-public abstract partial class Unit : Behaviour
+public abstract class Unit : Behaviour
 {
     public const string GoPicturePrefix = "Effect_go_0";
 
@@ -46,8 +47,13 @@ public abstract partial class Unit : Behaviour
     public Transform? m_transListDummy;
     public Transform? m_transList;
     public List<Card> m_listHandCard = new(16);
-    public Dictionary<CardType, List<Card>> m_dicGetCard = [];
-    public Dictionary<int, int> m_dicCardCollection = [];
+    [NotCopied] readonly SeatCaptures m_Captures = new();
+
+    /// <summary>The captured piles by card kind.</summary>
+    public Dictionary<CardType, List<Card>> m_dicGetCard => m_Captures.m_dicGetCard;
+
+    /// <summary>How many cards of each card set the piles hold, by the set's index.</summary>
+    public Dictionary<int, int> m_dicCardCollection => m_Captures.m_dicCardCollection;
     public List<byte> m_listFuckMineMonth = new(4);
     public List<int> m_listShowCardCollectionEffect = new(8);
     public SceneObject?[] m_arrayWarnning = new SceneObject?[5];
@@ -91,9 +97,7 @@ public abstract partial class Unit : Behaviour
     public virtual void Init()
     {
         m_listHandCard.Clear();
-        foreach (var list in m_dicGetCard.Values)
-            list.Clear();
-        m_dicCardCollection.Clear();
+        m_Captures.Clear();
         m_listFuckMineMonth.Clear();
         m_listShowCardCollectionEffect.Clear();
         m_nFuckCount = 0;
@@ -294,4 +298,246 @@ public abstract partial class Unit : Behaviour
             Log.Warning("Seat: no card " + nCardIndex + " in the card table; ignored");
         return data;
     }
+    // ---- Captured piles ----------------------------------------------------------------------------
+
+    public void AddGetCard(Card addCard) => AddGetCard(addCard, addCard.GetCardType());
+
+    /// <summary>The kind given decides the pile, whatever the card's own kind (the gukjin card moves to pi).</summary>
+    public void AddGetCard(Card addCard, CardType eCardType)
+    {
+        addCard.SetEvent(null, OnUpdatePiCount);
+        m_Captures.Add(addCard, eCardType);
+        CalGamePoint();
+    }
+
+    /// <summary>Lays every pile out again, so a pile closes up whenever it grows.</summary>
+    public void OnMoveGetCard() => LayOutPiles(null, null);
+
+    public void OnBonusCardThrow(Card bonusCard) => LayOutPiles(bonusCard, null);
+
+    public void OnLootGetCard(Card lootCard) => LayOutPiles(null, lootCard);
+
+    void LayOutPiles(Card? bonusCard, Card? lootCard)
+    {
+        if (m_UIUnitGetCard == null)
+            return;
+        foreach (var (eType, list) in m_dicGetCard)
+        {
+            var n = list.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var card = list[i];
+                var vTarget = m_UIUnitGetCard.GetNextPosition(eType, i, n);
+                card.InitBoardPosIndex();
+                if (ReferenceEquals(card, bonusCard))
+                    StartRoutine(card.StartBonusCardThrow(vTarget, i));
+                else if (ReferenceEquals(card, lootCard))
+                    StartRoutine(card.StartLootGetCardEffect(vTarget, i));
+                else
+                    StartRoutine(card.StartGetCardEffect(vTarget, i));
+            }
+        }
+    }
+
+    /// <summary>Takes a captured card away (a steal); none when the seat does not hold it. Set counts stay.</summary>
+    public Card? OnLootGetCard(int nIndex)
+    {
+        var card = m_Captures.Remove(nIndex);
+        if (card == null)
+            return null;
+        CalGamePoint();
+        OnUpdatePiCount();
+        OnMoveGetCard();
+        return card;
+    }
+
+    public void OnGujaToPi()
+    {
+        if (!m_dicGetCard.ContainsKey(CardType.CT_kkeut))
+            return;
+        var guja = m_Captures.FindGukjin();
+        if (guja == null)
+        {
+            CalGamePoint();
+            return;
+        }
+        AddGetCard(guja, CardType.CT_pi);
+        m_Captures.RemoveFrom(CardType.CT_kkeut, guja);
+        OnMoveGetCard();
+        CalGamePoint();
+    }
+
+    public bool IsCardGetEffectDone() => m_Captures.IsGetEffectDone();
+
+    public bool IsGetCard(int nCardIndex) => m_Captures.Contains(nCardIndex);
+
+    public int GetGetCardCount(CardType eType) => m_Captures.Count(eType);
+
+    public int GetGetPiCardCount() => m_Captures.PiCount();
+
+    public int GetGetCardCountByMonth(byte byMonth) => m_Captures.CountByMonth(byMonth);
+
+    /// <summary>The capture animation's landing: the counter follows the pile once its last card has landed.</summary>
+    public void OnUpdatePiCount(Card card) => UpdatePiCount(card);
+
+    public void OnUpdatePiCount() => UpdatePiCount(null);
+
+    void UpdatePiCount(Card? landed)
+    {
+        if (!m_dicGetCard.TryGetValue(CardType.CT_pi, out var listPi))
+            return;
+        if (listPi.Count <= 1)
+        {
+            RUITools.SetActive(m_UIPiCount, false);
+            return;
+        }
+        if (landed != null && !ReferenceEquals(listPi[^1], landed))
+            return;
+        if (m_UIPiCount == null || m_UIUnitGetCard == null)
+            return;
+        var n = listPi.Count;
+        var vSlot = m_UIUnitGetCard.GetNextPosition(CardType.CT_pi, n - 1, n);
+        RUITools.SetActive(m_UIPiCount, true);
+        var v = m_UIPiCount.GetPosition();
+        m_UIPiCount.SetPosition(new Vector3(vSlot.X + PiCountOffsetX, v.Y, v.Z));
+        m_UIPiCount.SetCount(GlobalFunction.CalPiCount(listPi));
+    }
+
+    /// <summary>How far right of the last pi card the counter sits, in world units.</summary>
+    public const float PiCountOffsetX = 0.04f;
+
+    // ---- Points ------------------------------------------------------------------------------------
+
+    void ClearPoints() => SetScore(default);
+
+    void SetScore(in SeatScore score)
+    {
+        m_nGamePoint = score.nGamePoint;
+        m_nGwangPoint = score.nGwangPoint;
+        m_nKkeutPoint = score.nKkeutPoint;
+        m_nKkeutPurePoint = score.nKkeutPurePoint;
+        m_nTtiPoint = score.nTtiPoint;
+        m_nTtiPurePoint = score.nTtiPurePoint;
+        m_nPiPoint = score.nPiPoint;
+        m_bGodori = score.bGodori;
+        m_bHongDan = score.bHongDan;
+        m_bCheongDan = score.bCheongDan;
+        m_bChoDan = score.bChoDan;
+    }
+
+    /// <summary>The score of the captured piles and goes by the match's one score computation; the panel shows it.</summary>
+    public void CalGamePoint()
+    {
+        SetScore(m_Captures.Score(m_nGoCount));
+        RUITools.SetLabelText(m_getUIUnitInfo?.m_labelPoint, m_nGamePoint);
+        OnCheckBakResult();
+    }
+
+    public int GetGamePoint() => m_nGamePoint;
+    public int GetGwangPoint() => m_nGwangPoint;
+    public int GetPiPoint() => m_nPiPoint;
+    public int GetKkeutPoint(bool bPure) => bPure ? m_nKkeutPurePoint : m_nKkeutPoint;
+    public int GetTtiPoint(bool bPure) => bPure ? m_nTtiPurePoint : m_nTtiPoint;
+    public bool IsGodori() => m_bGodori;
+    public bool IsHongDan() => m_bHongDan;
+    public bool IsCheongDan() => m_bCheongDan;
+    public bool IsChoDan() => m_bChoDan;
+
+    public int GetGoPowCount() => SeatScore.GoPowCount(m_nGoCount);
+
+    /// <summary>The doublings this seat would win with against the other seat.</summary>
+    public int GetPowCountForGamePoint(Unit enemy) =>
+        SeatScore.PowCount(m_nShakeCount, CheckMungBak(), m_nGoCount, CheckWinGwangBak(enemy), CheckWinPiBak(enemy));
+
+    // ---- Card sets ---------------------------------------------------------------------------------
+
+    public void CheckCardCollection(int nIndex) => m_Captures.CheckCardCollection(nIndex);
+
+    /// <summary>The first set of the card-set table, in table order, that lists the card; none when no set does.</summary>
+    public static rtDataCardCollection? IsCardCollectionIndex(int nIndex) => SeatCaptures.CollectionOf(nIndex);
+
+    public int GetCardCollectionCount(int nCollectionIndex) => m_Captures.CollectionCount(nCollectionIndex);
+
+    /// <summary>The set that capturing this card would complete (two of its cards already in the card's pile).</summary>
+    public rtDataCardCollection? IsCardCollection(Card card) => m_Captures.CollectionCompletedBy(card);
+
+    public bool IsCurCardCollection(rtDataCardCollection? dataCollection) => dataCollection?.Index switch
+    {
+        GlobalFunction.COLLECTION_GODORI => m_bGodori,
+        GlobalFunction.COLLECTION_HONGDAN => m_bHongDan,
+        GlobalFunction.COLLECTION_CHEONGDAN => m_bCheongDan,
+        GlobalFunction.COLLECTION_CHODAN => m_bChoDan,
+        _ => false,
+    };
+
+    /// <summary>The gwang combination that capturing these gwang cards would make with the gwang pile.</summary>
+    public GwangType IsKwangCardCollection(List<Card> listAbleGet) => m_Captures.GwangWith(listAbleGet);
+
+    public GwangType GetCurKwangCardCollection() => m_Captures.CurrentGwang();
+
+    /// <summary>Warning marks: a set two cards from done while the other seat holds none of it; four gwang against none.</summary>
+    public void OnUpdateCardCollection(Unit uiEnemyCard)
+    {
+        foreach (var (nKey, nCount) in m_dicCardCollection)
+        {
+            var nEntry = WarningEntryOf(nKey);
+            if (nEntry < 0)
+                continue;
+            RUITools.SetActive(Mark(m_arrayWarnning, nEntry), nCount == 2 && uiEnemyCard.GetCardCollectionCount(nKey) == 0);
+        }
+        RUITools.SetActive(Mark(m_arrayWarnning, WARNING_5GWANG), GetGetCardCount(CardType.CT_gwang) == 4 && uiEnemyCard.GetGetCardCount(CardType.CT_gwang) == 0);
+    }
+
+    public static int WarningEntryOf(int nCollectionKey) => nCollectionKey switch
+    {
+        GlobalFunction.COLLECTION_GODORI => WARNING_GODORI,
+        GlobalFunction.COLLECTION_HONGDAN => WARNING_HONGDAN,
+        GlobalFunction.COLLECTION_CHEONGDAN => WARNING_CHEONGDAN,
+        GlobalFunction.COLLECTION_CHODAN => WARNING_CHODAN,
+        _ => -1,
+    };
+
+    static Engine.Objects.SceneObject? Mark(Engine.Objects.SceneObject?[] array, int nEntry) => (uint)nEntry < (uint)array.Length ? array[nEntry] : null;
+
+    public void SetShowCardCollectionEffect(int nIndex) => m_listShowCardCollectionEffect.Add(nIndex);
+
+    public bool IsShowCardCollectionEffect(int nIndex) => m_listShowCardCollectionEffect.Contains(nIndex);
+
+    // ---- Bak ---------------------------------------------------------------------------------------
+
+    public bool CheckMungBak() => SeatScore.IsMungBak(GetGetCardCount(CardType.CT_kkeut));
+
+    public bool CheckLoseGwangBak() => SeatScore.IsLoseGwangBak(GetGetCardCount(CardType.CT_gwang));
+
+    public bool CheckLosePiBak() => SeatScore.IsLosePiBak(GetGetPiCardCount());
+
+    public bool CheckWinGwangBak(Unit enemy) => SeatScore.IsWinGwangBak(m_nGwangPoint, enemy.CheckLoseGwangBak());
+
+    public bool CheckWinPiBak(Unit enemy) => SeatScore.IsWinPiBak(m_nPiPoint, enemy.CheckLosePiBak());
+
+    /// <summary>
+    /// The bak marks of this seat while the other seat chooses go or stop. The gwang-bak mark asks for gwang points
+    /// above 0, as the result does, so a three-gwang holding the December gwang (2 points) marks it too.
+    /// </summary>
+    public void OnBakResult(Unit enemy)
+    {
+        if (enemy.GetGwangPoint() > 0)
+            CheckGwangBakResult();
+        RUITools.SetActive(Mark(m_arrayBak, BAK_MUNG), enemy.CheckMungBak());
+        if (enemy.GetPiPoint() > 0)
+            CheckPiBakResult();
+    }
+
+    /// <summary>Re-tests the shown gwang-bak and pi-bak marks; each hides once this seat no longer loses that way.</summary>
+    public void OnCheckBakResult()
+    {
+        if (RUITools.GetActive(Mark(m_arrayBak, BAK_GWANG)))
+            CheckGwangBakResult();
+        if (RUITools.GetActive(Mark(m_arrayBak, BAK_PI)))
+            CheckPiBakResult();
+    }
+
+    public void CheckGwangBakResult() => RUITools.SetActive(Mark(m_arrayBak, BAK_GWANG), CheckLoseGwangBak());
+
+    public void CheckPiBakResult() => RUITools.SetActive(Mark(m_arrayBak, BAK_PI), SeatScore.IsLosePiBak(GetGetPiCardCount()));
 }

@@ -1,13 +1,15 @@
 using Engine.Diagnostics;
+using Engine.Objects;
 using Engine.Platform;
+using Engine.Scenes;
 
 namespace Matgo;
 
 /// <summary>
 /// The application system: owns the two save files (the saved record and the hidden-notice list) and applies
-/// the pause policy for the whole run.
+/// the pause policy (<see cref="PausePolicy"/>) for the whole run.
 /// </summary>
-public partial class TarvexGameSystem : SceneSingleton<TarvexGameSystem>
+public class TarvexGameSystem : SceneSingleton<TarvexGameSystem>
 {
     public const string SaveFileName = "/mirbo.bytes";
     public const string NoticeFileName = "/nt.bytes";
@@ -16,12 +18,27 @@ public partial class TarvexGameSystem : SceneSingleton<TarvexGameSystem>
 
     public static string NoticeFilePath => Device.PersistentDataPath + NoticeFileName;
 
+    [NotCopied] private PausePolicy? m_PausePolicy;
+
+    private PausePolicy Policy => m_PausePolicy ??= new PausePolicy(OnGotoTitle);
+
+    /// <summary>Local time of the last pause.</summary>
+    public DateTime m_SystemPauseTime => Policy.m_SystemPauseTime;
+
+    /// <summary>A pause has been seen and not yet answered.</summary>
+    public bool m_bPause => Policy.m_bPause;
+
     /// <summary>Nothing to do: the call exists to make the manager, whose pause policy then runs.</summary>
     public void Init()
     {
     }
 
     protected override void OnApplicationQuit() => base.OnApplicationQuit();
+
+    protected override void OnApplicationPause(bool paused) => Policy.OnApplicationPause(paused);
+
+    /// <summary>OK of the network-error box: load the title.</summary>
+    public void OnGotoTitle(UIMessageBox box) => SceneManager.Load(ProtocolManager.TitleSceneName);
 
     public static void SavePlayerGameInfo(GameData saveData) => SerializerLib.SaveToBinaryJson(SaveFilePath, saveData, true);
 

@@ -158,7 +158,7 @@ public class CardTests : IDisposable
         Assert.True(_scene.RunUntil(card.IsThrowEffectDone, 60));
         Assert.True(AudioManager.Instance.IsSoundPlaying("AFG1249"));
         Assert.Equal(vEnd.X, card.GetPosition().X, 4);
-        Assert.Equal(Card.FloorScale, card.GetLocalScale().X, 3);
+        Assert.Equal(CardFlights.FloorScale, card.GetLocalScale().X, 3);
         Assert.Equal(8, card.m_spriteCard.Depth);
     }
 
@@ -235,7 +235,7 @@ public class CardTests : IDisposable
         Assert.True(_scene.RunUntil(card.IsGetEffectDone, 60));
         Assert.Equal([12], depths);
         // The loot swells to its size half way and comes back down as it lands.
-        Assert.Equal(bLoot ? 1f : Card.GetScale, card.GetLocalScale().X, 3);
+        Assert.Equal(bLoot ? 1f : CardFlights.GetScale, card.GetLocalScale().X, 3);
         Assert.Equal(vEnd.X, card.GetPosition().X, 4);
     }
 
@@ -291,7 +291,7 @@ public class CardTests : IDisposable
         Assert.Equal(7, card.m_spriteCard.Depth);
         var effect = IEffectResourceManager.Instance!.m_listUseEffect.Single();
         Assert.Equal("SA_ddadak", effect.m_strIEffectName);
-        Assert.Equal((vEnd + Card.TurnUpEffectOffset).X, effect.GetPosition().X, 4);
+        Assert.Equal((vEnd + CardFlights.TurnUpEffectOffset).X, effect.GetPosition().X, 4);
     }
 
     [Fact]

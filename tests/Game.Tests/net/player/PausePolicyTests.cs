@@ -26,7 +26,7 @@ public sealed class PausePolicyTests : IDisposable
 
     public void Dispose()
     {
-        TarvexGameSystem.s_absenceClock = () => Engine.Timing.GameTime.MonotonicSeconds;
+        PausePolicy.s_absenceClock = () => Engine.Timing.GameTime.MonotonicSeconds;
         _scene.Dispose();
     }
 
@@ -35,7 +35,7 @@ public sealed class PausePolicyTests : IDisposable
     private void Away(double seconds)
     {
         var clock = 1000.0;
-        TarvexGameSystem.s_absenceClock = () => clock;
+        PausePolicy.s_absenceClock = () => clock;
         _scene.Host.SimulatePause(true);
         clock += seconds;
         _scene.Host.SimulatePause(false);

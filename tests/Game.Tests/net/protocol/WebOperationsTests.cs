@@ -294,7 +294,7 @@ public class WebOperationsTests
             web.RunToEnd(pm.co_CheckApproval("ANDROID", "not a receipt", _ => { }, () => { }));
             WebFaults.Of(endpoint).Maintenance = true;
             web.RunToEnd(pm.co_UserInfo(a.Uid, a.Key, _ => { }));
-            var payKey = ProtocolManager.MakePayKey(a.Uid, a.Key, "gem_3");
+            var payKey = GemPurchaseWebOperations.MakePayKey(a.Uid, a.Key, "gem_3");
 
             Assert.NotEmpty(lines);
             foreach (var secret in new[] { "pw-s@b.c", "wrong-password-xyz", a.Key, "push-token-xyz", payKey, pay!.GetText("PAYMENT"), TableJson.ReadTable(pay.GetText("PAYMENT"))!.GetText("KEY") })
@@ -311,7 +311,7 @@ public class WebOperationsTests
     [Fact]
     public void Pay_key_carries_exactly_the_account_and_product()
     {
-        var text = AESUtil.AESDecrypt256(ProtocolManager.MakePayKey(42, "k", "gem_5"), AESUtil.defaultKey);
+        var text = AESUtil.AESDecrypt256(GemPurchaseWebOperations.MakePayKey(42, "k", "gem_5"), AESUtil.defaultKey);
 
         Assert.Equal("{\"UID\":42, \"KEY\":\"k\", \"PRODUCTID\":\"gem_5\"}", text);
     }
@@ -412,9 +412,9 @@ public class WebOperationsTests
     [Fact]
     public void Amounts_drop_their_fraction_toward_zero()
     {
-        Assert.Equal(30000, ProtocolManager.ToWholeMoney(30000.75));
-        Assert.Equal(0, ProtocolManager.ToWholeMoney(-0.5));
-        Assert.Equal(0, ProtocolManager.ToWholeMoney(double.NaN));
-        Assert.Equal(9007199254740992, ProtocolManager.ToWholeMoney(9007199254740992.0));
+        Assert.Equal(30000, MoneyWebOperations.ToWholeMoney(30000.75));
+        Assert.Equal(0, MoneyWebOperations.ToWholeMoney(-0.5));
+        Assert.Equal(0, MoneyWebOperations.ToWholeMoney(double.NaN));
+        Assert.Equal(9007199254740992, MoneyWebOperations.ToWholeMoney(9007199254740992.0));
     }
 }

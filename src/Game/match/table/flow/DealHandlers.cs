@@ -4,8 +4,8 @@ namespace Matgo;
 
 /// <summary>
 /// A game's opening, from the start message to the sorted hands: the first-player draw, the deal, the floor's bonus
-/// cards and the sort. Each handler raises the phase its board animation runs in; the board's listener clears it and
-/// takes the next message.
+/// cards and the sort. Each step after the start raises the phase its animation runs in; the listener of that
+/// animation's end clears it and takes the next message.
 /// </summary>
 internal sealed class DealHandlers(GameMode mode)
 {

@@ -8,7 +8,7 @@ namespace Matgo;
 /// Where a seat's captured cards lie: one row of four piles (gwang, kkeut, tti, pi) that grow to the right by 20
 /// units a card and close up once a pile would pass its width.
 /// </summary>
-public partial class UIUnitGetCard : Behaviour
+public class UIUnitGetCard : Behaviour
 {
     public const int KANG_START_X = -455;
     public const int KANG_MAX_SIZE = 20;
@@ -50,5 +50,13 @@ public partial class UIUnitGetCard : Behaviour
     {
         var nGap = nMaxCount < 2 ? 0 : Math.Min(nMaxSize, nFullSize / (nMaxCount - 1));
         return nStart + nCurIndex * nGap;
+    }
+
+    /// <summary>The slot a card would take as the last of its kind's pile in the capture map.</summary>
+    public Vector3 GetNextPosition(Dictionary<CardType, List<Card>> dicGetCard, Card getCard)
+    {
+        var eType = getCard.GetCardType();
+        var n = dicGetCard.TryGetValue(eType, out var list) ? list.Count : 0;
+        return GetNextPosition(eType, n, n);
     }
 }

@@ -130,8 +130,8 @@ public class MatchCardsScreenTests
         // The floor: open cards, one turning up and one landing with the go glow.
         int[] floor = [4, 13, 26, 33, 38, 47];
         for (var i = 0; i < floor.Length; i++)
-            t.NewCard(floor[i], -210 + (i % 3) * 70, 80 - (i / 3) * 110, Card.FloorScale, true, 40 + i * 3);
-        var turning = t.NewCard(40, 60, 80, Card.FloorScale, false, 60);
+            t.NewCard(floor[i], -210 + (i % 3) * 70, 80 - (i / 3) * 110, CardFlights.FloorScale, true, 40 + i * 3);
+        var turning = t.NewCard(40, 60, 80, CardFlights.FloorScale, false, 60);
         var landing = t.NewCard(28, 160, -30, 1f, true, 70);
         landing.StartRoutine(landing.StartCardThrowHitEffectPhase(t.World(160, -30), 70, CardSoundType.CST_3Go, CardEffectType.CET_None));
 
@@ -173,7 +173,7 @@ public class MatchCardsScreenTests
     static void NamedEffectsMidPlay(Table t, string strShot, string[] names)
     {
         for (var i = 0; i < 8; i++)
-            t.NewCard(i * 6 + 1, -420 + i * 120, 0, Card.FloorScale, true, i * 3);
+            t.NewCard(i * 6 + 1, -420 + i * 120, 0, CardFlights.FloorScale, true, i * 3);
         var wide = names[0].Contains("kwang") || names[0] == "SA_godori";
         for (var i = 0; i < names.Length; i++)
         {

@@ -10,7 +10,7 @@ namespace Matgo;
 /// Up to four cards in a small pop-up: to pick one of them, or only to show what happened (the opponent's four of a
 /// month, a shake). It sends nothing: the chosen card goes to the listener the match controller sets.
 /// </summary>
-public partial class UICardSelect : UIPopUp
+public class UICardSelect : UIPopUp
 {
     public enum TitleTexType
     {
@@ -228,6 +228,27 @@ public partial class UICardSelect : UIPopUp
 
     /// <summary>The whole wait of the last countdown started (tests read it).</summary>
     public float m_fLastWait;
+
+    // The card pop-ups' own countdown: the shared "Effect_Timer" effect as a hidden child of the pop-up.
+    public EffectTimer? m_EffectTimer;
+
+    void CreateTimer(Vector3 vLocalPos)
+    {
+        var self = this;
+        m_EffectTimer = InGameDialog.CreateTimer(this, vLocalPos, self.OnEffectTimerDone);
+    }
+
+    void PlaceTimer(Vector3 vLocalPos)
+    {
+        if (m_EffectTimer != null)
+            m_EffectTimer.Transform.LocalPosition = vLocalPos;
+    }
+
+    void StartTimer(float fWaitTimer, float fStopWatch) => InGameDialog.SetWaitTimer(m_EffectTimer, fWaitTimer, fStopWatch);
+
+    void StopTimer() => InGameDialog.SetStopTimer(m_EffectTimer);
+
+    void HideTimer() => RUITools.SetActive(m_EffectTimer, false);
 }
 
 /// <summary>The card pop-up with Yes and No: four of a month, shake and guja questions.</summary>

@@ -9,7 +9,7 @@ namespace Matgo;
 /// The banner that slides down at the end of a game: the running jackpot total, or the amount the player won with
 /// running lights and a star.
 /// </summary>
-public partial class UIJackpot : UIBase
+public class UIJackpot : UIBase
 {
     public enum JackpotStateType : byte
     {

@@ -11,7 +11,7 @@ namespace Matgo;
 /// money-per-point label, the game-rate badge, the jackpot banner, the notice ticker, the exit button and the
 /// auto-play notice. It keeps no game state but whose turn it is; the match controller tells it what to show.
 /// </summary>
-public partial class UIManager : Behaviour
+public class UIManager : Behaviour
 {
     public const string BossStampSound = "DM03030";
     public const string GameRatePrefix = "Multiple_";
@@ -198,5 +198,40 @@ public partial class UIManager : Behaviour
         while (m_bMyTurn)
             yield return null;
         OnAutoPlayOffEvent?.Invoke();
+    }
+
+    // The two player panels of the heads-up layer.
+    public UIPlayerInfo? m_UIPlayerInfo;
+    public UIEnemyInfo? m_UIEnemyInfo;
+
+    public UIPlayerInfo? GetMyUIInfo() => m_UIPlayerInfo;
+
+    public UIEnemyInfo? GetEnemyUIInfo() => m_UIEnemyInfo;
+
+    /// <summary>The leave button asks for the exit as the player's panel does.</summary>
+    public void OnClickExit() => m_UIPlayerInfo?.OnClickExitReserve();
+
+    void SetPanelEvents(WelkonEventListener? firstStampEffectDoneEvent, WelkonEventListener? exitReserveEvent)
+    {
+        m_UIPlayerInfo?.SetEvent(firstStampEffectDoneEvent, exitReserveEvent);
+        m_UIEnemyInfo?.SetEvent(firstStampEffectDoneEvent);
+    }
+
+    void ShowBossChoiceEffect(bool bPlayer)
+    {
+        m_UIPlayerInfo?.ShowBossChoiceEffect(bPlayer);
+        m_UIEnemyInfo?.ShowBossChoiceEffect(!bPlayer);
+    }
+
+    void ShowBossIcons(bool bPlayer, bool bEnemy)
+    {
+        m_UIPlayerInfo?.SetActiveFirstIcon(bPlayer);
+        m_UIEnemyInfo?.SetActiveFirstIcon(bEnemy);
+    }
+
+    void ShowTurnMarkers(bool bPlayerTurn)
+    {
+        m_UIPlayerInfo?.OnTurn(bPlayerTurn);
+        m_UIEnemyInfo?.OnTurn(!bPlayerTurn);
     }
 }

@@ -13,7 +13,7 @@ namespace Matgo;
 /// the choice between the next game and leaving. Every figure comes from the result message as it stands: the
 /// client never recounts a game.
 /// </summary>
-public partial class UIGameResult : UIPopUp
+public class UIGameResult : UIPopUp
 {
     public const string WaitTimeKey = "InGameResultWaitTime";
     public const float DefaultWaitTime = 5f;

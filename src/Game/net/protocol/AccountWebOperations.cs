@@ -4,13 +4,13 @@ using static Matgo.WebOperationRunner;
 
 namespace Matgo;
 
-// Web operations of the account: terms, login, ID and nickname checks, registration, push registration.
-public partial class ProtocolManager
+/// <summary>The account's web operations: terms, login, ID and nickname checks, registration, push registration.</summary>
+internal sealed class AccountWebOperations(WebOperationRunner runner)
 {
     public const string WebPlatformName = "ANDROID";
 
     public IEnumerator co_GetTerms(WelkonEventListenerTParam<int>? termsVersion) =>
-        RunWebOperation<RPacketGetTerms>(_ => { }, (code, ht) =>
+        runner.Run<RPacketGetTerms>(_ => { }, (code, ht) =>
         {
             // A success without "Version" tells nothing; the caller keeps its 0.
             if (code == 0 && ht != null && ht.ContainsKey("Version"))
@@ -20,21 +20,21 @@ public partial class ProtocolManager
         });
 
     public IEnumerator co_Login(string strID, string strPW, WelkonEventListenerTParam<Hashtable>? resultEvent, WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketLoginUser>(p =>
+        runner.Run<RPacketLoginUser>(p =>
         {
             p.ID = strID;
             p.PW = strPW;
         }, SuccessOrFail(AsContent(resultEvent), AsCode(failEvent)));
 
     public IEnumerator co_CheckAccountID(string strID, WelkonEventListenerTParam<int>? resultEvent) =>
-        RunWebOperation<RPacketCheckAccount>(p => p.ID = strID, (code, _) => resultEvent?.Invoke(code));
+        runner.Run<RPacketCheckAccount>(p => p.ID = strID, (code, _) => resultEvent?.Invoke(code));
 
     public IEnumerator co_CheckNickName(string strNickName, WelkonEventListenerTParam<int>? resultEvent) =>
-        RunWebOperation<RPacketCheckNick>(p => p.NICK = strNickName, (code, _) => resultEvent?.Invoke(code));
+        runner.Run<RPacketCheckNick>(p => p.NICK = strNickName, (code, _) => resultEvent?.Invoke(code));
 
     public IEnumerator co_Register(string strID, string strPW, string strNickName, string strDID, string strName, string strTel, string strSex,
         WelkonEventListenerTParam<Hashtable>? resultEvent) =>
-        RunWebOperation<RPacketRegisterUser>(p =>
+        runner.Run<RPacketRegisterUser>(p =>
         {
             p.ID = strID;
             p.PW = strPW;
@@ -48,7 +48,7 @@ public partial class ProtocolManager
         }, SuccessOrFail(AsContent(resultEvent), null));
 
     public IEnumerator co_UpdateRegID(int nUID, string strKey, bool bEnable, string strPushToken) =>
-        RunWebOperation<RPacketUpdateRegID>(p =>
+        runner.Run<RPacketUpdateRegID>(p =>
         {
             p.DID = Device.DeviceUniqueIdentifier;
             p.PF = WebPlatformName;

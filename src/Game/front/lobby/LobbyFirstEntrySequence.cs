@@ -3,9 +3,11 @@ using System.Globalization;
 
 namespace Matgo;
 
-// The first-entry sequence: notices, gifts, event money, the automatic free charge and the lottery check, each
-// step ending before the next one starts. It runs once per opening of the lobby scene.
-public partial class UILobbyManager
+/// <summary>
+/// The lobby's first-entry sequence: notices, gifts, event money, the automatic free charge and the lottery check,
+/// each step ending before the next one starts. It runs once per opening of the lobby scene, on its main screen.
+/// </summary>
+internal sealed class LobbyFirstEntrySequence(UILobbyManager lobby)
 {
     bool m_bFirstProcessStarted;
     bool m_bBoxConfirmed;
@@ -15,19 +17,28 @@ public partial class UILobbyManager
     /// <summary>True once the whole sequence of this opening has ended.</summary>
     public bool IsFirstProcessDone => m_bFirstProcessDone;
 
+    /// <summary>Starts the sequence on the lobby screen, once per opening; later calls do nothing.</summary>
+    public void Start()
+    {
+        if (m_bFirstProcessStarted)
+            return;
+        m_bFirstProcessStarted = true;
+        lobby.StartRoutine(StartLobbyFirstProcess());
+    }
+
     IEnumerator StartLobbyFirstProcess()
     {
-        yield return StartRoutine(StartShowNotice());
-        yield return StartRoutine(StartGiftReward());
-        yield return StartRoutine(StartEventReward());
-        yield return StartRoutine(StartFreeCharge());
-        yield return StartRoutine(StartCheckNewLottery());
+        yield return lobby.StartRoutine(StartShowNotice());
+        yield return lobby.StartRoutine(StartGiftReward());
+        yield return lobby.StartRoutine(StartEventReward());
+        yield return lobby.StartRoutine(StartFreeCharge());
+        yield return lobby.StartRoutine(StartCheckNewLottery());
         m_bFirstProcessDone = true;
     }
 
     IEnumerator StartShowNotice()
     {
-        var player = m_getPlayerGameInfo;
+        var player = lobby.m_getPlayerGameInfo;
         var manager = PopUpManager.Instance;
         if (player == null || manager == null)
             yield break;
@@ -74,7 +85,7 @@ public partial class UILobbyManager
 
     IEnumerator StartGiftReward()
     {
-        var player = m_getPlayerGameInfo;
+        var player = lobby.m_getPlayerGameInfo;
         if (player == null)
             yield break;
         string strTitle = LobbyScreenText.L("$strKey_Lobby_GiftReward_Title");
@@ -95,7 +106,7 @@ public partial class UILobbyManager
 
     IEnumerator StartEventReward()
     {
-        var player = m_getPlayerGameInfo;
+        var player = lobby.m_getPlayerGameInfo;
         if (player == null)
             yield break;
         long lMoney = player.GetEventRewardGameMoney();
@@ -131,32 +142,32 @@ public partial class UILobbyManager
 
     IEnumerator StartFreeCharge()
     {
-        var player = m_getPlayerGameInfo;
+        var player = lobby.m_getPlayerGameInfo;
         var protocol = ProtocolManager.Instance;
         if (player == null || protocol == null || !FreeChargeRule.ShouldCharge(player))
             yield break;
         var manager = PopUpManager.Instance;
         manager?.OpenPopUpUI(UI_ID.UI_READY, false);
         double dHandBefore = player.GetReadyGoldCount();
-        yield return StartRoutine(protocol.co_FreeChargeInfo(player.GetMyUID(), player.GetKey(), content =>
+        yield return lobby.StartRoutine(protocol.co_FreeChargeInfo(player.GetMyUID(), player.GetKey(), content =>
         {
             player.OnFreeCharge(content);
             manager?.ClosePopUpUI(UI_ID.UI_READY);
-            if (!ShowFreeCharge(player.GetReadyGoldCount() - dHandBefore, player.GetFreeChargeRemainCount()))
+            if (!lobby.ShowFreeCharge(player.GetReadyGoldCount() - dHandBefore, player.GetFreeChargeRemainCount()))
                 Engine.Diagnostics.Log.Info("Lobby free charge pop-up did not open");
-            OnRefreshMyInfo();
+            lobby.OnRefreshMyInfo();
         }, null));
         manager?.ClosePopUpUI(UI_ID.UI_READY);
     }
 
     IEnumerator StartCheckNewLottery()
     {
-        var player = m_getPlayerGameInfo;
+        var player = lobby.m_getPlayerGameInfo;
         var protocol = ProtocolManager.Instance;
         if (player == null || protocol == null)
             yield break;
-        yield return StartRoutine(protocol.co_CheckLottery(player.GetMyUID(), player.GetKey(),
-            () => RUITools.SetActive(m_objNewLottery, true),
-            () => RUITools.SetActive(m_objNewLottery, false)));
+        yield return lobby.StartRoutine(protocol.co_CheckLottery(player.GetMyUID(), player.GetKey(),
+            () => RUITools.SetActive(lobby.m_objNewLottery, true),
+            () => RUITools.SetActive(lobby.m_objNewLottery, false)));
     }
 }

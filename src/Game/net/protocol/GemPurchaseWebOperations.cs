@@ -4,16 +4,16 @@ using static Matgo.WebOperationRunner;
 
 namespace Matgo;
 
-// Web operations of the gem purchase: the pay key before the store purchase, the receipt approval after it.
-public partial class ProtocolManager
+/// <summary>The gem purchase's web operations: the pay key before the store purchase, the receipt approval after it.</summary>
+internal sealed class GemPurchaseWebOperations(WebOperationRunner runner)
 {
     public IEnumerator co_GetPayKey(int nUID, string strKey, string strProductID, WelkonEventListenerTParam<Hashtable>? successEvent,
         WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketGetPayKey>(p => p.PAYKEY = MakePayKey(nUID, strKey, strProductID),
+        runner.Run<RPacketGetPayKey>(p => p.PAYKEY = MakePayKey(nUID, strKey, strProductID),
             SuccessOrFail(AsContent(successEvent), AsCode(failEvent)));
 
     public IEnumerator co_CheckApproval(string strOS, string strRespondata, WelkonEventListenerTParam<Hashtable>? successEvent, WelkonEventListener? failEvent) =>
-        RunWebOperation<RPacketCheckApproval>(p =>
+        runner.Run<RPacketCheckApproval>(p =>
         {
             p.OS = strOS;
             p.RESPONDATA = strRespondata;

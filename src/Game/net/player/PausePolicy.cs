@@ -1,12 +1,13 @@
 using Engine.Diagnostics;
-using Engine.Scenes;
 using Engine.Timing;
 
 namespace Matgo;
 
-// Pause policy: after 5 s away while bound for or in a match, or 30 minutes away anywhere, the connection is
-// dropped and the player goes back to the title through the network-error box.
-public partial class TarvexGameSystem
+/// <summary>
+/// The application system's pause policy: after 5 s away while bound for or in a match, or 30 minutes away
+/// anywhere, the connection is dropped and the player goes back to the title through the network-error box.
+/// </summary>
+internal sealed class PausePolicy(WelkonEventListenerTParam<UIMessageBox> onGotoTitle)
 {
     public const double MatchAbsenceSeconds = 5.0;
     public const double AnyAbsenceSeconds = 30.0 * 60.0;
@@ -19,9 +20,10 @@ public partial class TarvexGameSystem
     /// <summary>The clock absences are measured on: it never goes back, whatever the wall clock does.</summary>
     internal static Func<double> s_absenceClock = () => GameTime.MonotonicSeconds;
 
-    static TarvexGameSystem() => Engine.Hosting.EngineState.RegisterReset(() => s_absenceClock = () => GameTime.MonotonicSeconds);
+    static PausePolicy() => Engine.Hosting.EngineState.RegisterReset(() => s_absenceClock = () => GameTime.MonotonicSeconds);
 
-    protected override void OnApplicationPause(bool paused)
+    /// <summary>The engine's pause (true) or resume (false) of the application.</summary>
+    public void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -52,9 +54,6 @@ public partial class TarvexGameSystem
             return;
         }
         player?.SetSceneFromScene(SceneFromSceneType.SFST_ToLobby);
-        NetworkErrorBox.Open(OnGotoTitle);
+        NetworkErrorBox.Open(onGotoTitle);
     }
-
-    /// <summary>OK of the network-error box: load the title.</summary>
-    public void OnGotoTitle(UIMessageBox box) => SceneManager.Load(ProtocolManager.TitleSceneName);
 }

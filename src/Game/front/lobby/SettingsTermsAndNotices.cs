@@ -1,20 +1,18 @@
 using System.Collections;
-using Engine.Objects;
 
 namespace Matgo;
 
-// The settings screen's two pages from outside: the terms texts from the maker's web host and the notices again.
-public partial class UISetting
+/// <summary>
+/// The settings screen's two pages from outside: the terms texts from the maker's web host (asked again while they
+/// fail or arrive empty) and every notice again. The routines run on the settings pop-up.
+/// </summary>
+internal sealed class SettingsTermsAndNotices(Behaviour host)
 {
     /// <summary>Rounds of texts that arrive empty before the screen gives up and says the network failed.</summary>
     public const int MaxEmptyTermsRounds = 3;
 
     WelkonEventListenerTParam<UILineMessage>? m_onNetworkErrorOK;
     bool m_bNetworkErrorConfirmed;
-
-    public void OnClickTermsofUse() => StartRoutine(StartTermsofUse());
-
-    public void OnClickNotice() => StartRoutine(StartShowNotice());
 
     public IEnumerator StartTermsofUse()
     {
@@ -26,9 +24,9 @@ public partial class UISetting
             bool termsLoaded = false, serviceLoaded = false, termsOk = true, serviceOk = true;
             var terms = new HTTPGetPost { m_fTimeoutSeconds = TitleSettings.PageTimeoutSeconds };
             var service = new HTTPGetPost { m_fTimeoutSeconds = TitleSettings.PageTimeoutSeconds };
-            StartRoutine(terms.callHTTP(TitleSettings.WebHost + TitleSettings.TermsOfUsePath + lang, null,
+            host.StartRoutine(terms.callHTTP(TitleSettings.WebHost + TitleSettings.TermsOfUsePath + lang, null,
                 t => { strTerms = t.Text; termsLoaded = true; }, () => { termsLoaded = true; termsOk = false; }));
-            StartRoutine(service.callHTTP(TitleSettings.WebHost + TitleSettings.GameServiceTermsPath + lang, null,
+            host.StartRoutine(service.callHTTP(TitleSettings.WebHost + TitleSettings.GameServiceTermsPath + lang, null,
                 t => { strService = t.Text; serviceLoaded = true; }, () => { serviceLoaded = true; serviceOk = false; }));
             while (!termsLoaded || !serviceLoaded)
                 yield return null;

@@ -3,9 +3,12 @@ using TarvexCommon;
 
 namespace Matgo;
 
-// The card's flights. Each is a waiting routine the caller runs; after every resume it checks the running flag
-// and, when the match has stopped, ends where it is and leaves its done flag as it was.
-public partial class Card
+/// <summary>
+/// A card's flights: the shuffle, moves, throws, turn-ups and captures, each a waiting routine the caller runs on
+/// the card. After every resume a flight checks the card's running flag and, when the match has stopped, ends where
+/// it is and leaves its done flag as it was.
+/// </summary>
+internal sealed class CardFlights(Card card)
 {
     public const float ThrowLiftY = 25f;
     public const float ThrowLiftTime = 0.1f;
@@ -34,84 +37,84 @@ public partial class Card
 
     public IEnumerator StartShuffleEffect(Vector3 vStart, Vector3 vEnd, float fStartScale, float fEndSacle, float fEffectTime, bool bUpsideDown, float fUpsideDownDelay)
     {
-        m_bShuffleEffectDone = false;
-        m_faderMove.Start(0f, 1f, fEffectTime, WelkonMath.EaseType.easeInOutCubic);
-        m_faderSacle.Start(fStartScale, fEndSacle, fEffectTime, WelkonMath.EaseType.linear);
-        while (m_faderMove.IsDoing() || m_faderSacle.IsDoing())
+        card.m_bShuffleEffectDone = false;
+        card.m_faderMove.Start(0f, 1f, fEffectTime, WelkonMath.EaseType.easeInOutCubic);
+        card.m_faderSacle.Start(fStartScale, fEndSacle, fEffectTime, WelkonMath.EaseType.linear);
+        while (card.m_faderMove.IsDoing() || card.m_faderSacle.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            SetPosition(Lerp(vStart, vEnd, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.m_faderMove.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            card.SetPosition(Lerp(vStart, vEnd, card.m_faderMove.GetCurValue()));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
         if (bUpsideDown)
         {
             yield return MatchPace.Wait(fUpsideDownDelay);
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
-            yield return StartRoutine(StartUpsideDown());
-            if (!m_bGameStart)
+            yield return card.StartRoutine(StartUpsideDown());
+            if (!card.m_bGameStart)
                 yield break;
         }
-        m_bShuffleEffectDone = true;
+        card.m_bShuffleEffectDone = true;
     }
 
     public IEnumerator StartCardMoveEffect(Vector3 vStart, Vector3 vEnd, float fMoveTime, bool bWorld)
     {
-        m_bCardMoveEffectDone = false;
-        m_faderMove.Start(0f, 1f, fMoveTime, WelkonMath.EaseType.easeInOutQuad);
-        while (m_faderMove.IsDoing())
+        card.m_bCardMoveEffectDone = false;
+        card.m_faderMove.Start(0f, 1f, fMoveTime, WelkonMath.EaseType.easeInOutQuad);
+        while (card.m_faderMove.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            var vPos = Lerp(vStart, vEnd, m_faderMove.GetCurValue());
+            card.m_faderMove.Update(Dt);
+            var vPos = Lerp(vStart, vEnd, card.m_faderMove.GetCurValue());
             if (bWorld)
-                SetPosition(vPos);
+                card.SetPosition(vPos);
             else
-                SetLocalPosition(vPos);
+                card.SetLocalPosition(vPos);
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
-        m_bCardMoveEffectDone = true;
+        card.m_bCardMoveEffectDone = true;
     }
 
     public IEnumerator StartPlayerCardThrowEffect(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
-        m_bThrowEffectDone = false;
+        card.m_bThrowEffectDone = false;
         yield return LiftInHand();
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
         yield return FinishThrow(vEnd, nDepth, fDelyMoveTime, eCardSoundType, eCardEffectType);
     }
 
     public IEnumerator StartEnemyCardThrowEffect(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
-        m_bThrowEffectDone = false;
-        SetDepth(LiftedDepth);
-        m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderRot.Start(180f, 0f, ThrowLiftTime, WelkonMath.EaseType.linear);
-        var vStart = GetPosition();
+        card.m_bThrowEffectDone = false;
+        card.SetDepth(LiftedDepth);
+        card.m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        card.m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        card.m_faderRot.Start(180f, 0f, ThrowLiftTime, WelkonMath.EaseType.linear);
+        var vStart = card.GetPosition();
         var bFaceShown = false;
-        while (m_faderMove.IsDoing())
+        while (card.m_faderMove.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            m_faderRot.Update(Dt);
-            var fAngle = m_faderRot.GetCurValue();
-            SetLocalEulerAngles(new Vector3(0f, fAngle, 0f));
+            card.m_faderMove.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            card.m_faderRot.Update(Dt);
+            var fAngle = card.m_faderRot.GetCurValue();
+            card.SetLocalEulerAngles(new Vector3(0f, fAngle, 0f));
             if (fAngle < 90f && !bFaceShown)
             {
                 bFaceShown = true;
-                SetCardFront();
+                card.SetCardFront();
             }
-            SetPosition(Lerp(vStart, vEnd, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.SetPosition(Lerp(vStart, vEnd, card.m_faderMove.GetCurValue()));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
         yield return FinishThrow(vEnd, nDepth, fDelyMoveTime, eCardSoundType, eCardEffectType);
@@ -121,34 +124,34 @@ public partial class Card
     IEnumerator FinishThrow(Vector3 vEnd, int nDepth, float fDelyMoveTime, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
         yield return MatchPace.Wait(fDelyMoveTime);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
-        if (m_dataCard != null && GetCardType() == CommDefine.CardType.CT_Bomb)
+        if (card.m_dataCard != null && card.GetCardType() == CommDefine.CardType.CT_Bomb)
         {
-            m_faderMove.Start(1f, 0f, BombFadeTime, WelkonMath.EaseType.linear);
-            while (m_faderMove.IsDoing())
+            card.m_faderMove.Start(1f, 0f, BombFadeTime, WelkonMath.EaseType.linear);
+            while (card.m_faderMove.IsDoing())
             {
-                m_faderMove.Update(Dt);
-                RUITools.SetAlpha(m_spriteCard, m_faderMove.GetCurValue());
+                card.m_faderMove.Update(Dt);
+                RUITools.SetAlpha(card.m_spriteCard, card.m_faderMove.GetCurValue());
                 yield return null;
-                if (!m_bGameStart)
+                if (!card.m_bGameStart)
                     yield break;
             }
-            m_bThrowEffectDone = true;
+            card.m_bThrowEffectDone = true;
             yield break;
         }
-        yield return StartRoutine(StartCardThrowHitEffectPhase(vEnd, nDepth, eCardSoundType, eCardEffectType));
-        if (!m_bGameStart)
+        yield return card.StartRoutine(StartCardThrowHitEffectPhase(vEnd, nDepth, eCardSoundType, eCardEffectType));
+        if (!card.m_bGameStart)
             yield break;
-        m_bThrowEffectDone = true;
+        card.m_bThrowEffectDone = true;
     }
 
     public IEnumerator StartCardThrowHitEffectPhase(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
         yield return SlamOntoFloor(vEnd, eCardSoundType, eCardEffectType);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
-        SetDepth(nDepth);
+        card.SetDepth(nDepth);
         if (eCardEffectType == CardEffectType.CET_Bomb)
             yield return MatchPace.Wait(BombEffectWait);
     }
@@ -156,19 +159,19 @@ public partial class Card
     // Lifted over everything, it rises a little where it lies and grows: the first beat of a throw from the hand.
     IEnumerator LiftInHand()
     {
-        SetDepth(LiftedDepth);
-        m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
-        var vStart = GetLocalPosition();
+        card.SetDepth(LiftedDepth);
+        card.m_faderMove.Start(0f, 1f, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        card.m_faderSacle.Start(1f, ThrowLiftScale, ThrowLiftTime, WelkonMath.EaseType.easeOutQuart);
+        var vStart = card.GetLocalPosition();
         var vLift = vStart + new Vector3(0f, ThrowLiftY, 0f);
-        while (m_faderMove.IsDoing())
+        while (card.m_faderMove.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            SetLocalPosition(Lerp(vStart, vLift, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.m_faderMove.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            card.SetLocalPosition(Lerp(vStart, vLift, card.m_faderMove.GetCurValue()));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
     }
@@ -176,15 +179,15 @@ public partial class Card
     // It drops onto the floor and shrinks to floor size; the sound (and the given effect) play as it lands.
     IEnumerator SlamOntoFloor(Vector3 vEnd, CardSoundType eCardSoundType, CardEffectType eLandingEffect)
     {
-        m_faderMove.Start(0f, 1f, SlamTime, WelkonMath.EaseType.easeOutQuart);
-        m_faderSacle.Start(GetLocalScale().X, FloorScale, SlamTime, WelkonMath.EaseType.easeOutQuart);
+        card.m_faderMove.Start(0f, 1f, SlamTime, WelkonMath.EaseType.easeOutQuart);
+        card.m_faderSacle.Start(card.GetLocalScale().X, FloorScale, SlamTime, WelkonMath.EaseType.easeOutQuart);
         var bSoundPlayed = false;
-        var vStart = GetPosition();
-        while (m_faderMove.IsDoing())
+        var vStart = card.GetPosition();
+        while (card.m_faderMove.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            if (!bSoundPlayed && m_faderMove.GetCurValue() > LandingPoint)
+            card.m_faderMove.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            if (!bSoundPlayed && card.m_faderMove.GetCurValue() > LandingPoint)
             {
                 bSoundPlayed = true;
                 GlobalFunction.CardSoundPlay(eCardSoundType);
@@ -192,64 +195,64 @@ public partial class Card
                 if (eCardSoundType == CardSoundType.CST_3Go)
                     StartGoEffect();
             }
-            SetPosition(Lerp(vStart, vEnd, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.SetPosition(Lerp(vStart, vEnd, card.m_faderMove.GetCurValue()));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
     }
 
     public IEnumerator StartUnOpenCardOpenEffect(Vector3 vEnd, int nDepth, CardSoundType eCardSoundType, CardEffectType eCardEffectType)
     {
-        SetDepth(LiftedDepth);
-        m_faderRot.Start(180f, 0f, TurnUpTime, WelkonMath.EaseType.linear);
-        m_faderSacle.Start(FloorScale, ThrowLiftScale, TurnUpTime, WelkonMath.EaseType.linear);
+        card.SetDepth(LiftedDepth);
+        card.m_faderRot.Start(180f, 0f, TurnUpTime, WelkonMath.EaseType.linear);
+        card.m_faderSacle.Start(FloorScale, ThrowLiftScale, TurnUpTime, WelkonMath.EaseType.linear);
         var bFaceShown = false;
-        while (m_faderRot.IsDoing())
+        while (card.m_faderRot.IsDoing())
         {
-            m_faderRot.Update(Dt);
-            m_faderSacle.Update(Dt);
-            var fAngle = m_faderRot.GetCurValue();
+            card.m_faderRot.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            var fAngle = card.m_faderRot.GetCurValue();
             if (fAngle < 90f && !bFaceShown)
             {
                 bFaceShown = true;
-                SetCardFront();
+                card.SetCardFront();
             }
-            SetLocalEulerAngles(new Vector3(0f, fAngle, 0f));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.SetLocalEulerAngles(new Vector3(0f, fAngle, 0f));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
         yield return MatchPace.Wait(TurnUpWait);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
         // Its effect plays after the landing, a little above the card, not at the landing itself.
         yield return SlamOntoFloor(vEnd, eCardSoundType, CardEffectType.CET_None);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
         if (eCardEffectType == CardEffectType.CET_None)
         {
-            SetDepth(nDepth);
+            card.SetDepth(nDepth);
             yield break;
         }
         GlobalFunction.CardIEffectPlay(eCardEffectType, vEnd + TurnUpEffectOffset);
         yield return MatchPace.Wait(TurnUpEffectWait);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
-        SetDepth(nDepth);
+        card.SetDepth(nDepth);
     }
 
     public IEnumerator StartBonusCardThrow(Vector3 vEnd, int nDepth)
     {
         yield return LiftInHand();
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
         yield return MatchPace.Wait(BonusWait);
-        if (!m_bGameStart)
+        if (!card.m_bGameStart)
             yield break;
-        yield return StartRoutine(StartGetCardEffect(vEnd, nDepth));
+        yield return card.StartRoutine(StartGetCardEffect(vEnd, nDepth));
     }
 
     public IEnumerator StartGetCardEffect(Vector3 vEnd, int nDepth) =>
@@ -261,56 +264,56 @@ public partial class Card
     // Capture and loot: lifted over everything, it lands once (final depth, then the listener) and ends on the spot.
     IEnumerator CaptureFlight(Vector3 vEnd, int nDepth, float fMoveTime, WelkonMath.EaseType eMoveEase, float fEndScale, float fScaleTime, WelkonMath.EaseType eScaleEase)
     {
-        SetDepth(LiftedDepth);
-        m_bGetEffectDone = false;
-        m_faderMove.Start(0f, 1f, fMoveTime, eMoveEase);
-        m_faderSacle.Start(GetLocalScale().X, fEndScale, fScaleTime, eScaleEase);
-        var vStart = GetPosition();
+        card.SetDepth(LiftedDepth);
+        card.m_bGetEffectDone = false;
+        card.m_faderMove.Start(0f, 1f, fMoveTime, eMoveEase);
+        card.m_faderSacle.Start(card.GetLocalScale().X, fEndScale, fScaleTime, eScaleEase);
+        var vStart = card.GetPosition();
         var bLanded = false;
-        while (m_faderMove.IsDoing())
+        while (card.m_faderMove.IsDoing())
         {
-            m_faderMove.Update(Dt);
-            m_faderSacle.Update(Dt);
-            if (!bLanded && m_faderMove.GetCurValue() > LandingPoint)
+            card.m_faderMove.Update(Dt);
+            card.m_faderSacle.Update(Dt);
+            if (!bLanded && card.m_faderMove.GetCurValue() > LandingPoint)
             {
-                SetDepth(nDepth);
+                card.SetDepth(nDepth);
                 bLanded = true;
-                OnGetMoveEvent?.Invoke(this);
+                card.OnGetMoveEvent?.Invoke(card);
             }
-            SetPosition(Lerp(vStart, vEnd, m_faderMove.GetCurValue()));
-            SetLocalScale(m_faderSacle.GetCurValue());
+            card.SetPosition(Lerp(vStart, vEnd, card.m_faderMove.GetCurValue()));
+            card.SetLocalScale(card.m_faderSacle.GetCurValue());
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
-        m_bGetEffectDone = true;
+        card.m_bGetEffectDone = true;
     }
 
     public IEnumerator StartUpsideDown()
     {
-        if (m_aniCard == null)
+        if (card.m_aniCard == null)
         {
             // Without its turn clip the card still turns up, at once.
-            OpenItem();
+            card.OpenItem();
             yield break;
         }
-        if (m_aniCard.IsPlaying())
+        if (card.m_aniCard.IsPlaying())
             yield break;
-        m_aniCard.Play(TurnClipName, TurnClipSpeed);
-        while (m_aniCard.IsPlaying())
+        card.m_aniCard.Play(Card.TurnClipName, TurnClipSpeed);
+        while (card.m_aniCard.IsPlaying())
         {
             yield return null;
-            if (!m_bGameStart)
+            if (!card.m_bGameStart)
                 yield break;
         }
     }
 
     void StartGoEffect()
     {
-        if (m_ieffectGo == null)
+        if (card.m_ieffectGo == null)
             return;
-        m_b4GoEffect = true;
-        RUITools.SetActive(m_ieffectGo, true);
-        m_ieffectGo.Play();
+        card.m_b4GoEffect = true;
+        RUITools.SetActive(card.m_ieffectGo, true);
+        card.m_ieffectGo.Play();
     }
 }

@@ -3,12 +3,12 @@ using static Matgo.WebOperationRunner;
 
 namespace Matgo;
 
-// Web operations of the lobby's account changes: bank, avatars, video reward, free charge and lottery.
-public partial class ProtocolManager
+/// <summary>The web operations of the lobby's account changes: bank, avatars, video reward, free charge and lottery.</summary>
+internal sealed class MoneyWebOperations(WebOperationRunner runner)
 {
     public IEnumerator co_BankDeposit(int nUID, string strKey, double dMoneyDeposit, WelkonEventListenerTParam<Hashtable>? successEvent,
         WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketBankDeposit>(p =>
+        runner.Run<RPacketBankDeposit>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
@@ -17,7 +17,7 @@ public partial class ProtocolManager
 
     public IEnumerator co_BankWithdraw(int nUID, string strKey, double dMoneyWithdraw, WelkonEventListenerTParam<Hashtable>? successEvent,
         WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketBankWithdraw>(p =>
+        runner.Run<RPacketBankWithdraw>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
@@ -25,7 +25,7 @@ public partial class ProtocolManager
         }, SuccessOrFail(AsContent(successEvent), AsCode(failEvent)));
 
     public IEnumerator co_AvataList(int nUID, string strKey, WelkonEventListenerTParam<string>? avataListEvent) =>
-        RunWebOperation<RPacketAvataList>(p =>
+        runner.Run<RPacketAvataList>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
@@ -33,7 +33,7 @@ public partial class ProtocolManager
 
     public IEnumerator co_BuyAvata(int nUID, string strKey, int nAID, WelkonEventListenerTParam<Hashtable>? successEvent,
         WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketBuyAvata>(p =>
+        runner.Run<RPacketBuyAvata>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
@@ -41,7 +41,7 @@ public partial class ProtocolManager
         }, SuccessOrFail(AsContent(successEvent), AsCode(failEvent)));
 
     public IEnumerator co_SelectAvata(int nUID, string strKey, int nAID, WelkonEventListener? successEvent, WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketSelectAvata>(p =>
+        runner.Run<RPacketSelectAvata>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
@@ -49,28 +49,28 @@ public partial class ProtocolManager
         }, SuccessOrFail(successEvent == null ? null : _ => successEvent(), AsCode(failEvent)));
 
     public IEnumerator co_VideoRewardInfo(int nUID, string strKey, WelkonEventListenerTParam<Hashtable>? rewardInfo) =>
-        RunWebOperation<RPacketRewardCharge>(p =>
+        runner.Run<RPacketRewardCharge>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
         }, SuccessOrFail(AsContent(rewardInfo), null));
 
     public IEnumerator co_FreeChargeInfo(int nUID, string strKey, WelkonEventListenerTParam<Hashtable>? rewardInfo, WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketFreeCharge>(p =>
+        runner.Run<RPacketFreeCharge>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
         }, SuccessOrFail(AsContent(rewardInfo), AsCode(failEvent)));
 
     public IEnumerator co_CheckLottery(int nUID, string strKey, WelkonEventListener? successEvent, WelkonEventListener? failEvent) =>
-        RunWebOperation<RPacketCheckFreeLottery>(p =>
+        runner.Run<RPacketCheckFreeLottery>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
         }, SuccessOrFail(successEvent == null ? null : _ => successEvent(), failEvent == null ? null : _ => failEvent()));
 
     public IEnumerator co_LotteryInfo(int nUID, string strKey, WelkonEventListenerTParam<Hashtable>? successEvent, WelkonEventListenerTParam<int>? failEvent) =>
-        RunWebOperation<RPacketOpenLottery>(p =>
+        runner.Run<RPacketOpenLottery>(p =>
         {
             p.UID = nUID;
             p.KEY = strKey;
