@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Objects;
@@ -25,8 +26,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Longest frame the clock accepts, so a stall does not run a burst of fixed steps.</summary>
     public const float MaximumFrameSeconds = 1f / 3f;
 
-    private static readonly (Key Key, KeyboardKey Native)[] s_keyMap = BuildKeyMap();
-    private static readonly Dictionary<int, Key> s_keyFromNative = BuildNativeLookup();
+    // The engine's keys and the native ones they stand for, pair by pair, and the engine's key of each native code
+    // (None where it has none). Plain arrays: the map is made before the window opens, and lists or dictionaries
+    // over these types would have the JIT compile their code first.
+    private static readonly KeyboardKey[] s_nativeKeys = BuildKeyMap(out s_mappedKeys);
+    private static readonly Key[] s_mappedKeys;
+    private static readonly Key[] s_keyFromNative = BuildNativeLookup();
     private readonly bool[] _keyState = new bool[(int)Key.Count];
     private readonly bool[] _pressedInQueue = new bool[(int)Key.Count];
     private readonly Stopwatch _clock = new();
@@ -282,22 +287,36 @@ public sealed class WindowHost : IDisposable
         {
             // The native window is made for the first time, which takes long: the engine's reset and the work that
             // goes alongside run on a worker meanwhile (the reset touches neither the window nor the native library).
-            // Nothing else runs until both are done.
-            var alongside = Task.Run(() =>
+            // Nothing else runs until both are done. A thread of its own: the thread pool's first start cost the
+            // window's thread about 20 ms before the window could begin to open.
+            ExceptionDispatchInfo? failed = null;
+            var alongside = new Thread(() =>
             {
-                EngineState.Reset(deterministicClock: false, _dataPath);
+                try
+                {
+                    EngineState.Reset(deterministicClock: false, _dataPath);
+                }
+                catch (Exception e)
+                {
+                    failed = ExceptionDispatchInfo.Capture(e);
+                    return;
+                }
                 StartupTrace.Mark("engine reset");
                 try
                 {
                     opening();
+                    StartupTrace.Mark("work alongside done");
                 }
                 catch (Exception e)
                 {
                     Log.Exception(e, "work alongside the window");
                 }
-            });
+            })
+            { IsBackground = true, Name = "alongside the window" };
+            alongside.Start();
             opened = OpenNative();
-            alongside.GetAwaiter().GetResult();
+            alongside.Join();
+            failed?.Throw();
         }
         else
         {
@@ -607,12 +626,13 @@ public sealed class WindowHost : IDisposable
         Array.Clear(_pressedInQueue);
         for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
         {
-            if (s_keyFromNative.TryGetValue(native, out var tapped))
+            if ((uint)native < (uint)s_keyFromNative.Length && s_keyFromNative[native] is var tapped && tapped != Key.None)
                 _pressedInQueue[(int)tapped] = true;
         }
-        foreach (var (key, native) in s_keyMap)
+        for (var i = 0; i < s_mappedKeys.Length; i++)
         {
-            var down = Raylib.IsKeyDown(native);
+            var key = s_mappedKeys[i];
+            var down = Raylib.IsKeyDown(s_nativeKeys[i]);
             var k = (int)key;
             if (_pressedInQueue[k] && (!down || _keyState[k]))
             {
@@ -723,35 +743,45 @@ public sealed class WindowHost : IDisposable
         new((byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
             (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    private static Dictionary<int, Key> BuildNativeLookup()
+    private static Key[] BuildNativeLookup()
     {
-        var lookup = new Dictionary<int, Key>();
-        foreach (var (key, native) in s_keyMap)
-            lookup[(int)native] = key;
+        var highest = 0;
+        foreach (var native in s_nativeKeys)
+            highest = Math.Max(highest, (int)native);
+        var lookup = new Key[highest + 1];
+        for (var i = 0; i < s_nativeKeys.Length; i++)
+            lookup[(int)s_nativeKeys[i]] = s_mappedKeys[i];
         return lookup;
     }
 
-    private static (Key, KeyboardKey)[] BuildKeyMap()
+    private static KeyboardKey[] BuildKeyMap(out Key[] keys)
     {
-        var list = new List<(Key, KeyboardKey)>();
-        for (var i = 0; i < 26; i++)
-            list.Add((Key.A + i, KeyboardKey.A + i));
-        for (var i = 0; i < 10; i++)
-            list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
-        for (var i = 0; i < 12; i++)
-            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-        list.AddRange(
+        Key[] named =
         [
-            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
-            (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space), (Key.Delete, KeyboardKey.Delete),
-            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
-            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Left, KeyboardKey.Left),
-            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
-            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
-            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
-            (Key.Menu, KeyboardKey.KeyboardMenu), (Key.KeypadEnter, KeyboardKey.KpEnter),
-        ]);
-        return list.ToArray();
+            Key.Escape, Key.Enter, Key.Backspace, Key.Tab, Key.Space, Key.Delete, Key.Insert, Key.Home, Key.End,
+            Key.PageUp, Key.PageDown, Key.Left, Key.Right, Key.Up, Key.Down, Key.LeftShift, Key.RightShift,
+            Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt, Key.Menu, Key.KeypadEnter,
+        ];
+        KeyboardKey[] namedNative =
+        [
+            KeyboardKey.Escape, KeyboardKey.Enter, KeyboardKey.Backspace, KeyboardKey.Tab, KeyboardKey.Space,
+            KeyboardKey.Delete, KeyboardKey.Insert, KeyboardKey.Home, KeyboardKey.End, KeyboardKey.PageUp,
+            KeyboardKey.PageDown, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+            KeyboardKey.LeftShift, KeyboardKey.RightShift, KeyboardKey.LeftControl, KeyboardKey.RightControl,
+            KeyboardKey.LeftAlt, KeyboardKey.RightAlt, KeyboardKey.KeyboardMenu, KeyboardKey.KpEnter,
+        ];
+        const int Letters = 26, Digits = 10, FunctionKeys = 12;
+        keys = new Key[Letters + Digits + FunctionKeys + named.Length];
+        var natives = new KeyboardKey[keys.Length];
+        var n = 0;
+        for (var i = 0; i < Letters; i++, n++)
+            (keys[n], natives[n]) = (Key.A + i, KeyboardKey.A + i);
+        for (var i = 0; i < Digits; i++, n++)
+            (keys[n], natives[n]) = (Key.Digit0 + i, KeyboardKey.Zero + i);
+        for (var i = 0; i < FunctionKeys; i++, n++)
+            (keys[n], natives[n]) = (Key.F1 + i, KeyboardKey.F1 + i);
+        for (var i = 0; i < named.Length; i++, n++)
+            (keys[n], natives[n]) = (named[i], namedNative[i]);
+        return natives;
     }
 }

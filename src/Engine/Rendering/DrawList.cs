@@ -115,6 +115,18 @@ public sealed class DrawList
     /// <summary>Colour to clear the whole screen with before the quads, when set.</summary>
     public (byte R, byte G, byte B, byte A)? ClearColor { get; set; }
 
+    /// <summary>
+    /// The size of the screen the list is drawn on, when known: a quad that is opaque and covers all of it hides
+    /// every quad added before it, and those are dropped as it comes (a full-screen page over the lobby draws only
+    /// itself and what lies on it). Opaque means a colour of full alpha from a solid block or from texture pixels
+    /// that are all of full alpha wherever the quad samples them: the screen then shows exactly what it would with
+    /// the hidden quads drawn.
+    /// </summary>
+    public (float Width, float Height)? Screen { get; set; }
+
+    /// <summary>Quads dropped since <see cref="Clear"/> because an opaque quad over the whole screen came after them.</summary>
+    public int HiddenQuadsDropped { get; private set; }
+
     public void Clear()
     {
         _quadCount = 0;
@@ -123,6 +135,7 @@ public sealed class DrawList
         _reordered = false;
         _finished = true;
         ClearColor = null;
+        HiddenQuadsDropped = 0;
     }
 
     /// <summary>Adds a quad given corners in order top-left, bottom-left, bottom-right, top-right.</summary>
@@ -139,6 +152,8 @@ public sealed class DrawList
             Y1 = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)),
         };
         var solid = uv0 == uv1 && uv1 == uv2 && uv2 == uv3 && texture.WhiteBlock != null && uv0 == WhiteUv(texture);
+        if (_quadCount > 0 && a == 255 && Screen is { } screen && HidesAllBefore(texture, solid, box, screen, p0, p1, p2, p3, uv0, uv1, uv2, uv3))
+            DropAll();
         var q = BeginQuad(texture, box, solid);
         var v = _added;
         var i = q * 4;
@@ -215,6 +230,54 @@ public sealed class DrawList
     {
         var wb = texture.WhiteBlock!.Value;
         return new((wb.X + 1f) / texture.Width, (wb.Y + 1f) / texture.Height);
+    }
+
+    // Whether a quad of full alpha covers the whole screen with opaque pixels. Only an upright rectangle with an
+    // upright texture area (flips allowed) is judged: its pixels sample the texture on a straight grid, so the texels
+    // read for the screen's pixels are known. A solid quad samples inside the white block.
+    static bool HidesAllBefore(Texture texture, bool solid, in Box box, (float Width, float Height) screen,
+        Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
+    {
+        if (box.X0 > 0 || box.Y0 > 0 || box.X1 < screen.Width || box.Y1 < screen.Height)
+            return false;
+        // Corners: top-left, bottom-left, bottom-right, top-right.
+        if (p0.X != p1.X || p2.X != p3.X || p0.Y != p3.Y || p1.Y != p2.Y)
+            return false;
+        if (solid)
+            return true;
+        if (uv0.X != uv1.X || uv2.X != uv3.X || uv0.Y != uv3.Y || uv1.Y != uv2.Y)
+            return false;
+        if (!TexelSpan(p0.X, p3.X, uv0.X, uv3.X, screen.Width, texture.Width, out var tx0, out var tx1) ||
+            !TexelSpan(p0.Y, p1.Y, uv0.Y, uv1.Y, screen.Height, texture.Height, out var ty0, out var ty1))
+            return false;
+        return texture.IsOpaque(tx0, ty0, tx1 + 1, ty1 + 1);
+    }
+
+    // The texels [first, last] a quad edge from a to b (texture coordinates ua to ub) reads for the screen's pixels
+    // [0, size): the pixel centres' texture positions and, for smoothing, the next texel on either side unless a
+    // centre falls on a texel's own centre.
+    static bool TexelSpan(float a, float b, float ua, float ub, float size, int texels, out int first, out int last)
+    {
+        first = last = 0;
+        if (b == a || texels <= 0)
+            return false;
+        var s0 = (ua + (0.5f - a) / (b - a) * (ub - ua)) * texels - 0.5f;
+        var s1 = (ua + (size - 0.5f - a) / (b - a) * (ub - ua)) * texels - 0.5f;
+        if (!float.IsFinite(s0) || !float.IsFinite(s1))
+            return false;
+        first = Math.Clamp((int)MathF.Floor(MathF.Min(s0, s1)), 0, texels - 1);
+        last = Math.Clamp((int)MathF.Ceiling(MathF.Max(s0, s1)), 0, texels - 1);
+        return true;
+    }
+
+    // Everything added so far lies under the quad about to be added.
+    void DropAll()
+    {
+        HiddenQuadsDropped += _quadCount;
+        _quadCount = 0;
+        _batchCount = 0;
+        _lastTexture = null;
+        _reordered = false;
     }
 
     /// <summary>Files a new quad under a batch and answers its index.</summary>

@@ -62,9 +62,56 @@ public sealed class Texture
         MarkChanged();
     }
 
+    // Counts the changes of the pixels: an answer about them holds while it stands.
+    int _version;
+
+    // The last few areas asked about, with the answer and the version it holds for.
+    readonly (int X0, int Y0, int X1, int Y1, int Version, bool Opaque)[] _opaqueAnswers = new (int, int, int, int, int, bool)[4];
+    int _nextAnswer;
+
+    /// <summary>Largest area <see cref="IsOpaque"/> looks at; a larger one is taken for not opaque.</summary>
+    const int MaxOpaqueArea = 4096 * 4096;
+
+    /// <summary>
+    /// Whether every pixel of the area [x0, x1) × [y0, y1) has full alpha. The answers for the last few areas are
+    /// kept until the pixels change, so asking every frame about a background costs one look at its pixels.
+    /// </summary>
+    public bool IsOpaque(int x0, int y0, int x1, int y1)
+    {
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(Width, x1);
+        y1 = Math.Min(Height, y1);
+        if (x1 <= x0 || y1 <= y0 || (long)(x1 - x0) * (y1 - y0) > MaxOpaqueArea)
+            return false;
+        foreach (var a in _opaqueAnswers)
+        {
+            if (a.Version == _version && a.X0 == x0 && a.Y0 == y0 && a.X1 == x1 && a.Y1 == y1 && a.X1 > a.X0)
+                return a.Opaque;
+        }
+        var opaque = true;
+        var pixels = Image.Pixels;
+        for (var y = y0; y < y1 && opaque; y++)
+        {
+            var row = y * Width * 4;
+            for (var i = row + x0 * 4 + 3; i < row + x1 * 4; i += 4)
+            {
+                if (pixels[i] != 255)
+                {
+                    opaque = false;
+                    break;
+                }
+            }
+        }
+        _opaqueAnswers[_nextAnswer] = (x0, y0, x1, y1, _version, opaque);
+        _nextAnswer = (_nextAnswer + 1) % _opaqueAnswers.Length;
+        return opaque;
+    }
+
     /// <summary>Marks the pixels as changed in place.</summary>
     public void MarkChanged()
     {
+        _version++;
         Dirty = true;
         DirtyTop = 0;
         DirtyBottom = int.MaxValue;
@@ -76,6 +123,7 @@ public sealed class Texture
     /// </summary>
     public void MarkRowsChanged(int top, int bottom)
     {
+        _version++;
         if (!Dirty)
         {
             DirtyTop = top;
@@ -92,6 +140,7 @@ public sealed class Texture
     /// <summary>Sets the rows to send on the next draw to exactly [top, bottom) (the rest are known blank or sent).</summary>
     internal void SetDirtyRows(int top, int bottom)
     {
+        _version++;
         Dirty = true;
         DirtyTop = top;
         DirtyBottom = bottom;

@@ -45,6 +45,12 @@ public static class DrawListBuilder
     /// <summary>Widgets drawn by the last build (a widget seen by two cameras counts twice).</summary>
     public static int LastWidgetCount { get; private set; }
 
+    /// <summary>
+    /// Whether quads hidden under an opaque quad over the whole screen are left out of the list (on by default; see
+    /// <see cref="DrawList.Screen"/>). Off draws everything, to compare.
+    /// </summary>
+    public static bool DropHidden { get; set; } = true;
+
     public static void Build(DrawList list)
     {
         list.Clear();
@@ -56,6 +62,7 @@ public static class DrawListBuilder
                 s_cameras.Add(c);
         Camera.SortByDepth(s_cameras);
         float screenW = Math.Max(1, Device.ScreenWidth), screenH = Math.Max(1, Device.ScreenHeight);
+        list.Screen = DropHidden ? (screenW, screenH) : null;
         var drawn = 0;
         var first = true;
         foreach (var cam in s_cameras)
