@@ -42,7 +42,7 @@ internal sealed class LobbyWorld : IDisposable
     public static LobbyWorld Start(Action step, Action<GameServerOptions>? gameOptions = null, bool silentGameServer = false,
         E_RESULT_CODE? joinRefusal = null, E_RESULT_CODE? quickStartRefusal = null)
     {
-        int gamePort = FreePort();
+        int gamePort = LoopbackPort.Free();
         var options = StandInWeb.Options(StandInWeb.NewFolder());
         options.GameServerPort = gamePort;
         var web = WebFaults.StartAsync(options).GetAwaiter().GetResult();
@@ -84,15 +84,6 @@ internal sealed class LobbyWorld : IDisposable
         TarvexDataManager.ResetForTests();
         DataPlatform.ResourceRootOverride = null;
         DataPlatform.SystemLanguageOverride = null;
-    }
-
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     public void RunToEnd(IEnumerator routine, string what)
