@@ -48,6 +48,24 @@ public sealed class BoardFloor : BoardPart
         return GetBoardLocalPosition(nSlot) + new Vector3(UIBoard.StackStepX * k, 0, 0);
     }
 
+    /// <summary>Gives the card the lowest free slot (a card that joins no floor list keeps none) and returns its world position.</summary>
+    public Vector3 PlaceInFreeSlot(Card? card)
+    {
+        var nSlot = GetBaordPosIndex();
+        var vTarget = GetBoardPosition(nSlot);
+        card?.SetBoardPosIndex(nSlot);
+        return vTarget;
+    }
+
+    /// <summary>Gives the card the slot of the list's first card and returns the world position of place k of that stack.</summary>
+    public Vector3 PlaceOnStack(Card card, List<Card> list, int k, byte byKey)
+    {
+        var nSlot = list[0].GetBoardPosIndex();
+        var vTarget = ToWorld(StackLocalPosition(nSlot, k, byKey));
+        card.SetBoardPosIndex(nSlot);
+        return vTarget;
+    }
+
     /// <summary>Files a dealt floor card under its month (bound to the row when there is one).</summary>
     public void SetOpenCard(Card addCard, rtDataCard? dataCard)
     {

@@ -121,9 +121,7 @@ public sealed class DealAnimation : BoardPart
             else
             {
                 fEndScale = UIBoard.FloorScale;
-                var nSlot = Floor.GetBaordPosIndex();
-                var vTarget = Floor.GetBoardPosition(nSlot);
-                card.SetBoardPosIndex(nSlot);
+                var vTarget = Floor.PlaceInFreeSlot(card);
                 var row = nOpenCardCount < deliverInfo.cBoardIndex.Length ? BoardCards.CardRow(deliverInfo.cBoardIndex[nOpenCardCount]) : null;
                 if (row == null)
                     Guard("the deal names no card for floor card " + nOpenCardCount);

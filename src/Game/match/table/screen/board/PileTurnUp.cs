@@ -26,16 +26,12 @@ public sealed class PileTurnUp : BoardPart
         Vector3 vTarget;
         if (list.Count == 0 || bEmpty)
         {
-            var nSlot = Floor.GetBaordPosIndex();
-            vTarget = Floor.GetBoardPosition(nSlot);
-            card.SetBoardPosIndex(nSlot);
+            vTarget = Floor.PlaceInFreeSlot(card);
             eCardSoundType = CardSoundType.CST_EmptyHit;
         }
         else
         {
-            var nSlot = list[0].GetBoardPosIndex();
-            vTarget = Floor.ToWorld(Floor.StackLocalPosition(nSlot, list.Count, byKey));
-            card.SetBoardPosIndex(nSlot);
+            vTarget = Floor.PlaceOnStack(card, list, list.Count, byKey);
         }
         if (m_board.m_UIMission != null && m_board.m_UIMission.IsMissionCard(dataUnOpen.Index))
             card.OnMission();
@@ -57,16 +53,12 @@ public sealed class PileTurnUp : BoardPart
         if (nMonthAddCard != -1 && list.Count > 0)
         {
             var n = list.Count;
-            var nSlot = list[0].GetBoardPosIndex();
-            vTarget = Floor.ToWorld(Floor.StackLocalPosition(nSlot, n + nBonusCardCount - 1, byKey));
-            card.SetBoardPosIndex(nSlot);
+            vTarget = Floor.PlaceOnStack(card, list, n + nBonusCardCount - 1, byKey);
             nDepth = 2 * (n + nBonusCardCount);
         }
         else
         {
-            var nSlot = Floor.GetBaordPosIndex();
-            vTarget = Floor.GetBoardPosition(nSlot);
-            card.SetBoardPosIndex(nSlot);
+            vTarget = Floor.PlaceInFreeSlot(card);
             eCardSoundType = CardSoundType.CST_EmptyHit;
         }
         list.Add(card);

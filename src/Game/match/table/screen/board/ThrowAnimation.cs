@@ -80,17 +80,12 @@ public sealed class ThrowAnimation : BoardPart
             var list = Floor.List(byMonth);
             if (bBombObject || list.Count == 0)
             {
-                var nSlot = Floor.GetBaordPosIndex();
-                vEnd = Floor.GetBoardPosition(nSlot);
-                if (!bBombObject)
-                    h.SetBoardPosIndex(nSlot);
+                vEnd = Floor.PlaceInFreeSlot(bBombObject ? null : h);
                 eSound = CardSoundType.CST_EmptyHit;
             }
             else
             {
-                var nSlot = list[0].GetBoardPosIndex();
-                vEnd = Floor.ToWorld(Floor.StackLocalPosition(nSlot, list.Count, byMonth));
-                h.SetBoardPosIndex(nSlot);
+                vEnd = Floor.PlaceOnStack(h, list, list.Count, byMonth);
                 nThrowCardMonth = byMonth;
                 if (throwInfo.cEvent[UIBoard.EVENT_BUK] == 0 && list.Count != 2)
                 {
