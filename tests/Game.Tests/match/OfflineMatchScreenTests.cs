@@ -49,8 +49,9 @@ public class OfflineMatchScreenTests
 
         int frames = 0, dealFrames = -1, turns = 0;
         bool result = false;
-        // Whole games until every moment of interest has been seen and a game has ended on the result screen.
-        while (frames < 30 * 60 * 20 && !(result && shots.Count >= 6))
+        // Whole games until every moment of interest has been seen and a game has ended on the result screen (the
+        // checks below say which was missed).
+        FrameSteps.TryUntil(() =>
         {
             host.Step();
             frames++;
@@ -79,7 +80,7 @@ public class OfflineMatchScreenTests
                 Take("Match_Result");
                 result = true;
             }
-        }
+        }, () => result && shots.Count >= 6, 30 * 60 * 20);
 
         Assert.True(result, "no game reached its result; seen: " + string.Join(",", player.Seen.TakeLast(12)));
         Assert.True(player.Touches > 10, "touches: " + player.Touches);

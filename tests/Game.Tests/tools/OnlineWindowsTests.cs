@@ -46,6 +46,12 @@ public class OnlineWindowsTests(ITestOutputHelper output)
         public string Tail => string.Join("\n", Output.Split('\n').TakeLast(80));
     }
 
+    /// <summary>
+    /// The server's shuffle: a random deal can decide the game before anyone throws (four of a month in a hand), which
+    /// would leave nothing played by touch. This one deals a game both seats play for at least four throws.
+    /// </summary>
+    const int GameSeed = 1;
+
     /// <summary>Real seconds the two windows may take together, start-up included, before they are killed.</summary>
     const int RunSeconds = 240;
 
@@ -62,7 +68,7 @@ public class OnlineWindowsTests(ITestOutputHelper output)
                 serverLog.Add(line);
         }
         using var game = new StandInGameServer(new WebEndpointAccounts(web.Value),
-            new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1 },
+            new GameServerOptions { Port = webOptions.GameServerPort, FirstGameDelaySeconds = 1, MatchSeed = GameSeed },
             new Tools.StandIn.Hosting.LineLoggerFactory(Say).CreateLogger("game"));
         game.Start();
         var screens = Path.Combine(RepositoryRoot, "artifacts", "screens");

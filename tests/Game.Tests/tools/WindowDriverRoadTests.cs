@@ -42,19 +42,14 @@ public sealed class WindowDriverRoadTests : IDisposable
             _t.Step();
             finished = finished || !frames.MoveNext();
         }
-        void Until(Func<bool> done, int maxFrames, string step)
-        {
-            for (var i = 0; i < maxFrames && !done(); i++)
-                Frame();
-            Assert.True(done(), step + ": " + _t.State() + "; sent [" + string.Join(",", _t.Sends.Sent) + "]; driver " + string.Join(" ", road.Report.Select(kv => kv.Key + "=" + kv.Value)));
-        }
+        string State() => _t.State() + "; sent [" + string.Join(",", _t.Sends.Sent) + "]; driver " + string.Join(" ", road.Report.Select(kv => kv.Key + "=" + kv.Value));
         void Show<T>(T record) where T : struct, IPacketRecord<T>
         {
             _t.Send(record);
-            Until(_t.AtRest, 600, "showing " + typeof(T).Name);
+            FrameSteps.Until(Frame, "showing " + typeof(T).Name, _t.AtRest, 600, state: State);
         }
 
-        Until(() => road.Player != null, 200, "the driver at the table");
+        FrameSteps.Until(Frame, "the driver at the table", () => road.Player != null, 200, state: State);
         Show(Start(0));
         Show(Deal(0, Hand, Floor));
         Show(new stSPK_MATGO_SORTCARD());
@@ -64,7 +59,7 @@ public sealed class WindowDriverRoadTests : IDisposable
             Show(Result(MyUid, 7));
 
         // The driver leaves from the screen of the end, with one clean touch and no "next game".
-        Until(() => _t.Sends.Count("exit") > 0, 900, "the leave");
+        FrameSteps.Until(Frame, "the leave", () => _t.Sends.Count("exit") > 0, 900, state: State);
         Frame();
         Frame();
         Assert.Equal(1, _t.Sends.Count("exit"));
@@ -86,7 +81,7 @@ public sealed class WindowDriverRoadTests : IDisposable
         Show(new stSPK_MATGO_SORTCARD());
         Show(Result(EnemyUid, 3));
         _t.Send(new stSPK_EXIT_ROOM { nUID = MyUid, nResult = (int)E_RESULT_CODE.eRC_SUCCESS });
-        Until(() => finished, 200, "the driver's end");
+        FrameSteps.Until(Frame, "the driver's end", () => finished, 200, state: State);
         Assert.Equal(true, road.Report["left"]);
         Assert.True(PlayerGameInfo.Instance!.GetMyRoomUserInfo().nPos < 0);
     }

@@ -20,9 +20,10 @@ public static class PopupTemplates
     const int ButtonWidth = 200;
     const int ButtonHeight = 64;
 
-    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
-    static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
-    static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
+    // The pop-ups' inks, shared by every pop-up template of the game.
+    public static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
+    public static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
+    public static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
     static readonly Color NoTextColor = Color.White;
 
 #pragma warning disable CA2255 // The pop-up templates must be in the store before the title indexes them.

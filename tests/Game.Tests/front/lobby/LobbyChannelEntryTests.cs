@@ -54,7 +54,7 @@ public sealed class LobbyChannelEntryTests : IDisposable
         lobby.OnChannelEnter(2);
         Assert.True(LoadingShown());
         lobby.OnChannelEnter(3); // a second tap while the first entry runs is ignored
-        world.PumpUntil(() => _loadingLoads == 1, "loading scene");
+        FrameSteps.Until(world.Step, "loading scene", () => _loadingLoads == 1, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(SceneFromSceneType.SFST_ToIngame, player.GetSceneFromScene());
         Assert.Equal("Game", player.GetLoadSceneName());
         Assert.Equal(2, player.GetCurConnectedServerType());
@@ -75,7 +75,7 @@ public sealed class LobbyChannelEntryTests : IDisposable
         var pm = ProtocolManager.Instance!;
         bool? connected = null;
         pm.ConnectToServer("127.0.0.1", world.Game.Port, ok => connected = ok);
-        world.PumpUntil(() => connected != null, "connect");
+        FrameSteps.Until(world.Step, "connect", () => connected != null, 20_000, FrameSteps.Pace.LetOthersRun);
         player.SetCurConnectedServerType(3);
         SceneManager.Load(LobbyScene.SceneName);
         _host.RunFrames(2);
@@ -108,7 +108,7 @@ public sealed class LobbyChannelEntryTests : IDisposable
                     break;
             }
             lobby.OnChannelEnter(channel);
-            world.PumpUntil(LineMessageShown, "connect failure message");
+            FrameSteps.Until(world.Step, "connect failure message", LineMessageShown, 20_000, FrameSteps.Pace.LetOthersRun);
             var line = (UILineMessage)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_LINE_MESSAGE)!;
             Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Lobby_Channel_Connect_Fail"), line.m_labelDescription!.Text);
             _host.RunFrames(20);
@@ -144,11 +144,11 @@ public sealed class LobbyChannelEntryTests : IDisposable
         using var _ = world;
         lobby.OnChannelEnter(1);
         UIMessageBox? box = null;
-        world.PumpUntil(() => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened(), "error box");
+        FrameSteps.Until(world.Step, "error box", () => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(LobbyManager.LoadingSceneName, SceneManager.ActiveSceneName);
         Assert.Equal(TarvexDataManager.ToLocalize(key).Replace("\\n", "\n", StringComparison.Ordinal), box!.m_labelDescription!.Text);
         box.OnClickOK();
-        world.PumpUntil(() => SceneManager.ActiveSceneName == LobbyScene.SceneName && SceneObject.FindObjectOfType<UILobbyManager>() != null, "back in the lobby");
+        FrameSteps.Until(world.Step, "back in the lobby", () => SceneManager.ActiveSceneName == LobbyScene.SceneName && SceneObject.FindObjectOfType<UILobbyManager>() != null, 20_000, FrameSteps.Pace.LetOthersRun);
         _host.RunFrames(2);
         Assert.False(ProtocolManager.Instance!.IsConnectToServer()); // the lobby closes the match connection
         Assert.Equal(SceneFromSceneType.SFST_ToLobby, player.GetSceneFromScene());

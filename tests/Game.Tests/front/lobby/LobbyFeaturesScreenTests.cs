@@ -28,15 +28,15 @@ public class LobbyFeaturesScreenTests
             world.LogIn("features@test", "둘리");
             LobbyScene.Register();
             SceneManager.Load(LobbyScene.SceneName);
-            world.PumpUntil(() => SceneObject.FindObjectOfType<UILobbyManager>() != null, "lobby scene");
+            FrameSteps.Until(world.Step, "lobby scene", () => SceneObject.FindObjectOfType<UILobbyManager>() != null, 20_000, FrameSteps.Pace.LetOthersRun);
             var lobby = SceneObject.FindObjectOfType<UILobbyManager>()!;
             // The first-entry notices are dismissed as they come.
-            world.PumpUntil(() =>
+            FrameSteps.Until(world.Step, "first-entry sequence", () =>
             {
                 if (PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_NOTICE) is { } notice && notice.IsOpened() && !notice.IsClosing())
                     notice.Close();
                 return lobby.IsFirstProcessDone && PopUpManager.Instance?.GetTopPopUpUI() == null;
-            }, "first-entry sequence");
+            }, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             var popups = PopUpManager.Instance!;
             var root = lobby.Transform;
@@ -54,7 +54,7 @@ public class LobbyFeaturesScreenTests
             foreach (var (button, id, shot) in steps)
             {
                 Tap(host, LobbyScreen.Find(root, button));
-                world.PumpUntil(() => popups.IsPopupUIOpened(id) && !popups.IsPopupUIOpened(UI_ID.UI_READY), shot);
+                FrameSteps.Until(world.Step, shot, () => popups.IsPopupUIOpened(id) && !popups.IsPopupUIOpened(UI_ID.UI_READY), 20_000, FrameSteps.Pace.LetOthersRun);
                 host.RunFrames(30);
                 var png = ScreenShots.Save(host, shot);
                 var popup = popups.GetPopUpUI(id)!;
@@ -63,13 +63,13 @@ public class LobbyFeaturesScreenTests
                 if (id != UI_ID.UI_CUSTOMERCENTER)
                     Assert.True(ScreenShots.Count(png, 0, 0, 1280, 720, c => c.R + c.G + c.B < 40) > 20_000, shot + " lobby dimmed");
                 Tap(host, popup.m_objExit!.Transform);
-                world.PumpUntil(() => !popup.IsOpened(), shot + " closed");
+                FrameSteps.Until(world.Step, shot + " closed", () => !popup.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
                 host.RunFrames(10);
             }
 
             // The video button: no video is ready on a lobby opened without the title, so the box says so.
             Tap(host, LobbyScreen.Find(root, "Btn1"));
-            world.PumpUntil(() => popups.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) || popups.IsPopupUIOpened(UI_ID.UI_ADS), "video offer or box");
+            FrameSteps.Until(world.Step, "video offer or box", () => popups.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX) || popups.IsPopupUIOpened(UI_ID.UI_ADS), 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             ScreenShots.Save(host, "LobbyFeatures_Video");
             host.Close();

@@ -68,8 +68,6 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         return player;
     }
 
-    void PumpUntil(Func<bool> condition, string what) => FrameSteps.Until(_host.Step, what, condition, 20_000, FrameSteps.Pace.LetOthersRun);
-
     static T? Open<T>(UI_ID id) where T : UIPopUp => PopupStage.Shown<T>(id);
 
     UILobbyManager OpenLobby()
@@ -83,7 +81,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
     string ConfirmBox(string title)
     {
         UIMessageBox? box = null;
-        PumpUntil(() => (box = Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX)) != null, title);
+        _host.Until(title, () => (box = Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX)) != null, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(TarvexDataManager.ToLocalize(title), box!.m_labelTitle!.Text);
         Assert.False(box.m_objExit!.ActiveSelf);
         box.UpdateAndroidKey(AndroidKeyReult.AKR_Back);
@@ -106,7 +104,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         var lobby = OpenLobby();
 
         UINotice? notice = null;
-        PumpUntil(() => (notice = Open<UINotice>(UI_ID.UI_NOTICE)) != null, "text notice");
+        _host.Until("text notice", () => (notice = Open<UINotice>(UI_ID.UI_NOTICE)) != null, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal("Welcome to the lobby", notice!.m_labelNotice!.Text);
         Assert.False(notice.m_texNotice!.SceneObject.ActiveSelf);
         Assert.False(PopUpManager.Instance!.IsPopupUIOpened(UI_ID.UI_READY));
@@ -124,7 +122,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         ConfirmBox("$strKey_Lobby_EventReward_Title");
         Assert.Equal(0, player.GetEventRewardGameMoney());
 
-        PumpUntil(() => lobby.IsFirstProcessDone, "end of the sequence");
+        _host.Until("end of the sequence", () => lobby.IsFirstProcessDone, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(new[] { "FreeCharge", "CheckFreeLottery" }, _actions.ToArray());
         Assert.Equal(39_000, player.GetReadyGoldCount());
         Assert.Equal(2, player.GetFreeChargeRemainCount());
@@ -139,7 +137,7 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
     {
         var player = Player(Account(money: 10_000, bank: 0));
         var lobby = OpenLobby();
-        PumpUntil(() => lobby.IsFirstProcessDone, "end of the sequence");
+        _host.Until("end of the sequence", () => lobby.IsFirstProcessDone, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(new[] { "CheckFreeLottery" }, _actions.ToArray());
         Assert.False(lobby.m_objNewLottery!.ActiveSelf);
         Assert.Null(Open<UIMessageBox>(UI_ID.UI_MESSAGEBOX));
@@ -152,12 +150,12 @@ public sealed class LobbyFirstEntryTests : IAsyncLifetime
         var player = Player(Account(money: 50_000, bank: 0), textNotices: "[{\"IDX\":4,\"TITLE\":\"A\",\"MSG\":\"first\"},{\"IDX\":5,\"TITLE\":\"B\",\"MSG\":\"second\"}]");
         var lobby = OpenLobby();
         UINotice? notice = null;
-        PumpUntil(() => (notice = Open<UINotice>(UI_ID.UI_NOTICE)) != null, "first notice");
+        _host.Until("first notice", () => (notice = Open<UINotice>(UI_ID.UI_NOTICE)) != null, 20_000, FrameSteps.Pace.LetOthersRun);
         notice!.OnClickDoNotOpenToday();
         Assert.True(notice.IsClosing());
-        PumpUntil(() => Open<UINotice>(UI_ID.UI_NOTICE) is { m_labelNotice.Text: "second" }, "second notice");
+        _host.Until("second notice", () => Open<UINotice>(UI_ID.UI_NOTICE) is { m_labelNotice.Text: "second" }, 20_000, FrameSteps.Pace.LetOthersRun);
         notice.UpdateAndroidKey(AndroidKeyReult.AKR_Back);
-        PumpUntil(() => lobby.IsFirstProcessDone, "end of the sequence");
+        _host.Until("end of the sequence", () => lobby.IsFirstProcessDone, 20_000, FrameSteps.Pace.LetOthersRun);
         var shown = player.GetShowNoticeInfo();
         Assert.Equal(5, Assert.Single(shown).m_nIDX);
         Assert.Equal(DateTime.Today.AddDays(1), player.m_NoticeInfo.m_listHideOneDayNoticeInfoItem.Single().m_dateHideLimiteViewDay);

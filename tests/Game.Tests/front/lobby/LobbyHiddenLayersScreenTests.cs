@@ -51,15 +51,15 @@ public class LobbyHiddenLayersScreenTests(ITestOutputHelper output)
             SceneManager.Register(LobbyManager.LoadingSceneName, () => { });
             LobbyScene.Register();
             SceneManager.Load(LobbyScene.SceneName);
-            world.PumpUntil(() => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, "image notice");
+            FrameSteps.Until(world.Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
             ScreenTouch.Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38), 2);
-            world.PumpUntil(() => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, "text notice");
+            FrameSteps.Until(world.Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             ScreenTouch.Tap(host, Screen(-LobbyTemplates.NoticeWidth / 2f + 64, -LobbyTemplates.NoticeHeight / 2f + 42), 2);
             var lobby = Engine.Objects.SceneObject.FindObjectOfType<UILobbyManager>()!;
-            world.PumpUntil(() => lobby.IsFirstProcessDone && !notice.IsOpened(), "first-entry sequence");
+            FrameSteps.Until(world.Step, "first-entry sequence", () => lobby.IsFirstProcessDone && !notice.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(10);
             ScreenShots.Save(host, "LobbyHidden_0_lobby");
             var alone = Figures(renderer);
@@ -69,7 +69,7 @@ public class LobbyHiddenLayersScreenTests(ITestOutputHelper output)
             Engine.Platform.Browser.Command = "/nonexistent/browser";
             var centre = (UICustomerCenter)PopUpManager.Instance.OpenPopUpUI(UI_ID.UI_CUSTOMERCENTER, false)!;
             centre.SetInfo(info.GetMyUID(), "hidden-layers@b.c");
-            world.PumpUntil(() => centre.m_eBrowserState == UIWebView.BrowserState.Failed, "the page says the browser did not open");
+            FrameSteps.Until(world.Step, "the page says the browser did not open", () => centre.m_eBrowserState == UIWebView.BrowserState.Failed, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
 
             var cut = ScreenShots.Save(host, "LobbyHidden_1_page_cut");

@@ -32,15 +32,15 @@ public class LobbyIdleFramesScreenTests
             SceneManager.Register(LobbyManager.LoadingSceneName, () => { });
             LobbyScene.Register();
             SceneManager.Load(LobbyScene.SceneName);
-            world.PumpUntil(() => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, "image notice");
+            FrameSteps.Until(world.Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
             ScreenTouch.Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38), 2);
-            world.PumpUntil(() => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, "text notice");
+            FrameSteps.Until(world.Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             ScreenTouch.Tap(host, Screen(-LobbyTemplates.NoticeWidth / 2f + 64, -LobbyTemplates.NoticeHeight / 2f + 42), 2);
             var lobby = Engine.Objects.SceneObject.FindObjectOfType<UILobbyManager>()!;
-            world.PumpUntil(() => lobby.IsFirstProcessDone && !notice.IsOpened(), "first-entry sequence");
+            FrameSteps.Until(world.Step, "first-entry sequence", () => lobby.IsFirstProcessDone && !notice.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
 
             var drawn = host.FramesDrawn;
             var inPart = host.FramesDrawnInPart;

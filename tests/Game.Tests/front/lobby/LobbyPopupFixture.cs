@@ -123,7 +123,7 @@ public sealed class LobbyPopupFixture : IDisposable
     /// <summary>Pumps until the ready pop-up was seen and is closed again: the web request has ended.</summary>
     public void UntilRequestEnded()
     {
-        Web.PumpUntil(() => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY));
+        Web.Host.Until("request ended", () => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY), 15_000, FrameSteps.Pace.LetOthersRun);
         Web.Host.RunFrames(20);
     }
 

@@ -33,7 +33,7 @@ public class LobbyRoadScreenTests
         {
             try
             {
-                world.PumpUntil(condition, step, realSeconds);
+                FrameSteps.Until(world.Step, step, condition, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
             }
             catch
             {

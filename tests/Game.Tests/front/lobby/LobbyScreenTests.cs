@@ -38,7 +38,7 @@ public class LobbyScreenTests
             SceneManager.Load(LobbyScene.SceneName);
 
             // The image notice comes first, downloaded from the stand-in into a texture.
-            world.PumpUntil(() => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, "image notice");
+            FrameSteps.Until(world.Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
             Assert.NotNull(notice.m_texNotice!.Texture);
@@ -47,7 +47,7 @@ public class LobbyScreenTests
 
             // Its exit closes it without hiding it; the text notice follows.
             Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38));
-            world.PumpUntil(() => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, "text notice");
+            FrameSteps.Until(world.Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             ScreenShots.Save(host, "Lobby_2_TextNotice");
 
@@ -56,7 +56,7 @@ public class LobbyScreenTests
             var lobby = Engine.Objects.SceneObject.FindObjectOfType<UILobbyManager>()!;
             host.RunFrames(20);
             Assert.False(notice.IsOpened(), "the tick closes the notice");
-            world.PumpUntil(() => lobby.IsFirstProcessDone, "first-entry sequence");
+            FrameSteps.Until(world.Step, "first-entry sequence", () => lobby.IsFirstProcessDone, 20_000, FrameSteps.Pace.LetOthersRun);
             Assert.Single(player.GetShowNoticeInfo());
             host.RunFrames(180);
             shot = ScreenShots.Save(host, "Lobby_3_Main");
@@ -66,7 +66,7 @@ public class LobbyScreenTests
 
             // A channel: the money rules pass, the stand-in names its game server, the version reply leads on.
             Tap(host, Screen(22, 92));
-            world.PumpUntil(() => loadingLoads == 1, "loading scene bound for the match");
+            FrameSteps.Until(world.Step, "loading scene bound for the match", () => loadingLoads == 1, 20_000, FrameSteps.Pace.LetOthersRun);
             Assert.Equal(SceneFromSceneType.SFST_ToIngame, player.GetSceneFromScene());
             Assert.Equal(1, player.GetCurConnectedServerType());
             Assert.True(ProtocolManager.Instance!.IsConnectToServer());

@@ -23,12 +23,14 @@ internal sealed class LobbyWorld : IDisposable
     public int Uid { get; private set; }
     public string Key { get; private set; } = "";
 
-    readonly Action m_step;
+    /// <summary>One frame of the host the world was started with; waits on the stand-ins pass it to <see cref="FrameSteps"/>.</summary>
+    public Action Step { get; }
+
     TcpListener? m_silent;
 
     LobbyWorld(Action step, WebEndpoint web, StandInGameServer game)
     {
-        m_step = step;
+        Step = step;
         Web = web;
         Game = game;
         Runner = new SceneObject("Runner").AddComponent<RoutineRunner>();
@@ -93,15 +95,11 @@ internal sealed class LobbyWorld : IDisposable
         return port;
     }
 
-    /// <summary>Steps frames, letting real time pass for the network, until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition, string what, double realSeconds = 20) =>
-        FrameSteps.Until(m_step, what, condition, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
-
     public void RunToEnd(IEnumerator routine, string what)
     {
         var done = false;
         Runner.Run(WebHost.Wrap(routine, () => done = true));
-        PumpUntil(() => done, what);
+        FrameSteps.Until(Step, what, () => done, 20_000, FrameSteps.Pace.LetOthersRun);
     }
 
     /// <summary>Registers and logs in a player, then fetches what the loading road fetches for the lobby.</summary>

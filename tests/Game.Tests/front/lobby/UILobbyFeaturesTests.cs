@@ -100,7 +100,7 @@ public sealed class UILobbyFeaturesTests : IDisposable
     {
         var ads = AdsManager.Instance!;
         ads.Init();
-        m_lobby.Web.PumpUntil(ads.IsShowableAds);
+        m_lobby.Web.Host.Until("video ready", ads.IsShowableAds, 15_000, FrameSteps.Pace.LetOthersRun);
         long before = m_lobby.Info.GetReadyGoldCount();
 
         m_manager.OnClickADS();

@@ -50,7 +50,7 @@ public sealed class UISettingTests : IDisposable
     {
         m_lobby.Login("set@b.c", "Setter");
         m_lobby.Info.OnPushTokenReceived(null, new PushTokenReport("token-42"));
-        m_lobby.Web.PumpUntil(() => m_lobby.Endpoint!.WithStore(s => s.GetPush(m_lobby.Uid)).RegId == "token-42");
+        m_lobby.Web.Host.Until("push token stored", () => m_lobby.Endpoint!.WithStore(s => s.GetPush(m_lobby.Uid)).RegId == "token-42", 15_000, FrameSteps.Pace.LetOthersRun);
         OptionManager.SetUsePush(false);
         var audio = AudioManager.Instance!;
         var setting = m_lobby.Open<UISetting>(UI_ID.UI_SETTING);
@@ -65,7 +65,7 @@ public sealed class UISettingTests : IDisposable
 
         Row(setting, OptionType.OT_Push).m_radioOn!.OnClickOnButton();
         Assert.True(OptionManager.GetUsePush());
-        m_lobby.Web.PumpUntil(() => m_lobby.Endpoint!.WithStore(s => s.GetPush(m_lobby.Uid)).Enable);
+        m_lobby.Web.Host.Until("push switched on", () => m_lobby.Endpoint!.WithStore(s => s.GetPush(m_lobby.Uid)).Enable, 15_000, FrameSteps.Pace.LetOthersRun);
 
         music.m_radioOn.OnClickOnButton();
         Assert.True(OptionManager.GetBGMSound());
@@ -149,7 +149,7 @@ public sealed class UISettingTests : IDisposable
         m_lobby.StartWatching();
 
         setting.OnClickTermsofUse();
-        m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_CHECKTERMS));
+        m_lobby.Web.Host.Until("terms dialog", () => m_lobby.IsOpen(UI_ID.UI_CHECKTERMS), 15_000, FrameSteps.Pace.LetOthersRun);
         m_lobby.Web.Host.RunFrames(20);
 
         var terms = (UICheckTerms)m_lobby.Manager.GetPopUpUI(UI_ID.UI_CHECKTERMS)!;
@@ -165,7 +165,7 @@ public sealed class UISettingTests : IDisposable
         await m_lobby.Endpoint!.DisposeAsync();
         m_lobby.Endpoint = null;
         setting.OnClickTermsofUse();
-        m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_LINE_MESSAGE), 30);
+        m_lobby.Web.Host.Until("line message", () => m_lobby.IsOpen(UI_ID.UI_LINE_MESSAGE), 30_000, FrameSteps.Pace.LetOthersRun);
         var line = (UILineMessage)m_lobby.Manager.GetPopUpUI(UI_ID.UI_LINE_MESSAGE)!;
         Assert.Equal(LobbyPopupFixture.Shown("$strKey_UI_Message_Network_Error"), line.m_labelDescription!.Text);
         Assert.True(m_lobby.IsOpen(UI_ID.UI_READY));
@@ -189,7 +189,7 @@ public sealed class UISettingTests : IDisposable
         var kinds = new List<ShowNoticeType>();
         for (int i = 0; i < count; i++)
         {
-            m_lobby.Web.PumpUntil(() => m_lobby.IsOpen(UI_ID.UI_NOTICE) && !m_lobby.IsOpen(UI_ID.UI_READY));
+            m_lobby.Web.Host.Until("notice", () => m_lobby.IsOpen(UI_ID.UI_NOTICE) && !m_lobby.IsOpen(UI_ID.UI_READY), 15_000, FrameSteps.Pace.LetOthersRun);
             var notice = (UINotice)m_lobby.Manager.GetPopUpUI(UI_ID.UI_NOTICE)!;
             Assert.False(notice.m_objHideOneDay!.ActiveSelf);
             kinds.Add(notice.m_NoticeInfoItem!.GetShowNoticeType());

@@ -19,7 +19,7 @@ public sealed class UIShopTests : IDisposable
     {
         var store = InAppPurchaserManager.Instance!;
         store.InitializePurchasing();
-        m_lobby.Web.PumpUntil(() => store.GetInAppPurchaserData("matgo.ruby.700").localizedPriceString.Length > 0);
+        m_lobby.Web.Host.Until("store prices", () => store.GetInAppPurchaserData("matgo.ruby.700").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
         var shop = m_lobby.Open<UIShop>(UI_ID.UI_SHOP);
         shop.SetEvent(refresh == null ? null : () => refresh());
         shop.SetInfo(m_lobby.Info, tab);
@@ -34,7 +34,7 @@ public sealed class UIShopTests : IDisposable
     {
         Rows<UIShopBuyGemItem>(shop.m_UIShopBuyGemList!)[row].OnClickBuyItem();
         ((UIShopGemBuyMessageBox)m_lobby.Manager.GetPopUpUI(UI_ID.UI_SHOP_GEM_MESSAGE)!).OnClickBuy();
-        m_lobby.Web.PumpUntil(() => SceneObject.FindObjectOfType<UITestStorePurchase>() != null);
+        m_lobby.Web.Host.Until("test store confirmation", () => SceneObject.FindObjectOfType<UITestStorePurchase>() != null, 15_000, FrameSteps.Pace.LetOthersRun);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class UIShopTests : IDisposable
         m_lobby.StartWatching();
         confirm.OnClickBuy();
         m_lobby.UntilRequestEnded();
-        m_lobby.Web.PumpUntil(() => !shop.m_bBuyProcess);
+        m_lobby.Web.Host.Until("purchase ended", () => !shop.m_bBuyProcess, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(rubies - 10, m_lobby.Info.GetGemCount());
         Assert.Equal(1, refreshed);
@@ -128,14 +128,14 @@ public sealed class UIShopTests : IDisposable
         shop.UpdateAndroidKey(AndroidKeyReult.AKR_Back);
         Assert.False(shop.IsClosing());
         SceneObject.FindObjectOfType<UITestStorePurchase>()!.OnClickBuy();
-        m_lobby.Web.PumpUntil(() => !shop.m_bBuyProcess);
+        m_lobby.Web.Host.Until("purchase ended", () => !shop.m_bBuyProcess, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(before + 10, ServerRuby);
         Assert.Equal(before + 10, m_lobby.Info.GetGemCount());
         Assert.Equal(1, refreshed);
         Assert.Equal(LobbyPopupFixture.F("$strKey_Shop_Buy_Gem_Complete", 10), m_lobby.Box!.m_labelDescription!.Text);
         Assert.False(m_lobby.IsOpen(UI_ID.UI_READY));
-        m_lobby.Web.PumpUntil(() => !Owned("matgo.ruby.10"));
+        m_lobby.Web.Host.Until("ruby 10 consumed", () => !Owned("matgo.ruby.10"), 15_000, FrameSteps.Pace.LetOthersRun);
         shop.UpdateAndroidKey(AndroidKeyReult.AKR_Back);
         Assert.True(shop.IsClosing());
     }
@@ -149,7 +149,7 @@ public sealed class UIShopTests : IDisposable
         BuyGemRow(shop, 1);
         Matgo.Tests.net.web.WebFaults.Of(m_lobby.Endpoint!).Maintenance = true;
         SceneObject.FindObjectOfType<UITestStorePurchase>()!.OnClickBuy();
-        m_lobby.Web.PumpUntil(() => !shop.m_bBuyProcess);
+        m_lobby.Web.Host.Until("purchase ended", () => !shop.m_bBuyProcess, 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.False(m_lobby.IsOpen(UI_ID.UI_READY));
         Assert.Null(m_lobby.Box);
         Assert.Equal(before, ServerRuby);
@@ -158,12 +158,12 @@ public sealed class UIShopTests : IDisposable
         Matgo.Tests.net.web.WebFaults.Of(m_lobby.Endpoint!).Maintenance = false;
         m_lobby.Restart("restart@b.c");
         InAppPurchaserManager.Instance!.InitializePurchasing();
-        m_lobby.Web.PumpUntil(() => !Owned("matgo.ruby.55"));
+        m_lobby.Web.Host.Until("ruby 55 consumed", () => !Owned("matgo.ruby.55"), 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(before + 55, ServerRuby);
 
         m_lobby.Restart("restart@b.c");
         InAppPurchaserManager.Instance!.InitializePurchasing();
-        m_lobby.Web.PumpUntil(() => InAppPurchaserManager.Instance.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0);
+        m_lobby.Web.Host.Until("store prices", () => InAppPurchaserManager.Instance.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
         m_lobby.Web.Host.RunFrames(30);
         Assert.Equal(before + 55, ServerRuby);
     }

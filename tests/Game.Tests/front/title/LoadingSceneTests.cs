@@ -9,9 +9,6 @@ namespace Matgo.Tests.front.title;
 [Collection("Engine")]
 public class LoadingSceneTests
 {
-    static void Until(HeadlessHost host, string step, Func<bool> condition) =>
-        host.Until(step, condition, 30_000, FrameSteps.Pace.LetOthersRun);
-
     /// <summary>Connected and past the version message, as the lobby leaves it, then bound for the match.</summary>
     static HeadlessHost EnterMatch(TitleRig rig, LoopbackGameServer server, int uid, string key, bool answerQuickly = true)
     {
@@ -23,11 +20,11 @@ public class LoadingSceneTests
         pm.Init();
         bool? connected = null;
         pm.ConnectToServer("127.0.0.1", server.Port, ok => connected = ok);
-        Until(host, "connected", () => connected != null);
+        host.Until("connected", () => connected != null, 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(connected);
         stSPK_VERSION? version = null;
         pm.SendPK_VERSION(v => version = v);
-        Until(host, "version reply", () => version != null);
+        host.Until("version reply", () => version != null, 30_000, FrameSteps.Pace.LetOthersRun);
         var player = PlayerGameInfo.Instance!;
         player.SetGameVersion(version!.Value.nVersion);
         var account = new Hashtable();
@@ -46,7 +43,7 @@ public class LoadingSceneTests
         using var server = new LoopbackGameServer();
         var (uid, key, _, _) = LoopbackGameServer.Accounts[0];
         using var host = EnterMatch(rig, server, uid, key);
-        Until(host, "in the match", () => SceneManager.ActiveSceneName == "Game");
+        host.Until("in the match", () => SceneManager.ActiveSceneName == "Game", 30_000, FrameSteps.Pace.LetOthersRun);
         // The shipped effect pool outlives the loading scene, holding one idle copy of each effect a match shows.
         var pool = IEffectResourceManager.Instance!;
         Assert.All(LoadingManager.PreCreatedEffects, name => Assert.Equal(1, pool.GetIEffectCount(name)));
@@ -64,11 +61,11 @@ public class LoadingSceneTests
         var (uid, key, _, _) = LoopbackGameServer.Accounts[2]; // too little money for the channel
         using var host = EnterMatch(rig, server, uid, key);
         UIMessageBox? box = null;
-        Until(host, "error box", () => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened());
+        host.Until("error box", () => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened(), 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Message_Packet_Error_eRC_NOT_ENOUGH_MONEY"), box!.m_labelDescription!.Text);
         Assert.True(box.GetDisableAndroidKey(), "the back key must not close the box without its OK");
         box.OnClickOK();
-        Until(host, "in the lobby", () => SceneManager.ActiveSceneName == "Lobby");
+        host.Until("in the lobby", () => SceneManager.ActiveSceneName == "Lobby", 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal("Lobby", PlayerGameInfo.Instance!.GetLoadSceneName());
     }
 
@@ -80,12 +77,12 @@ public class LoadingSceneTests
         using var host = EnterMatch(rig, server, 424242, "no-such-key");
         var loading = Engine.Objects.SceneObject.FindObjectOfType<LoadingManager>()!;
         // Drop the join's reply listener as though the answer never came.
-        Until(host, "join sent", () => loading.m_bWaitingReply);
+        host.Until("join sent", () => loading.m_bWaitingReply, 30_000, FrameSteps.Pace.LetOthersRun);
         ProtocolManager.Instance!.InitEvent();
         UIMessageBox? box = null;
-        Until(host, "time-out box", () => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened());
+        host.Until("time-out box", () => (box = PopUpManager.Instance?.GetPopUpUI(UI_ID.UI_MESSAGEBOX) as UIMessageBox) is { } b && b.IsOpened(), 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_Message_Packet_Error_Unknown"), box!.m_labelDescription!.Text);
         box.OnClickOK();
-        Until(host, "in the lobby", () => SceneManager.ActiveSceneName == "Lobby");
+        host.Until("in the lobby", () => SceneManager.ActiveSceneName == "Lobby", 30_000, FrameSteps.Pace.LetOthersRun);
     }
 }

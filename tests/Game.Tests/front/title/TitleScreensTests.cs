@@ -31,11 +31,7 @@ public class TitleScreensTests
                 m_host.Step();
         }
 
-        public void Until(string step, Func<bool> condition, int maxFrames = 6000) => m_host.Until(step, condition, maxFrames);
-
-        /// <summary>Until a condition that moves on other threads (a browser, a process, a redirect) holds.</summary>
-        public void UntilOthers(string step, Func<bool> condition, int maxFrames = 60_000) =>
-            m_host.Until(step, condition, maxFrames, FrameSteps.Pace.LetOthersRun);
+        public WindowHost Host => m_host;
 
         /// <summary>Saves the frame under artifacts/screens and returns this run's own copy for pixel reads.</summary>
         public string Shot(string name) => ScreenShots.SaveOwn(m_host, m_ownDir, name);
@@ -107,14 +103,14 @@ public class TitleScreensTests
             SceneManager.Load("Title");
             var s = new Screen(host);
 
-            s.Until("partner logo shown", () => Title.m_widgetPelmoraLogo!.SceneObject.ActiveSelf && Title.m_widgetPelmoraLogo!.Alpha >= 1f);
+            s.Host.Until("partner logo shown", () => Title.m_widgetPelmoraLogo!.SceneObject.ActiveSelf && Title.m_widgetPelmoraLogo!.Alpha >= 1f);
             s.Shot("Title_01_PartnerLogo");
-            s.Until("grade notice shown", () => Title.m_widgetGrade!.SceneObject.ActiveSelf && Title.m_widgetGrade!.Alpha >= 1f);
+            s.Host.Until("grade notice shown", () => Title.m_widgetGrade!.SceneObject.ActiveSelf && Title.m_widgetGrade!.Alpha >= 1f);
             var grade = s.Shot("Title_02_GradeNotice");
             Assert.True(ScreenShots.Pixel(grade, 640, 360).R > 200, "the grade notice's panel is light");
 
             var terms = (UICheckTerms?)null;
-            s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+            s.Host.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
             s.Frames(30);
             var termsShot = s.Shot("Title_03_Terms");
             Assert.True(terms!.m_labelTerms!.LineCount > 5, "the terms text is there");
@@ -127,18 +123,18 @@ public class TitleScreensTests
             s.Shot("Title_04_TermsAgreed");
 
             UILoginSelect? select = null;
-            s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+            s.Host.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
             s.Frames(30);
             s.Shot("Title_05_LoginChoice");
             s.Touch(Named<Button>(select!, "BtnRegister"));
 
-            s.Until("age verification", () => Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION) != null);
+            s.Host.Until("age verification", () => Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION) != null);
             s.Frames(20);
             s.Shot("Title_06_AgeVerification");
             ScriptedWebView.SubmitHeld();
 
             UIRegister? register = null;
-            s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+            s.Host.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
             s.Frames(20);
             s.Touch(register!.m_inputID!);
             s.Type("hana@example.com");
@@ -149,7 +145,7 @@ public class TitleScreensTests
             s.Touch(register.m_inputConfirmPassword!);
             s.Type("secret-2");
             s.Touch(Named<Button>(register, "BtnOK"));
-            s.Until("mismatch message", () => Open<UILineMessage>(UI_ID.UI_LINE_MESSAGE) != null);
+            s.Host.Until("mismatch message", () => Open<UILineMessage>(UI_ID.UI_LINE_MESSAGE) != null);
             s.Frames(20);
             s.Shot("Title_07_RegisterMismatch");
             Assert.Equal(new string('*', 8), register.m_inputPassword!.Label!.Text);
@@ -162,16 +158,16 @@ public class TitleScreensTests
             s.Shot("Title_08_Register");
             s.Touch(Named<Button>(register, "BtnOK"));
 
-            s.Until("logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
+            s.Host.Until("logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
             s.Frames(30);
             var ready = s.Shot("Title_09_StartButton");
             var button = ScreenShots.Pixel(ready, 520, 575);
             Assert.True(button.R > 200 && button.G > 150 && button.B < 120, $"start button {button}");
 
             s.Touch(Named<Button>(Title, "BtnGameStart"));
-            s.Until("loading bar moving", () => SceneObject.FindObjectOfType<LoadingBar>() is { Shown: >= 0.4f });
+            s.Host.Until("loading bar moving", () => SceneObject.FindObjectOfType<LoadingBar>() is { Shown: >= 0.4f });
             s.Shot("Title_10_Loading");
-            s.Until("lobby", () => SceneManager.ActiveSceneName == "Lobby");
+            s.Host.Until("lobby", () => SceneManager.ActiveSceneName == "Lobby");
             s.Frames(5);
             s.Shot("Title_11_Lobby");
         }
@@ -204,7 +200,7 @@ public class TitleScreensTests
         rig.PrepareStart();
         SceneManager.Load("Title");
         var s = new Screen(host);
-        s.Until("logged in by itself", () => Title.m_bStartUpDone);
+        s.Host.Until("logged in by itself", () => Title.m_bStartUpDone);
         Assert.True(PlayerGameInfo.Instance!.IsLoginComplete());
         Assert.Null(PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_LOGIN_SELECT));
         Assert.Null(PopUpManager.Instance.GetPopUpUI(UI_ID.UI_CHECKTERMS));
@@ -216,16 +212,16 @@ public class TitleScreensTests
     static UIAdultCertification ToAgeVerification(Screen s)
     {
         UICheckTerms? terms = null;
-        s.UntilOthers("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Host.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(30);
         s.Touch(Named<Button>(terms!, "CheckTerms"));
         s.Touch(Named<Button>(terms!, "CheckGameService"));
         UILoginSelect? select = null;
-        s.UntilOthers("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Host.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(30);
         s.Touch(Named<Button>(select!, "BtnRegister"));
         UIAdultCertification? page = null;
-        s.UntilOthers("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null);
+        s.Host.Until("age verification", () => (page = Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         return page!;
     }
 
@@ -270,7 +266,7 @@ public class TitleScreensTests
         var s = new Screen(host);
 
         var page = ToAgeVerification(s);
-        s.UntilOthers("browser failure said", () => page.m_eBrowserState == UIWebView.BrowserState.Failed);
+        s.Host.Until("browser failure said", () => page.m_eBrowserState == UIWebView.BrowserState.Failed, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(20);
         var failedShot = s.Shot("Title_06b_AgeVerification_NoBrowser");
         string address = page.m_strPageAddress;
@@ -290,7 +286,7 @@ public class TitleScreensTests
 
         Engine.Platform.Browser.Command = BrowserScript(dir, 0);
         s.Touch(Named<Button>(page, "BtnOpenAgain"));
-        s.UntilOthers("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.Host.Until("browser opened on the second try", () => page.m_eBrowserState == UIWebView.BrowserState.Opened, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(5);
         s.Shot("Title_06d_AgeVerification_Opened");
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_Title_AdultCertification_Browser").Replace("\\n", "\n", StringComparison.Ordinal), page.m_labelBrowserStatus!.Text);
@@ -307,7 +303,7 @@ public class TitleScreensTests
             RawGet(back);
         }
         UIRegister? register = null;
-        s.UntilOthers("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.Host.Until("registration", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(20);
         s.Shot("Title_06e_RegisterAfterBrowser");
         Assert.Equal("김하나", register!.m_strName);
@@ -324,7 +320,7 @@ public class TitleScreensTests
     static T WithBrowser<T>(Screen s, string step, Func<Task<T>> work)
     {
         var task = Task.Run(work);
-        s.UntilOthers(step, () => task.IsCompleted, 180_000);
+        s.Host.Until(step, () => task.IsCompleted, 180_000, FrameSteps.Pace.LetOthersRun);
         return task.GetAwaiter().GetResult();
     }
 
@@ -350,7 +346,7 @@ public class TitleScreensTests
         using var _ = host;
 
         var page = ToAgeVerification(s);
-        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.Host.Until("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened, 60_000, FrameSteps.Pace.LetOthersRun);
         string address = File.ReadAllText(noted).TrimEnd('\n');
         Assert.Equal(page.m_strPageAddress, address);
         string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
@@ -378,7 +374,7 @@ public class TitleScreensTests
         Assert.StartsWith(ret + "close/?", back);
 
         UIRegister? register = null;
-        s.UntilOthers("registration form after the redirect", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null);
+        s.Host.Until("registration form after the redirect", () => (register = Open<UIRegister>(UI_ID.UI_REGISTER)) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         Assert.Null(Open<UIAdultCertification>(UI_ID.UI_ADULTCERTIFICATION));
         s.Frames(20);
         s.Shot("SignUp_05_Game_RegisterAfterRedirect");
@@ -393,7 +389,7 @@ public class TitleScreensTests
         s.Touch(register.m_inputConfirmPassword!);
         s.Type("secret-1");
         s.Touch(Named<Button>(register, "BtnOK"));
-        s.UntilOthers("registered and logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null);
+        s.Host.Until("registered and logged in", () => Title.m_bStartUpDone && Title.m_objGameStart!.ActiveSelf && Open<UIRegister>(UI_ID.UI_REGISTER) == null, 60_000, FrameSteps.Pace.LetOthersRun);
         s.Frames(20);
         s.Shot("SignUp_06_Game_LoggedIn");
         var account = rig.Endpoint.WithStore(st => st.GetAccount(PlayerGameInfo.Instance!.GetMyUID()))!;
@@ -411,7 +407,7 @@ public class TitleScreensTests
         using var _ = host;
 
         var page = ToAgeVerification(s);
-        s.UntilOthers("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened);
+        s.Host.Until("the browser command got the page", () => page.m_eBrowserState == UIWebView.BrowserState.Opened, 60_000, FrameSteps.Pace.LetOthersRun);
         string address = File.ReadAllText(noted).TrimEnd('\n');
         string ret = System.Web.HttpUtility.ParseQueryString(new Uri(address).Query)["ret"]!;
         var label = FormLabels(address);
@@ -447,7 +443,7 @@ public class TitleScreensTests
         Assert.True(page.m_objExit!.ActiveSelf);
         s.Shot("SignUp_08_Game_StillWaitingWithItsWayBack");
         s.Touch(page.m_objExit.GetComponent<Button>()!);
-        s.UntilOthers("login choice after leaving", () => Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT) != null);
+        s.Host.Until("login choice after leaving", () => Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT) != null, 60_000, FrameSteps.Pace.LetOthersRun);
         Directory.Delete(dir, true);
     }
 
@@ -464,7 +460,7 @@ public class TitleScreensTests
         var s = new Screen(host);
 
         UICheckTerms? terms = null;
-        s.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
+        s.Host.Until("terms dialog", () => (terms = Open<UICheckTerms>(UI_ID.UI_CHECKTERMS)) != null);
         s.Frames(30);
         var pane = terms!.m_scrollViewLeft!;
         var top = pane.Transform.LocalPosition.Y;
@@ -481,11 +477,11 @@ public class TitleScreensTests
         s.Touch(Named<Button>(terms, "CheckGameService"));
 
         UILoginSelect? select = null;
-        s.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
+        s.Host.Until("login choice", () => (select = Open<UILoginSelect>(UI_ID.UI_LOGIN_SELECT)) != null);
         s.Frames(30);
         s.Touch(Named<Button>(select!, "BtnLogin"));
         UILogin? login = null;
-        s.Until("login form", () => (login = Open<UILogin>(UI_ID.UI_LOGIN)) != null);
+        s.Host.Until("login form", () => (login = Open<UILogin>(UI_ID.UI_LOGIN)) != null);
         s.Frames(30);
 
         // Tab enters the form; the ID, Tab and the password arrive within one frame, as a quick typist's do.
@@ -506,6 +502,6 @@ public class TitleScreensTests
         Input.InjectKey(Engine.Input.Key.LeftShift, false);
         Assert.True(login.m_inputID.IsSelected);
         s.Key(Engine.Input.Key.Enter);
-        s.Until("logged in", () => Title.m_bStartUpDone && PlayerGameInfo.Instance!.IsLoginComplete());
+        s.Host.Until("logged in", () => Title.m_bStartUpDone && PlayerGameInfo.Instance!.IsLoginComplete());
     }
 }

@@ -37,9 +37,6 @@ public sealed class CardScene : IDisposable
         return card;
     }
 
-    /// <summary>Runs frames until the condition holds; false when it still does not after the bound.</summary>
-    public bool RunUntil(Func<bool> condition, int nMaxFrames = 600) => FrameSteps.TryUntil(Host.Step, condition, nMaxFrames);
-
     public void Dispose()
     {
         Host.Dispose();

@@ -155,7 +155,7 @@ public class CardTests : IDisposable
         Assert.Equal(-225f, card.GetLocalPosition().Y, 2);
         Assert.Equal(1.5f, card.GetLocalScale().X, 3);
         Assert.False(AudioManager.Instance!.IsSoundPlaying("AFG1249"));
-        Assert.True(_scene.RunUntil(card.IsThrowEffectDone, 60));
+        _scene.Host.Until("throw effect done", card.IsThrowEffectDone, 60);
         Assert.True(AudioManager.Instance.IsSoundPlaying("AFG1249"));
         Assert.Equal(vEnd.X, card.GetPosition().X, 4);
         Assert.Equal(CardFlights.FloorScale, card.GetLocalScale().X, 3);
@@ -167,7 +167,7 @@ public class CardTests : IDisposable
     {
         var card = NewCard(50);
         Run(card, card.StartEnemyCardThrowEffect(Vector3.Zero, 3, 0f, CardSoundType.CST_Bomb, CardEffectType.CET_Bomb));
-        Assert.True(_scene.RunUntil(card.IsThrowEffectDone, 60));
+        _scene.Host.Until("throw effect done", card.IsThrowEffectDone, 60);
         Assert.Equal(0f, card.m_spriteCard!.Alpha);
         Assert.False(AudioManager.Instance!.IsSoundPlaying("AFG2896"));
         Assert.Empty(IEffectResourceManager.Instance!.m_listUseEffect);
@@ -188,7 +188,7 @@ public class CardTests : IDisposable
         }
         Assert.All(faces, f => Assert.Equal(f.Angle < 90f ? "Hwatoo_04_1" : Card.BackSpriteName, f.Sprite));
         Assert.Contains(faces, f => f.Angle >= 90f);
-        Assert.True(_scene.RunUntil(card.IsThrowEffectDone, 60));
+        _scene.Host.Until("throw effect done", card.IsThrowEffectDone, 60);
         Assert.Equal("SA_jjock", IEffectResourceManager.Instance!.m_listUseEffect.Single().m_strIEffectName);
     }
 
@@ -197,10 +197,10 @@ public class CardTests : IDisposable
     {
         var card = NewCard(8);
         Run(card, card.StartCardThrowHitEffectPhase(Vector3.Zero, 2, CardSoundType.CST_3Go, CardEffectType.CET_None));
-        Assert.True(_scene.RunUntil(() => card.m_ieffectGo!.SceneObject.ActiveSelf, 10));
+        _scene.Host.Until("go effect shown", () => card.m_ieffectGo!.SceneObject.ActiveSelf, 10);
         Assert.True(card.m_b4GoEffect);
         Assert.True(AudioManager.Instance!.IsSoundPlaying("AFG1433"));
-        Assert.True(_scene.RunUntil(() => !card.m_ieffectGo!.IsActive(), 120));
+        _scene.Host.Until("go effect ended", () => !card.m_ieffectGo!.IsActive(), 120);
         Assert.True(card.m_ieffectGo!.SceneObject.ActiveSelf);
         _scene.Host.Step();
         Assert.False(card.m_ieffectGo.SceneObject.ActiveSelf);
@@ -232,7 +232,7 @@ public class CardTests : IDisposable
         var vEnd = new Vector3(0.5f, -0.5f, 0f);
         Run(card, bLoot ? card.StartLootGetCardEffect(vEnd, 11) : card.StartGetCardEffect(vEnd, 11));
         Assert.False(card.IsGetEffectDone());
-        Assert.True(_scene.RunUntil(card.IsGetEffectDone, 60));
+        _scene.Host.Until("take effect done", card.IsGetEffectDone, 60);
         Assert.Equal([12], depths);
         // The loot swells to its size half way and comes back down as it lands.
         Assert.Equal(bLoot ? 1f : CardFlights.GetScale, card.GetLocalScale().X, 3);
@@ -246,7 +246,7 @@ public class CardTests : IDisposable
         var landed = 0;
         card.SetEvent(null, _ => landed++);
         var routine = Run(card, card.StartBonusCardThrow(new Vector3(-0.4f, -0.6f, 0f), 4));
-        Assert.True(_scene.RunUntil(() => !routine.IsRunning, 120));
+        _scene.Host.Until("routine ended", () => !routine.IsRunning, 120);
         Assert.Equal(1, landed);
         Assert.True(card.IsGetEffectDone());
         Assert.Equal(5, card.m_spriteCard!.Depth);
@@ -261,7 +261,7 @@ public class CardTests : IDisposable
         Assert.Equal(Card.BackSpriteName, card.m_spriteCard!.SpriteName);
         var second = Run(card, card.StartUpsideDown());
         Assert.False(second.IsRunning);
-        Assert.True(_scene.RunUntil(() => !card.IsAniPlay(), 60));
+        _scene.Host.Until("animation ended", () => !card.IsAniPlay(), 60);
         Assert.Equal("Hwatoo_11_1", card.m_spriteCard.SpriteName);
         Assert.True(AudioManager.Instance!.IsSoundPlaying(Card.TurnSoundName));
         Assert.Equal(0f, card.GetLocalEulerAngles().Y, 3);
@@ -273,10 +273,10 @@ public class CardTests : IDisposable
         var card = NewCard(44);
         card.OnStartUpsideDown();
         Run(card, card.StartShuffleEffect(Vector3.Zero, new Vector3(0.3f, 0.2f, 0f), 1f, 0.66f, 0.05f, true, 0f));
-        Assert.True(_scene.RunUntil(card.IsShuffleEffectDone, 60));
+        _scene.Host.Until("shuffle effect done", card.IsShuffleEffectDone, 60);
         Assert.True(card.IsAniPlay());
         Assert.Equal(0.66f, card.GetLocalScale().X, 3);
-        Assert.True(_scene.RunUntil(() => !card.IsAniPlay(), 60));
+        _scene.Host.Until("animation ended", () => !card.IsAniPlay(), 60);
         Assert.Equal("Hwatoo_12_1", card.m_spriteCard!.SpriteName);
     }
 
@@ -286,7 +286,7 @@ public class CardTests : IDisposable
         var card = NewCard(20);
         var vEnd = new Vector3(0.2f, 0.1f, 0f);
         var routine = Run(card, card.StartUnOpenCardOpenEffect(vEnd, 6, CardSoundType.CST_EmptyHit, CardEffectType.CET_DD));
-        Assert.True(_scene.RunUntil(() => !routine.IsRunning, 120));
+        _scene.Host.Until("routine ended", () => !routine.IsRunning, 120);
         Assert.Equal("Hwatoo_06_1", card.m_spriteCard!.SpriteName);
         Assert.Equal(7, card.m_spriteCard.Depth);
         var effect = IEffectResourceManager.Instance!.m_listUseEffect.Single();

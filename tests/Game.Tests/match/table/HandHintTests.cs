@@ -100,8 +100,8 @@ public class HandHintTests : IDisposable
         var last = SeatTestScene.NewCard(1);
         _enemy.AddHandCard(last);
         _enemy.OnOpenGetCard(2);
-        _scene.Until("drawn card settled", last.IsShuffleEffectDone);
-        _scene.Until("hand settled", _enemy.IsCardMoveEffectDone);
+        _scene.Host.Until("drawn card settled", last.IsShuffleEffectDone, 600);
+        _scene.Host.Until("hand settled", _enemy.IsCardMoveEffectDone, 600);
         Assert.Same(last, _enemy.GetHandCardList()[^1]);
         Assert.Equal(_enemy.GetCardPositionByIndex(2), last.GetPosition());
         Assert.Equal(EnemyPlayer.HAND_SCALE, last.GetLocalScale().X, 3);
@@ -112,7 +112,7 @@ public class HandHintTests : IDisposable
         _me.AddHandCard(drawn);
         _me.OnOpenGetCard(9);
         Assert.Equal([2, 9, 30], _me.GetHandCardList().Select(c => c.GetCardIndex()));
-        _scene.Until("drawn card turned", () => drawn.IsShuffleEffectDone() && !drawn.IsAniPlay());
+        _scene.Host.Until("drawn card turned", () => drawn.IsShuffleEffectDone() && !drawn.IsAniPlay(), 600);
         Assert.Equal(1f, drawn.GetLocalScale().X, 3);
     }
 }

@@ -197,7 +197,7 @@ public class SeatModelTests : IDisposable
         Assert.False(_me.m_UIPiCount!.SceneObject.ActiveSelf);
         Capture(_me, 2);
         _me.OnMoveGetCard();
-        _scene.Until("captures landed", _me.IsCardGetEffectDone);
+        _scene.Host.Until("captures landed", _me.IsCardGetEffectDone, 600);
         _scene.Host.RunFrames(30);
         Assert.True(_me.m_UIPiCount.SceneObject.ActiveSelf);
         Assert.Equal("3", _me.m_UIPiCount.m_labelCount!.Text);
@@ -301,7 +301,7 @@ public class SeatModelTests : IDisposable
         foreach (var n in new[] { 33, 5, 17 })
             _me.AddHandCard(SeatTestScene.NewCard(n));
         _me.OnCardSort();
-        _scene.Until("hand sorted", _me.IsCardMoveEffectDone);
+        _scene.Host.Until("hand sorted", _me.IsCardMoveEffectDone, 600);
         _scene.Host.RunFrames(40);
         var hand = _me.GetHandCardList();
         Assert.Equal([5, 17, 33], hand.Select(c => c.GetCardIndex()));

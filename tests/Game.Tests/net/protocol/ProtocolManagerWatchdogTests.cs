@@ -94,7 +94,7 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         server.Tick();
         // Only the connection's own step runs while waiting on the network, so no game time passes: a slow
         // loopback cannot let the watchdog run out before the ping arrives.
-        LoopbackGameServer.PumpUntil(() => server.Server.PingAnswers == 1, _front.m_SocketClient!);
+        FrameSteps.Until(_front.m_SocketClient!.OnFixedStep, "ping answered", () => server.Server.PingAnswers == 1, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(0f, _front.m_fPingTime);
         _scene.Host.RunSeconds(15f);
         Assert.Null(OpenBox());
@@ -126,13 +126,13 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
         _front.ConnectToServer("127.0.0.1", server.Port, ok => connected = ok);
         Assert.Null(connected); // returned before the outcome
         Assert.Equal(0f, _front.m_fPingTime);
-        PumpUntil(() => connected != null);
+        _scene.Host.Until("the socket\x27s answer", () => connected != null, 10_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(connected);
         Assert.True(_front.IsConnectToServer());
 
         bool? refused = null;
         _front.ConnectToServer("127.0.0.1", 1, ok => refused = ok);
-        PumpUntil(() => refused != null);
+        _scene.Host.Until("the socket\x27s answer", () => refused != null, 10_000, FrameSteps.Pace.LetOthersRun);
         Assert.False(refused);
     }
 
@@ -144,11 +144,7 @@ public sealed class ProtocolManagerWatchdogTests : IDisposable
     {
         bool? connected = null;
         _front.ConnectToServer("127.0.0.1", port, ok => connected = ok);
-        LoopbackGameServer.PumpUntil(() => connected != null, _front.m_SocketClient!);
+        FrameSteps.Until(_front.m_SocketClient!.OnFixedStep, "connect result", () => connected != null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         return connected == true;
     }
-
-    /// <summary>Steps frames, letting the socket's thread run, until the condition holds.</summary>
-    private void PumpUntil(Func<bool> condition) =>
-        _scene.Host.Until("the socket's answer", condition, 10_000, FrameSteps.Pace.LetOthersRun);
 }

@@ -370,7 +370,7 @@ public class WebOperationsTests
         web.Runner.Run(WebHost.Wrap(pm.co_GetTerms(v => terms = v), () => ended++));
         web.Runner.Run(WebHost.Wrap(pm.co_CheckAccountID("none@b.c", c => check = c), () => ended++));
         Assert.Equal(2u, RPacket.StackQueryCount);
-        web.PumpUntil(() => ended == 2);
+        web.Host.Until("both requests ended", () => ended == 2, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal((1, 0), (terms, check));
     }
@@ -386,7 +386,7 @@ public class WebOperationsTests
         var code = -1;
         var routine = web.Runner.Run(pm.co_CheckAccountID("y", c => code = c));
         web.Runner.StopRoutine(routine);
-        web.PumpUntil(() => code == 0);
+        web.Host.Until("reply", () => code == 0, 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.NotNull(unrun);
     }
 
@@ -401,9 +401,9 @@ public class WebOperationsTests
         var ended = false;
 
         web.Runner.Run(WebHost.Wrap(pm.co_BankDeposit(1, "k", 10, _ => { }, c => fail = c), () => ended = true));
-        web.PumpUntil(() => !server.Bodies.IsEmpty);
+        web.Host.Until("request received", () => !server.Bodies.IsEmpty, 15_000, FrameSteps.Pace.LetOthersRun);
         Engine.Objects.SceneObject.Destroy(PacketManager.Instance.SceneObject);
-        web.PumpUntil(() => ended);
+        web.Host.Until("request ended", () => ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(RPacket.TransferFailureResult, fail);
         Assert.Equal(0u, RPacket.StackQueryCount);

@@ -9,7 +9,7 @@ public class ExitRequestTests(ITestOutputHelper output)
     public void A_burst_of_exit_requests_reaches_the_opponent_at_most_once_a_second_and_the_last_request_holds()
     {
         var f = new RoomFixture(seed: 4, o => o.DecisionAllowanceSeconds = 600);
-        Assert.True(f.RunUntil(() => f.Room.IsPlaying, 10));
+        FrameSteps.Until(() => f.Tick(), "playing", () => f.Room.IsPlaying, 200);
         var (victim, attacker) = (f.Clients[0], f.Clients[1]);
         double start = f.Now;
 

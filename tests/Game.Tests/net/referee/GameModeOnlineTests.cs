@@ -248,8 +248,6 @@ public sealed class GameModeOnlineTests : IDisposable
         _standIns.Dispose();
     }
 
-    private bool RunUntil(Func<bool> done, int maxFrames) => _standIns.RunUntil(done, maxFrames);
-
     /// <summary>The referee's table before each throw that follows its turn message directly, and at each game's end.</summary>
     private List<string> RefereeBeforeThrows(int pos)
     {
@@ -311,8 +309,8 @@ public sealed class GameModeOnlineTests : IDisposable
         mode.Create(board, hud, null);
         long before = _standIns.Endpoint.WithStore(s => s.GetAccount(me.Uid)!.Money + s.GetAccount(other.Uid)!.Money);
 
-        Assert.True(RunUntil(() => board.Results.Count >= 2 && other.Seat.GamesEnded >= 2, 300_000),
-            $"results on the board: {board.Results.Count}, games ended opposite: {other.Seat.GamesEnded}, referee: {_server.ViewOfRoom(me.Uid)}");
+        FrameSteps.Until(_standIns.Step, "two results on the board", () => board.Results.Count >= 2 && other.Seat.GamesEnded >= 2, 300_000,
+            state: () => $"results on the board: {board.Results.Count}, games ended opposite: {other.Seat.GamesEnded}, referee: {_server.ViewOfRoom(me.Uid)}");
 
         Assert.Empty(board.Table.Faults);
         Assert.Empty(other.Seat.Faults);

@@ -40,11 +40,9 @@ public sealed class OnlineMatchTests : IDisposable
     {
         for (int i = 0; i < 2; i++)
             _standIns.BeginEnter(_players[i], $"p{i}@online.test", "pass-word-" + i);
-        _standIns.Web.PumpUntil(() => _players.All(p => p.Seated is not null) && _players.All(p => p.Seat.OpponentUid != 0), 30, "both seated and paired");
+        _standIns.Web.Host.Until("both seated and paired", () => _players.All(p => p.Seated is not null) && _players.All(p => p.Seat.OpponentUid != 0), 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.All(_players, p => Assert.True(p.Seated, p.Failure));
     }
-
-    private bool RunUntil(Func<bool> done, int maxFrames) => _standIns.RunUntil(done, maxFrames);
 
     private WebAccount Account(int i) => _standIns.Account(_players[i].Uid);
 
@@ -63,8 +61,8 @@ public sealed class OnlineMatchTests : IDisposable
         long money0 = Account(0).Money;
         Assert.True(Account(0).InGame && Account(1).InGame);
 
-        Assert.True(RunUntil(() => _players.All(p => p.Seat.GamesEnded >= 3), 200_000),
-            "games ended: " + string.Join(", ", _players.Select(p => p.Seat.GamesEnded)));
+        FrameSteps.Until(_standIns.Step, "three games ended at both seats", () => _players.All(p => p.Seat.GamesEnded >= 3), 200_000,
+            state: () => "games ended: " + string.Join(", ", _players.Select(p => p.Seat.GamesEnded)));
 
         // Each client's table, at the start of every turn and at every game's end, is the referee's table just then.
         foreach (var p in _players)
@@ -96,9 +94,9 @@ public sealed class OnlineMatchTests : IDisposable
         // Leaving between or during games: the exit takes effect once no game runs, and the accounts are free again.
         foreach (var p in _players)
             _standIns.Web.Runner.Run(p.Leave());
-        Assert.True(RunUntil(() => _players.All(p => !p.Front.IsConnectToServer()), 20_000));
+        FrameSteps.Until(_standIns.Step, "both disconnected", () => _players.All(p => !p.Front.IsConnectToServer()), 20_000);
         // A bound for a loaded machine; on an idle one the seats are freed within a second.
-        _standIns.Web.PumpUntil(() => !Account(0).InGame && !Account(1).InGame, 60);
+        _standIns.Web.Host.Until("both accounts out of the game", () => !Account(0).InGame && !Account(1).InGame, 60_000, FrameSteps.Pace.LetOthersRun);
     }
 
     [Fact]
@@ -108,15 +106,16 @@ public sealed class OnlineMatchTests : IDisposable
         long money0 = Account(0).Money, money1 = Account(1).Money;
         var stay = _players[0].Seat;
         var gone = _players[1];
-        Assert.True(RunUntil(() => gone.Seat.Checkpoints.Count(c => c.StartsWith("turn", StringComparison.Ordinal)) >= 6, 50_000));
+        FrameSteps.Until(_standIns.Step, "six turns", () => gone.Seat.Checkpoints.Count(c => c.StartsWith("turn", StringComparison.Ordinal)) >= 6, 50_000);
         Assert.Equal(0, stay.GamesEnded);
         gone.Front.DisConnectToSerer();
 
         // The staying player sees the leaver's exit mark, the game to its end, then the seat empty; no new game starts.
-        Assert.True(RunUntil(() => stay.OpponentLeft == 1, 100_000), "the opponent never left");
+        FrameSteps.Until(_standIns.Step, "the opponent left", () => stay.OpponentLeft == 1, 100_000);
         Assert.Contains(stay.ExitAnswers, a => a.nUID == gone.Uid && a.nResult == (int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT);
         Assert.Equal(1, stay.GamesEnded);
-        RunUntil(() => false, 2_000);
+        for (var i = 0; i < 2_000; i++)
+            _standIns.Step();
         Assert.Equal(1, stay.GamesStarted);
         Assert.Empty(stay.Faults);
 

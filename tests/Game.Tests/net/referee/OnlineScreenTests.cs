@@ -187,7 +187,7 @@ public sealed class OnlineScreenTests : IDisposable
             _standIns.Enter(p, p.Name + seed + "@online.test", "pass-word-" + p.Name);
         }
         // Both seats are known to the player state before the scene is made, as after the loading screen.
-        _standIns.Web.PumpUntil(() => player.GetMyRoomUserInfo().nPos >= 0 && player.GetEnemyRoomUserInfo().nPos >= 0, 30);
+        _standIns.Web.Host.Until("both seats shown", () => player.GetMyRoomUserInfo().nPos >= 0 && player.GetEnemyRoomUserInfo().nPos >= 0, 30_000, FrameSteps.Pace.LetOthersRun);
         player.SetCurConnectedServerType(GameDirectStart.PracticeChannel);
         // The ping watchdog stays off, as in the other tests on this host: it counts frame seconds, which here run far
         // ahead of the socket's real time, so a ping a busy machine delivers late would read as a lost connection.

@@ -103,17 +103,17 @@ internal sealed class OnlineStandIns : IDisposable
     public void Enter(HeadlessPlayer player, string id, string password)
     {
         BeginEnter(player, id, password);
-        Web.PumpUntil(() => player.Seated is not null, 30, player.Name + " seated");
+        Web.Host.Until(player.Name + " seated", () => player.Seated is not null, 30_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(player.Seated, player.Failure);
     }
 
-    /// <summary>Steps frames at full speed (now and then yielding to the sockets' threads) until the condition holds; false after the bound.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames) => FrameSteps.TryUntil(() =>
+    /// <summary>One frame at full speed, now and then yielding to the sockets' threads: the frame of the waits on a match.</summary>
+    public void Step()
     {
         Web.Host.Step();
         if ((++_frames & 63) == 0)
             Thread.Yield();
-    }, done, maxFrames);
+    }
 
     public WebAccount Account(int uid) => Endpoint.WithStore(s => s.GetAccount(uid))!;
 

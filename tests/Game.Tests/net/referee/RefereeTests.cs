@@ -11,7 +11,7 @@ public class RefereeTests
     public void Silent_seats_are_played_automatically_each_result_is_booked_once_and_the_winner_plays_first_next()
     {
         var f = new RoomFixture(seed: 3);
-        Assert.True(f.RunUntil(() => f.Endings.Count >= 3, 1200), "games did not end: " + f.Room.View());
+        FrameSteps.Until(() => f.Tick(), "three games ended", () => f.Endings.Count >= 3, 24_000, state: () => f.Room.View().ToString());
 
         // Both seats were asked, ran out of time and were told automatic play is on, once.
         foreach (var c in f.Clients)
@@ -48,7 +48,7 @@ public class RefereeTests
     public void A_pick_taken_by_the_opponent_is_refused_to_that_seat_only_and_it_picks_again()
     {
         var f = new RoomFixture();
-        Assert.True(f.RunUntil(() => f.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_START) == 1, 10));
+        FrameSteps.Until(() => f.Tick(), "the start", () => f.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_START) == 1, 200);
         Assert.True(f.Room.OnClientMessage(0, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, Bytes(new stLPK_MATGO_CHOOSEBOSS { nIndex = 1 })));
         Assert.False(f.Room.OnClientMessage(1, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, Bytes(new stLPK_MATGO_CHOOSEBOSS { nIndex = 1 })));
         var refusal = f.Clients[1].Last<stSPK_MATGO_CHOOSEBOSS>();
@@ -56,7 +56,7 @@ public class RefereeTests
         Assert.True(f.Room.OnClientMessage(1, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, Bytes(new stLPK_MATGO_CHOOSEBOSS { nIndex = 2 })));
         // A second pick of the same seat is not an answer any more.
         Assert.False(f.Room.OnClientMessage(0, E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS, Bytes(new stLPK_MATGO_CHOOSEBOSS { nIndex = 0 })));
-        Assert.True(f.RunUntil(() => f.Clients[1].Count(E_PACKET_TYPE.PK_MATGO_DELIVER) == 1, 10));
+        FrameSteps.Until(() => f.Tick(), "the deal", () => f.Clients[1].Count(E_PACKET_TYPE.PK_MATGO_DELIVER) == 1, 200);
         Assert.Equal(0, f.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_AUTOPLAY));
     }
 
@@ -65,7 +65,7 @@ public class RefereeTests
     {
         var f = new RoomFixture();
         var off = Bytes(new stLPK_MATGO_AUTOPLAY { nEnable = 0 });
-        Assert.True(f.RunUntil(() => f.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_AUTOPLAY) == 1, 60));
+        FrameSteps.Until(() => f.Tick(), "automatic play", () => f.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_AUTOPLAY) == 1, 1200);
         Assert.Equal(1, f.Clients[0].Last<stSPK_MATGO_AUTOPLAY>().nEnable);
         Assert.False(f.Room.OnClientMessage(0, E_PACKET_TYPE.PK_MATGO_AUTOPLAY, Bytes(new stLPK_MATGO_AUTOPLAY { nEnable = 1 })));
         Assert.True(f.Room.OnClientMessage(0, E_PACKET_TYPE.PK_MATGO_AUTOPLAY, off));

@@ -9,7 +9,7 @@ public class RefusalFloodTests
     public void Refusals_of_one_seat_are_logged_once_then_counted()
     {
         var f = new RoomFixture(seed: 3, configure: o => o.RefusalLogSeconds = 10);
-        Assert.True(f.RunUntil(() => f.Room.IsPlaying, 10));
+        FrameSteps.Until(() => f.Tick(), "playing", () => f.Room.IsPlaying, 200);
         var ask = PacketConvert.StructureToByte(new stLPK_MATGO_AUTOPLAY { nEnable = 1 })!;
         int Refusals(int seat) => f.Log.Count(l => l.Contains($"seat {seat}: PK_MATGO_AUTOPLAY refused", StringComparison.Ordinal));
 

@@ -39,12 +39,12 @@ public class RoomBookingTests
         var pace = new RoomFixture(seed: 3, firstUid: 3001);
 
         // The held room ends a game and hands its result over; its booking now waits on the store.
-        Assert.True(held.RunUntil(() => held.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_RESULT) >= 1, 1200), "no result: " + held.Room.View());
+        FrameSteps.Until(() => held.Tick(), "a result", () => held.Clients[0].Count(E_PACKET_TYPE.PK_MATGO_RESULT) >= 1, 24_000, state: () => held.Room.View().ToString());
         Assert.True(SpinWait.SpinUntil(() => queue.Waiting == 1, 5000));
 
         // Meanwhile the other room plays three games in the same simulated time as a room whose bookings are
         // made at once, and the held room plays on as well.
-        Assert.True(pace.RunUntil(() => Ends(pace) >= 3, 1200));
+        FrameSteps.Until(() => pace.Tick(), "three games ended", () => Ends(pace) >= 3, 24_000);
         for (double t = 0; t < pace.Now; t += 0.05)
         {
             other.Tick();

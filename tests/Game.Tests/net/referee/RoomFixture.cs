@@ -95,8 +95,5 @@ internal sealed class RoomFixture
         Room.Tick(Now);
     }
 
-    /// <summary>Ticks the room a twentieth of a second at a time until the condition holds; false after the bound.</summary>
-    public bool RunUntil(Func<bool> done, double maxSeconds) => FrameSteps.TryUntil(() => Tick(), done, (int)Math.Ceiling(maxSeconds / 0.05));
-
     public long Money(int seat) => Accounts.Find(_firstUid + seat)!.Money;
 }

@@ -243,7 +243,7 @@ public class SeatViewTests(ITestOutputHelper output)
         {
             var f = new RoomFixture(seed, o => o.DecisionAllowanceSeconds = 30);
             Seat[] seats = [new(0, bomb, fourCardAnswers), new(1, bomb, fourCardAnswers)];
-            Assert.True(f.RunUntil(() =>
+            FrameSteps.Until(() => f.Tick(), "ten games ended", () =>
             {
                 foreach (var seat in seats)
                 {
@@ -255,7 +255,7 @@ public class SeatViewTests(ITestOutputHelper output)
                     seat.Answers.Clear();
                 }
                 return f.Endings.Count >= 10;
-            }, 20_000), "games did not end: " + f.Room.View());
+            }, 400_000, state: () => f.Room.View().ToString());
             games += f.Endings.Count;
             leaks.AddRange(seats.SelectMany(s => s.Leaks));
             foreach (var (what, (made, leaked)) in seats.SelectMany(s => s.Tally))
@@ -279,7 +279,7 @@ public class SeatViewTests(ITestOutputHelper output)
         GameAccount Account(int pos) => new(2001 + pos, "별명" + pos, 1_000_000 + pos, BankMoney: 5_000_000 + pos, Avata: 3 + pos,
             Name: "실명" + pos, Sex: 2, Level: 7, Win: (short)(10 + pos), Lose: (short)(20 + pos));
         var f = new RoomFixture(seed: 2, account: Account);
-        Assert.True(f.RunUntil(() => f.Endings.Any(e => !e.Nagari), 2000), "no result: " + f.Room.View());
+        FrameSteps.Until(() => f.Tick(), "a result", () => f.Endings.Any(e => !e.Nagari), 40_000, state: () => f.Room.View().ToString());
 
         for (int pos = 0; pos < 2; pos++)
         {

@@ -42,7 +42,7 @@ public class GameServerHardeningTests
         var client = new SocketClient(handler);
         bool? connected = null;
         client.ConnectToServer("127.0.0.1", port, ok => connected = ok);
-        LoopbackGameServer.PumpUntil(() => connected is not null, client);
+        FrameSteps.Until(client.OnFixedStep, "connect result", () => connected is not null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.True(connected);
         return (client, handler);
     }
@@ -50,9 +50,9 @@ public class GameServerHardeningTests
     private static int Join(SocketClient client, RecordingHandler handler, int uid, string key)
     {
         client.SendPK_VERSION();
-        LoopbackGameServer.PumpUntil(() => handler.Count(E_PACKET_TYPE.PK_VERSION) > 0, client);
+        FrameSteps.Until(client.OnFixedStep, "version reply", () => handler.Count(E_PACKET_TYPE.PK_VERSION) > 0, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         client.SendPK_JOIN(uid, key, 1, DataConstant.GAME_VERSION);
-        LoopbackGameServer.PumpUntil(() => handler.Count(E_PACKET_TYPE.PK_JOIN) > 0, client);
+        FrameSteps.Until(client.OnFixedStep, "join reply", () => handler.Count(E_PACKET_TYPE.PK_JOIN) > 0, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         lock (handler.Received)
             return ((stSPK_JOIN)handler.Received.Last(r => r.Kind == E_PACKET_TYPE.PK_JOIN).Record).nResult;
     }
@@ -67,7 +67,7 @@ public class GameServerHardeningTests
             o.JoinTimeoutSeconds = 5;
         });
         var idle = Enumerable.Range(0, 4).Select(_ => Raw(server.Port)).ToList();
-        LoopbackGameServer.PumpUntil(() => server.Server.ClientCount == 4);
+        FrameSteps.Until(() => { }, "four clients", () => server.Server.ClientCount == 4, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
 
         // The bound on connections still to join refuses a fifth one, with a line in the log.
         using (var fifth = Raw(server.Port))
@@ -121,10 +121,10 @@ public class GameServerHardeningTests
 
         // Meanwhile the good client joins and is answered as usual.
         Assert.Equal(1, Join(good.Client, good.Handler, 1001, "key-1001"));
-        LoopbackGameServer.PumpUntil(() => server.Logged("send queue overflowed"), good.Client);
+        FrameSteps.Until(good.Client.OnFixedStep, "send queue overflow logged", () => server.Logged("send queue overflowed"), LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.True(ClosedByServer(deaf));
         good.Client.SendPK_VERSION();
-        LoopbackGameServer.PumpUntil(() => good.Handler.Count(E_PACKET_TYPE.PK_VERSION) == 2, good.Client);
+        FrameSteps.Until(good.Client.OnFixedStep, "second version reply", () => good.Handler.Count(E_PACKET_TYPE.PK_VERSION) == 2, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(1, server.Server.ClientCount);
     }
 }

@@ -12,6 +12,9 @@ internal sealed class LoopbackGameServer : IDisposable
 {
     public const int MinMoney = 100;
 
+    /// <summary>The bound of a wait for the server's answer, in frames that let other threads run (at least ten seconds).</summary>
+    public const int AnswerFrames = 10_000;
+
     public static readonly (int Uid, string Key, string Nick, long Money)[] Accounts =
     [
         (1001, "key-1001", "하나", 1_000_000),
@@ -65,12 +68,4 @@ internal sealed class LoopbackGameServer : IDisposable
     public void Tick() => Server.Tick();
 
     public void Dispose() => Server.Dispose();
-
-    /// <summary>Runs the clients' fixed steps until <paramref name="done"/> holds, letting the server's thread run.</summary>
-    public static void PumpUntil(Func<bool> done, params SocketClient[] clients) =>
-        FrameSteps.Until(() =>
-        {
-            foreach (var c in clients)
-                c.OnFixedStep();
-        }, "the loopback server's answer", done, 10_000, FrameSteps.Pace.LetOthersRun);
 }

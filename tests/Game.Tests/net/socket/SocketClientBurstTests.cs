@@ -20,7 +20,7 @@ public class SocketClientBurstTests(ITestOutputHelper output)
         bool? connected = null;
         client.ConnectToServer("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, ok => connected = ok);
         using var server = listener.AcceptSocket();
-        LoopbackGameServer.PumpUntil(() => connected is not null, client);
+        FrameSteps.Until(client.OnFixedStep, "connect result", () => connected is not null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
 
         // Four times the client's receive ring, sent at once while the client handles nothing.
         var one = PacketConvert.StructureToByte(new stSPK_EXIT_ROOM { nUID = 7, nResult = (int)E_RESULT_CODE.eRC_EXITROOM_APPOINTMENT })!;
@@ -42,12 +42,13 @@ public class SocketClientBurstTests(ITestOutputHelper output)
         Thread.Sleep(500);
 
         // One message a fixed step, as the game handles them.
-        for (int step = 0; step < 10 * Burst && handler.Count(E_PACKET_TYPE.PK_EXIT_ROOM) < Burst; step++)
+        int steps = 0;
+        FrameSteps.TryUntil(() =>
         {
             client.OnFixedStep();
-            if (step % 1000 == 0)
+            if (++steps % 1000 == 0)
                 Thread.Sleep(1);
-        }
+        }, () => handler.Count(E_PACKET_TYPE.PK_EXIT_ROOM) >= Burst, 10 * Burst);
         Assert.True(sending.Join(TimeSpan.FromSeconds(10)));
         output.WriteLine($"{Burst} messages sent at once: {handler.Count(E_PACKET_TYPE.PK_EXIT_ROOM)} handled, connected {client.Connected}");
         Assert.Equal(Burst, handler.Count(E_PACKET_TYPE.PK_EXIT_ROOM));

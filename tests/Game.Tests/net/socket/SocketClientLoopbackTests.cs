@@ -8,57 +8,11 @@ public class SocketClientLoopbackTests
 {
     static SocketClientLoopbackTests() => SocketClient.ConsoleTrace = false;
 
-    private sealed class Player
-    {
-        public readonly RecordingHandler Handler = new();
-        public readonly SocketClient Client;
-
-        public Player()
-        {
-            Client = new SocketClient(Handler);
-            // Pings are answered at once, as the protocol front does.
-            Handler.OnRecord = (kind, record) =>
-            {
-                if (kind == E_PACKET_TYPE.PK_PING_REQ)
-                    Client.SendPK_PING_ANS(((stSPK_PING_REQ)record).nPing);
-            };
-        }
-
-        public T Last<T>(E_PACKET_TYPE kind)
-        {
-            lock (Handler.Received)
-                return (T)Handler.Received.Last(r => r.Kind == kind).Record;
-        }
-
-        public void Wait(E_PACKET_TYPE kind, int count = 1)
-            => LoopbackGameServer.PumpUntil(() => Handler.Count(kind) >= count, Client);
-
-        public void Connect(int port)
-        {
-            bool? result = null;
-            Client.ConnectToServer("localhost", port, ok => result = ok);
-            Assert.True(Client.IsConnecting || Client.Connected);
-            LoopbackGameServer.PumpUntil(() => result is not null, Client);
-            Assert.True(result);
-            Assert.True(Client.Connected);
-        }
-
-        public int Join(int uid, string key, int gameVersion = 0)
-        {
-            Client.SendPK_VERSION();
-            Wait(E_PACKET_TYPE.PK_VERSION);
-            int version = Last<stSPK_VERSION>(E_PACKET_TYPE.PK_VERSION).nVersion;
-            Client.SendPK_JOIN(uid, key, 1, gameVersion == 0 ? version : gameVersion);
-            Wait(E_PACKET_TYPE.PK_JOIN);
-            return Last<stSPK_JOIN>(E_PACKET_TYPE.PK_JOIN).nResult;
-        }
-    }
-
     [Fact]
     public void ConnectJoinQuickStartSeatsAndPingsFor60Seconds()
     {
         using var server = new LoopbackGameServer();
-        var one = new Player();
+        var one = new LoopbackPlayer();
         one.Connect(server.Port);
         Assert.Equal(1, one.Join(1001, "key-1001"));
         Assert.Equal(DataConstant.GAME_VERSION, one.Last<stSPK_VERSION>(E_PACKET_TYPE.PK_VERSION).nVersion);
@@ -74,7 +28,7 @@ public class SocketClientLoopbackTests
         Assert.Equal("하나", Utils.ByteToString(seat.stUser.szNick));
 
         // A second player of the channel sits down opposite; each is told of the other.
-        var two = new Player();
+        var two = new LoopbackPlayer();
         two.Connect(server.Port);
         Assert.Equal(1, two.Join(1002, "key-1002"));
         two.Client.SendPK_QUICK_START(-1);
@@ -96,11 +50,17 @@ public class SocketClientLoopbackTests
             server.Tick();
             one.Client.OnFixedStep();
             two.Client.OnFixedStep();
-            LoopbackGameServer.PumpUntil(
-                () => one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) + two.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) >= server.Server.PingsSent,
-                one.Client, two.Client);
+            FrameSteps.Until(() =>
+{
+    one.Client.OnFixedStep();
+    two.Client.OnFixedStep();
+}, "every ping received", () => one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) + two.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) >= server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
             // Let the answers land before the simulated clock moves on, as they would in real time.
-            LoopbackGameServer.PumpUntil(() => server.Server.PingAnswers >= server.Server.PingsSent, one.Client, two.Client);
+            FrameSteps.Until(() =>
+{
+    one.Client.OnFixedStep();
+    two.Client.OnFixedStep();
+}, "every ping answered", () => server.Server.PingAnswers >= server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
             int now = one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ);
             if (now > seen)
             {
@@ -110,7 +70,11 @@ public class SocketClientLoopbackTests
             Assert.True(server.Now - lastPing < 20, "no ping request for 20 s");
         }
         Assert.InRange(seen, 11, 13);
-        LoopbackGameServer.PumpUntil(() => server.Server.PingAnswers == server.Server.PingsSent, one.Client, two.Client);
+        FrameSteps.Until(() =>
+{
+    one.Client.OnFixedStep();
+    two.Client.OnFixedStep();
+}, "every ping answered", () => server.Server.PingAnswers == server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.False(one.Client.ConnectError);
         Assert.Equal(2, server.Server.ClientCount);
 
@@ -131,7 +95,7 @@ public class SocketClientLoopbackTests
     public void JoinFailuresCarryTheirResult(int uid, string key, int gameVersion, int expected)
     {
         using var server = new LoopbackGameServer();
-        var player = new Player();
+        var player = new LoopbackPlayer();
         player.Connect(server.Port);
         Assert.Equal(expected, player.Join(uid, key, gameVersion));
         player.Client.SendPK_QUICK_START(-1);
@@ -150,7 +114,7 @@ public class SocketClientLoopbackTests
         var client = new SocketClient(new RecordingHandler());
         bool? result = null;
         client.ConnectToServer("127.0.0.1", port, ok => result = ok);
-        LoopbackGameServer.PumpUntil(() => result is not null, client);
+        FrameSteps.Until(client.OnFixedStep, "connect result", () => result is not null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.False(result);
         Assert.False(client.Connected);
         Assert.False(client.ConnectError);
@@ -160,10 +124,10 @@ public class SocketClientLoopbackTests
     public void AServerThatGoesAwaySetsTheErrorFlag()
     {
         var server = new LoopbackGameServer();
-        var player = new Player();
+        var player = new LoopbackPlayer();
         player.Connect(server.Port);
         server.Dispose();
-        LoopbackGameServer.PumpUntil(() => player.Client.ConnectError, player.Client);
+        FrameSteps.Until(player.Client.OnFixedStep, "connection error", () => player.Client.ConnectError, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.False(player.Client.Connected);
     }
 
@@ -171,7 +135,7 @@ public class SocketClientLoopbackTests
     public void StoppingIsIdempotentFromAnyThreadAndANewConnectionStartsClean()
     {
         using var server = new LoopbackGameServer();
-        var player = new Player();
+        var player = new LoopbackPlayer();
         player.Connect(server.Port);
         Parallel.For(0, 16, _ => player.Client.StopClient());
         player.Client.StopClient();
@@ -206,7 +170,7 @@ public class SocketClientConnectTimeoutTests
         Assert.True(client.IsConnecting);
         client.OnFixedStep();
         Assert.Null(result);
-        LoopbackGameServer.PumpUntil(() => result is not null, client);
+        FrameSteps.Until(client.OnFixedStep, "connect result", () => result is not null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
         Assert.False(result);
         Assert.False(client.Connected);
         Assert.False(client.ConnectError);
@@ -235,13 +199,13 @@ public class StandInWebAccountsTests
             var client = new SocketClient(handler);
             bool? connected = null;
             client.ConnectToServer("127.0.0.1", game.Port, ok => connected = ok);
-            LoopbackGameServer.PumpUntil(() => connected is not null, client);
+            FrameSteps.Until(client.OnFixedStep, "connect result", () => connected is not null, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
             Assert.True(connected);
             client.SendPK_VERSION();
             client.SendPK_JOIN(uid, "stale-key", 1, DataConstant.GAME_VERSION);
             client.SendPK_JOIN(uid, key, 1, DataConstant.GAME_VERSION);
             client.SendPK_QUICK_START(-1);
-            LoopbackGameServer.PumpUntil(() => handler.Count(E_PACKET_TYPE.PK_ROOM_USERINFO) == 1, client);
+            FrameSteps.Until(client.OnFixedStep, "room user info", () => handler.Count(E_PACKET_TYPE.PK_ROOM_USERINFO) == 1, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
             var joins = handler.Received.Where(r => r.Kind == E_PACKET_TYPE.PK_JOIN).Select(r => ((stSPK_JOIN)r.Record).nResult);
             Assert.Equal(new[] { 4, 1 }, joins);
             var seat = (stSPK_ROOM_USERINFO)handler.Received.Last(r => r.Kind == E_PACKET_TYPE.PK_ROOM_USERINFO).Record;

@@ -62,7 +62,7 @@ public class HTTPGetPostTests
         }
         Assert.True(single.m_HTTPGetPost.IsDoing());
         Assert.Equal(2, single.m_listGetPostInfo.Count);
-        web.PumpUntil(() => answers.Count == 3);
+        web.Host.Until("three answers", () => answers.Count == 3, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(new[] { "n=0", "n=1", "n=2" }, answers);
         Assert.Equal(new[] { "n=0", "n=1", "n=2" }, server.Bodies);

@@ -61,7 +61,7 @@ public class RPacketTransferTests
 
         var packet = Send(web, outcome);
         Assert.Equal(1u, RPacket.StackQueryCount);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Empty(outcome.Errors);
         Assert.Equal(3L, outcome.Contents[0]!["Version"]);
@@ -97,7 +97,7 @@ public class RPacketTransferTests
             var waited = false;
             web.Runner.Run(WebHost.Wrap(PacketManager.Instance.Wait(), () => waited = true));
             // Whichever reached the peer first is answered at once, the other only once the test lets it.
-            web.PumpUntil(() => first.Ended || second.Ended);
+            web.Host.Until("a transfer ended", () => first.Ended || second.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
             Assert.False(waited);
             Assert.False(first.Ended && second.Ended);
             for (var i = 0; i < 10; i++)
@@ -106,7 +106,7 @@ public class RPacketTransferTests
             }
             Assert.False(waited);
             secondAnswer.TrySetResult();
-            web.PumpUntil(() => waited);
+            web.Host.Until("the wait ended", () => waited, 15_000, FrameSteps.Pace.LetOthersRun);
 
             Assert.True(first.Ended && second.Ended);
         }
@@ -131,11 +131,11 @@ public class RPacketTransferTests
         {
             var outcome = new Outcome();
             Send(web, outcome);
-            web.PumpUntil(() =>
+            web.Host.Until("transfer ended", () =>
             {
                 Assert.True(outcome.Ended || RPacket.StackQueryCount == 1);
                 return outcome.Ended;
-            });
+            }, 15_000, FrameSteps.Pace.LetOthersRun);
 
             Assert.Equal(new[] { RPacket.ConnectionFailedMessage }, outcome.Errors);
             Assert.Equal(3, server.Bodies.Count);
@@ -163,7 +163,7 @@ public class RPacketTransferTests
         var outcome = new Outcome();
 
         Send(web, outcome);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(new[] { RPacket.ConnectionFailedMessage }, outcome.Errors);
         Assert.Equal(posts, server.Bodies.Count);
@@ -178,7 +178,7 @@ public class RPacketTransferTests
         var outcome = new Outcome();
 
         Send(web, outcome);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Empty(outcome.Errors);
         Assert.Single(outcome.Contents);
@@ -197,7 +197,7 @@ public class RPacketTransferTests
 
         Send(web, outcome, silent: true);
         Assert.Equal(0u, RPacket.StackQueryCount);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(new[] { RPacket.ConnectionFailedMessage }, outcome.Errors);
         Assert.Single(server.Bodies);
@@ -237,7 +237,7 @@ public class RPacketTransferTests
         var outcome = new Outcome();
 
         var packet = Send(web, outcome);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Equal(new[] { error }, outcome.Errors);
         Assert.Empty(outcome.Contents);
@@ -257,9 +257,9 @@ public class RPacketTransferTests
         var second = new Outcome();
 
         Send(web, first);
-        web.PumpUntil(() => first.Ended);
+        web.Host.Until("first transfer ended", () => first.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
         Send(web, second);
-        web.PumpUntil(() => second.Ended);
+        web.Host.Until("second transfer ended", () => second.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Single(first.Contents);
         Assert.Single(second.Errors);
@@ -275,7 +275,7 @@ public class RPacketTransferTests
         var outcome = new Outcome();
 
         Send(web, outcome);
-        web.PumpUntil(() => outcome.Ended);
+        web.Host.Until("transfer ended", () => outcome.Ended, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Null(Assert.Single(outcome.Contents));
     }

@@ -49,16 +49,12 @@ public sealed class WebHost : IDisposable
 
     public RoutineRunner Runner { get; }
 
-    /// <summary>Steps frames, letting the transfers' threads run, until the condition holds (a bound of about that many seconds).</summary>
-    public void PumpUntil(Func<bool> condition, double realSeconds = 15, string step = "web transfer") =>
-        FrameSteps.Until(Host.Step, step, condition, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
-
-    /// <summary>Runs a routine on the runner and pumps until it has ended.</summary>
+    /// <summary>Runs a routine on the runner and steps frames, letting the transfers' threads run, until it has ended.</summary>
     public void RunToEnd(IEnumerator routine, double realSeconds = 15)
     {
         var done = false;
         Runner.Run(Wrap(routine, () => done = true));
-        PumpUntil(() => done, realSeconds);
+        Host.Until("routine's end", () => done, (int)(realSeconds * 1000), FrameSteps.Pace.LetOthersRun);
     }
 
     public static IEnumerator Wrap(IEnumerator routine, Action end)

@@ -52,8 +52,7 @@ public class SeatedMoneyTests
 
         // Games are played out automatically (nobody answers); each books what its result record says moved.
         double now = 0;
-        while (endings.Count(e => !e.Nagari) < 2 && now < 3_000)
-            room.Tick(now += 0.05);
+        FrameSteps.Until(() => room.Tick(now += 0.05), "two results", () => endings.Count(e => !e.Nagari) >= 2, 60_000);
         var results = clients[0].Sent.Where(b => BitConverter.ToUInt16(b, 2) == (ushort)E_PACKET_TYPE.PK_MATGO_RESULT).ToList();
         Assert.NotEmpty(results);
         Assert.All(endings, end => Assert.Equal(0, end.Change[0] + end.Change[1]));
@@ -136,8 +135,7 @@ public class SeatedMoneyTests
                 room.Sit(clients[i]);
             }
             double now = 0;
-            while (endings.Count < 3 && now < 3_000)
-                room.Tick(now += 0.05);
+            FrameSteps.Until(() => room.Tick(now += 0.05), "three games ended", () => endings.Count >= 3, 60_000);
 
             // Each panel, moved by every bonus and result it was shown, ends where the store's account is.
             for (int pos = 0; pos < 2; pos++)

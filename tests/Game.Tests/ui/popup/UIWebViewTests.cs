@@ -71,9 +71,6 @@ public class UIWebViewTests : IDisposable
         Assert.Equal(["started https://verify.example/", "loaded https://verify.example/", "error net::ERR_FAILED", "started http://127.0.0.1:9/close/?result=ok"], web.m_listEvents);
     }
 
-    // a real browser command ends in its own time, on its own thread
-    void StepUntil(string step, Func<bool> condition) => _scene.Host.Until(step, condition, 20_000, FrameSteps.Pace.LetOthersRun);
-
     [Fact]
     public void ABrowserThatDoesNotOpenIsSaidSoWithTheAddressToCopyAndTryingAgainOpensIt()
     {
@@ -85,7 +82,7 @@ public class UIWebViewTests : IDisposable
 
         web.SetInfo(page, "Event");
         Assert.Equal(UIWebView.BrowserState.Opening, web.m_eBrowserState);
-        StepUntil("browser failure shown", () => web.m_eBrowserState != UIWebView.BrowserState.Opening);
+        _scene.Host.Until("browser failure shown", () => web.m_eBrowserState != UIWebView.BrowserState.Opening, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(UIWebView.BrowserState.Failed, web.m_eBrowserState);
         Assert.Contains("could not be started", web.m_strBrowserFailure);
         Assert.True(web.m_objBrowserPanel!.ActiveSelf);
@@ -103,7 +100,7 @@ public class UIWebViewTests : IDisposable
             File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Engine.Platform.Browser.Command = script;
         web.OnClickOpenAgain();
-        StepUntil("browser opened", () => web.m_eBrowserState == UIWebView.BrowserState.Opened);
+        _scene.Host.Until("browser opened", () => web.m_eBrowserState == UIWebView.BrowserState.Opened, 20_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(page, File.ReadAllText(got));
         Assert.False(web.m_labelCopied.SceneObject.ActiveSelf);
         web.Close();

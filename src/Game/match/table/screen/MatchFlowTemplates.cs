@@ -35,11 +35,6 @@ public static class MatchFlowTemplates
     const int ResultStarSize = 104;
     const int ResultLightX = 222;
 
-    static readonly Color TitleColor = Color.FromRgba(0xFF, 0xF4, 0xD6);
-    static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
-    static readonly Color PointColor = Color.FromRgba(0xB0, 0x18, 0x18);
-    static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
-
 #pragma warning disable CA2255 // The templates must be in the store before the pop-up index is read.
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void RegisterOnLoad() => Register();
@@ -129,7 +124,7 @@ public static class MatchFlowTemplates
         digits.FitWidth = ResultWidth - 80;
         digits.Depth = 6;
         popup.m_labelGetGameMoeny = digits;
-        popup.m_labelGamePoint = AddLabel(window, "GamePoint", new Vector2(0, top - 262), 30, PointColor, 6);
+        popup.m_labelGamePoint = AddLabel(window, "GamePoint", new Vector2(0, top - 262), 30, AmountColor, 6);
         popup.m_labelGamePointDetail = AddLabel(window, "GamePointDetail", new Vector2(0, top - 312), 22, TextColor, 6, ResultWidth - 80);
 
         AddSprite(window, "GageBack", PopupArt.White, new Vector2(0, -ResultHeight / 2f + 112), ResultWidth - 120, 14, 5).Color = Color.FromRgba(0x50, 0x38, 0x28);

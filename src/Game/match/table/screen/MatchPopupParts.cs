@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Objects;
 using Engine.Widgets;
 
@@ -7,6 +8,9 @@ namespace Matgo;
 /// <summary>Pieces the match's pop-up templates share: in-game art and the camera of the match's effect layer.</summary>
 internal static class MatchPopupParts
 {
+    /// <summary>The red of the amounts on the match's pop-ups: points and money.</summary>
+    public static readonly Color AmountColor = Color.FromRgba(0xB0, 0x18, 0x18);
+
     public static Sprite InGameSprite(Transform parent, string name, string sprite, Vector2 pos, int w, int h, int depth)
     {
         var s = PopupTemplates.AddSprite(parent, name, sprite, pos, w, h, depth);

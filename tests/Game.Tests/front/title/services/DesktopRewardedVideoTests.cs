@@ -24,14 +24,12 @@ public sealed class DesktopRewardedVideoTests : IDisposable
         m_host.Dispose();
     }
 
-    private void AwaitReady() => m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
-
     private static UIStandInVideo? Window() => SceneObject.FindObjectOfType<UIStandInVideo>();
 
     [Fact]
     public void Watching_to_the_end_rewards_then_closing_requests_the_next_video()
     {
-        AwaitReady();
+        m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
         m_host.Step();
         Assert.True(m_ads.m_bADPlay);
@@ -42,26 +40,26 @@ public sealed class DesktopRewardedVideoTests : IDisposable
         m_host.RunSeconds(0.5f);
         Assert.Null(Window());
         Assert.False(m_ads.IsShowADS());
-        AwaitReady();
+        m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
     }
 
     [Fact]
     public void A_video_whose_scene_ends_while_it_plays_still_closes_and_the_next_one_is_requested()
     {
-        AwaitReady();
+        m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
         m_host.RunSeconds(1);
         SceneObject.Destroy(PopUpManager.Instance!.SceneObject);
         m_host.RunSeconds(0.5f);
         Assert.Equal((0, 0), (m_nFinished, m_nSkipped));
         Assert.False(m_ads.IsShowADS());
-        AwaitReady();
+        m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
     }
 
     [Fact]
     public void Skipping_closes_without_a_reward()
     {
-        AwaitReady();
+        m_host.Until("a video ready", m_ads.IsShowableAds, 10_000, FrameSteps.Pace.LetOthersRun);
         Assert.True(m_ads.ShowAds(() => m_nFinished++, () => m_nSkipped++, null));
         m_host.RunSeconds(1);
         Window()!.OnClickButton();

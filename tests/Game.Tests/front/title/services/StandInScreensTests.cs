@@ -19,9 +19,6 @@ public class StandInScreensTests
 
     private static void Touch(WindowHost host, Vector2 at) => ScreenTouch.Tap(host, at, 2);
 
-    private static void PumpUntil(WindowHost host, Func<bool> condition) =>
-        host.Until("the stand-in screen's answer", condition, 5000, FrameSteps.Pace.LetOthersRun);
-
     [WindowFact]
     public void The_test_store_says_so_on_screen_and_its_buttons_answer_touches()
     {
@@ -43,7 +40,7 @@ public class StandInScreensTests
 
             var store = InAppPurchaserManager.Instance!;
             store.InitializePurchasing();
-            PumpUntil(host, () => store.GetInAppPurchaserData("matgo.ruby.10").localizedPriceString.Length > 0);
+            host.Until("the stand-in screen\x27s answer", () => store.GetInAppPurchaserData("matgo.ruby.10").localizedPriceString.Length > 0, 5000, FrameSteps.Pace.LetOthersRun);
             string? receipt = null;
             store.SetEvent(r => receipt = r, null);
             store.BuyProductID("matgo.ruby.10", "payload");
@@ -55,11 +52,11 @@ public class StandInScreensTests
             Assert.Equal(UITestStorePurchase.TitleText, window.m_labelTitle!.Text);
             Assert.True(window.m_labelDescription!.PrintedSize.X > 0);
             Touch(host, new Vector2(520, 492));
-            PumpUntil(host, () => receipt != null);
+            host.Until("the stand-in screen\x27s answer", () => receipt != null, 5000, FrameSteps.Pace.LetOthersRun);
 
             var ads = AdsManager.Instance!;
             ads.Init();
-            PumpUntil(host, ads.IsShowableAds);
+            host.Until("the stand-in screen\x27s answer", ads.IsShowableAds, 5000, FrameSteps.Pace.LetOthersRun);
             var finished = 0;
             Assert.True(ads.ShowAds(() => finished++, null, null));
             host.RunFrames(30);

@@ -55,7 +55,7 @@ public sealed class TestStoreBillingTests : IDisposable
 
         var manager = InAppPurchaserManager.Instance!;
         manager.InitializePurchasing();
-        m_web.PumpUntil(() => manager.GetInAppPurchaserData("matgo.ruby.10").localizedPriceString.Length > 0);
+        m_web.Host.Until("store prices", () => manager.GetInAppPurchaserData("matgo.ruby.10").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(new stProduct("KRW", 0m, "₩1,100", false), manager.GetInAppPurchaserData("matgo.ruby.10"));
 
         string? receipt = null;
@@ -67,7 +67,7 @@ public sealed class TestStoreBillingTests : IDisposable
         Assert.Contains(UITestStorePurchase.NoticeText, window.m_labelDescription!.Text);
         Assert.Contains("₩1,100", window.m_labelDescription.Text);
         window.OnClickBuy();
-        m_web.PumpUntil(() => receipt != null);
+        m_web.Host.Until("receipt", () => receipt != null, 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.NotNull(StandInStoreReceipt.Verify(receipt!, StandInStoreReceipt.DefaultSigningKey));
         Assert.True(File.Exists(TestStoreBilling.InventoryPath));
 
@@ -75,7 +75,7 @@ public sealed class TestStoreBillingTests : IDisposable
         m_web.RunToEnd(manager.co_CheckApproval(receipt!, ht => approved = ht, () => failed++));
         Assert.Equal(login.GetText("RUBY").ToInt() + 10, approved!.GetText("RUBY").ToInt());
         Assert.Equal(0, failed);
-        m_web.PumpUntil(() => !File.ReadAllText(TestStoreBilling.InventoryPath).Contains("matgo.ruby.10", StringComparison.Ordinal));
+        m_web.Host.Until("ruby 10 consumed", () => !File.ReadAllText(TestStoreBilling.InventoryPath).Contains("matgo.ruby.10", StringComparison.Ordinal), 15_000, FrameSteps.Pace.LetOthersRun);
     }
 
     [Fact]
@@ -83,31 +83,31 @@ public sealed class TestStoreBillingTests : IDisposable
     {
         var manager = InAppPurchaserManager.Instance!;
         manager.InitializePurchasing();
-        m_web.PumpUntil(() => manager.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0);
+        m_web.Host.Until("store prices", () => manager.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
         var failed = 0;
         string? receipt = null;
         manager.SetEvent(r => receipt = r, () => failed++);
 
         manager.BuyProductID("matgo.ruby.55", "p");
         Window()!.OnClickCancel();
-        m_web.PumpUntil(() => failed == 1);
+        m_web.Host.Until("first failure", () => failed == 1, 15_000, FrameSteps.Pace.LetOthersRun);
 
         manager.BuyProductID("matgo.ruby.55", "p");
         Window()!.OnClickBuy();
-        m_web.PumpUntil(() => receipt != null);
+        m_web.Host.Until("receipt", () => receipt != null, 15_000, FrameSteps.Pace.LetOthersRun);
 
         // The scene ends under an unanswered confirmation: the buyer still hears the purchase failed.
         manager.BuyProductID("matgo.ruby.10", "p");
         Assert.NotNull(Window());
         SceneObject.Destroy(PopUpManager.Instance!.SceneObject);
-        m_web.PumpUntil(() => failed == 2);
+        m_web.Host.Until("second failure", () => failed == 2, 15_000, FrameSteps.Pace.LetOthersRun);
 
         // The next run's store still reports it owned.
         List<BillingPurchase>? owned = null;
         var next = new TestStoreBilling();
         next.QueryInventorySucceeded += (purchases, _) => owned = purchases;
         next.QueryInventory(["matgo.ruby.55"]);
-        m_web.PumpUntil(() => owned != null);
+        m_web.Host.Until("owned items", () => owned != null, 15_000, FrameSteps.Pace.LetOthersRun);
         Assert.Equal(receipt, Assert.Single(owned!).receiptJson);
     }
 
@@ -123,7 +123,7 @@ public sealed class TestStoreBillingTests : IDisposable
         store.QueryInventorySucceeded += (purchases, _) => owned = purchases;
 
         store.QueryInventory(["matgo.ruby.10"]);
-        m_web.PumpUntil(() => owned != null);
+        m_web.Host.Until("owned items", () => owned != null, 15_000, FrameSteps.Pace.LetOthersRun);
 
         Assert.Empty(owned!);
         Assert.Equal(damaged, File.ReadAllText(TestStoreBilling.InventoryPath + ".bad"));

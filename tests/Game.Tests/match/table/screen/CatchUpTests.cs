@@ -65,8 +65,8 @@ public sealed class CatchUpTests : IDisposable
         // would have run out into leaving the room).
         int nLastMove = records.FindLastIndex(r => !IsEnd(r.Kind) && r.Kind != E_PACKET_TYPE.PK_MATGO_END);
         var lastEnd = records.FindLast(r => IsEnd(r.Kind)).Kind == E_PACKET_TYPE.PK_MATGO_RESULT ? UI_ID.UI_GAMERESULT : UI_ID.UI_NAGARI;
-        _t.RunUntil(() => _t.Mode.GamesStarted == Games && _t.AtRest() && _t.IsOpen(lastEnd), Games * MaxFramesPerGame,
-            $"the end of game {Games} of seed {nSeed} ({records.Count} records)");
+        FrameSteps.Until(_t.Step, $"the end of game {Games} of seed {nSeed} ({records.Count} records)",
+            () => _t.Mode.GamesStarted == Games && _t.AtRest() && _t.IsOpen(lastEnd), Games * MaxFramesPerGame, state: _t.State);
         Assert.DoesNotContain("exit", _t.Sends.Sent);
         var problems = new List<string>();
         var diff = records[nLastMove].Places.Diff(CardPlaces.Of(_t.Board, problems));

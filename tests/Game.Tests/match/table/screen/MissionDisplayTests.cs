@@ -33,7 +33,7 @@ public class MissionDisplayTests : IDisposable
     {
         var nBefore = _nDone;
         _mission.SetInfo(new stMISSIONINFO { shType = shType, cMulti = cMulti, cCount = cCount }, _seats, MyPos);
-        _scene.Until("announcement of kind " + shType, () => _nDone > nBefore, 240);
+        _scene.Host.Until("announcement of kind " + shType, () => _nDone > nBefore, 240);
         _scene.Host.RunFrames(20);
     }
 
@@ -70,7 +70,7 @@ public class MissionDisplayTests : IDisposable
         _scene.Host.RunFrames(20);
         Assert.Equal(strTitle, _mission.m_spriteMission!.SpriteName);
         Assert.False(_mission.m_arrayCard[0]!.SceneObject.ActiveSelf);
-        _scene.Until("announced", () => _nDone == 1);
+        _scene.Host.Until("announced", () => _nDone == 1, 600);
         Assert.Equal(cards, _mission.m_arrayCardIndex);
         for (var i = 0; i < 3; i++)
         {

@@ -1,10 +1,7 @@
 using CorvinSocket;
-using Engine.Hosting;
 using Engine.Objects;
-using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.match.screen;
 
@@ -23,79 +20,62 @@ public class MoneyLabelsScreenTests
     [InlineData("English")]
     public void Every_money_label_of_the_match_fits_the_largest_amount_of_its_field(string language)
     {
-        Font.Rasterizer ??= new RaylibGlyphRasterizer();
-        using var host = new WindowHost("money labels") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 30 };
-        Assert.True(host.Open());
-        TarvexDataManager.ResetForTests();
-        DataPlatform.DeleteAll();
-        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
-        DataPlatform.SystemLanguageOverride = language;
-        try
-        {
-            TarvexDataManager.LoadLocal();
-            MatchData.Shipped.UseSets();
-            ProtocolManager.Instance!.Init();
-            GameDirectStart.PrepareTable();
-            var player = PlayerGameInfo.Instance!;
-            player.m_GameData!.m_AccountInfo.m_UID = ServerFedTable.MyUid;
-            var me = ServerFedTable.Seat(0, ServerFedTable.MyUid, "고스톱왕고스톱왕");
-            var enemy = ServerFedTable.Seat(1, ServerFedTable.EnemyUid, "화투신선화투신선");
-            me.stUser.nMoney = MaxMoney;
-            enemy.stUser.nMoney = MaxMoney;
-            player.SetRoomUserInfo(me);
-            player.SetRoomUserInfo(enemy);
-            GameScene.Build();
-            host.RunFrames(3);
-            var manager = SceneObject.FindObjectOfType<GameManager>()!;
-            var mode = manager.m_CurGameMode!;
-            var hud = manager.m_UIManger!;
-            ProtocolManager.Instance.OnMultiMode();
+        using var window = new MatchWindow("money labels", language);
+        var host = window.Host;
+        MatchData.Shipped.UseSets();
+        ProtocolManager.Instance!.Init();
+        GameDirectStart.PrepareTable();
+        var player = PlayerGameInfo.Instance!;
+        player.m_GameData!.m_AccountInfo.m_UID = ServerFedTable.MyUid;
+        var me = ServerFedTable.Seat(0, ServerFedTable.MyUid, "고스톱왕고스톱왕");
+        var enemy = ServerFedTable.Seat(1, ServerFedTable.EnemyUid, "화투신선화투신선");
+        me.stUser.nMoney = MaxMoney;
+        enemy.stUser.nMoney = MaxMoney;
+        player.SetRoomUserInfo(me);
+        player.SetRoomUserInfo(enemy);
+        GameScene.Build();
+        host.RunFrames(3);
+        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        var mode = manager.m_CurGameMode!;
+        var hud = manager.m_UIManger!;
+        ProtocolManager.Instance.OnMultiMode();
 
-            // The table: both panels' hand money and the jackpot total.
-            mode.doPK_JACKPOT_MONEY(new stSPK_JACKPOT_MONEY { nJackpot = MaxMoney });
-            hud.OnShowJackpot(MaxMoney, false);
-            host.RunFrames(30);
-            ScreenShots.Save(host, "MoneyLabels_Table_" + language);
-            var fits = new List<string>();
-            // The panels' narrow room reads the largest amounts in the shorter form (hundred-millions and ten-thousands).
-            Fits(hud.m_UIPlayerInfo!.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
-            Fits(hud.m_UIEnemyInfo!.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
-            Fits(hud.m_UIJackpot!.m_labelJackpotTotalMoney!, UIFunction.GetMeasureStringForImg(MaxMoney, false), fits);
+        // The table: both panels' hand money and the jackpot total.
+        mode.doPK_JACKPOT_MONEY(new stSPK_JACKPOT_MONEY { nJackpot = MaxMoney });
+        hud.OnShowJackpot(MaxMoney, false);
+        host.RunFrames(30);
+        ScreenShots.Save(host, "MoneyLabels_Table_" + language);
+        var fits = new List<string>();
+        // The panels' narrow room reads the largest amounts in the shorter form (hundred-millions and ten-thousands).
+        Fits(hud.m_UIPlayerInfo!.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
+        Fits(hud.m_UIEnemyInfo!.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
+        Fits(hud.m_UIJackpot!.m_labelJackpotTotalMoney!, UIFunction.GetMeasureStringForImg(MaxMoney, false), fits);
 
-            // The go/stop question with the largest stop money.
-            mode.m_Dialogs!.OpenGoStop(3, MaxMoney, true, () => { }, () => { }, 10, 5);
-            host.RunFrames(20);
-            ScreenShots.Save(host, "MoneyLabels_GoStop_" + language);
-            var goStop = (UIGoStop)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_GOSTOP)!;
-            Fits(goStop.m_labelGetMoney!, UIFunction.GetMeasureString(MaxMoney, true), fits);
-            goStop.Close();
-            host.RunFrames(20);
+        // The go/stop question with the largest stop money.
+        mode.m_Dialogs!.OpenGoStop(3, MaxMoney, true, () => { }, () => { }, 10, 5);
+        host.RunFrames(20);
+        ScreenShots.Save(host, "MoneyLabels_GoStop_" + language);
+        var goStop = (UIGoStop)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_GOSTOP)!;
+        Fits(goStop.m_labelGetMoney!, UIFunction.GetMeasureString(MaxMoney, true), fits);
+        goStop.Close();
+        host.RunFrames(20);
 
-            // The result of the largest amount the server can book, then the largest jackpot won over it.
-            var result = ServerFedTable.Result(ServerFedTable.MyUid, int.MaxValue);
-            result.nSeedMoney = int.MaxValue;
-            result.nChangeMoney[0] = MaxMoney;
-            result.nChangeMoney[1] = -MaxMoney;
-            result.stUser[0].nMoney = MaxMoney;
-            result.stUser[1].nMoney = MaxMoney;
-            mode.OnMatgoGameResult(result);
-            hud.OnShowJackpot(MaxMoney, true);
-            host.RunFrames(45);
-            ScreenShots.Save(host, "MoneyLabels_Result_" + language);
-            var screen = (UIGameResult)PopUpManager.Instance.GetPopUpUI(UI_ID.UI_GAMERESULT)!;
-            Fits(screen.m_labelGetGameMoeny!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
-            Fits(hud.m_UIJackpot.m_labelWinJackpotMoney!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
-            Fits(hud.m_UIPlayerInfo.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
-            Assert.True(fits.Count == 0, string.Join("\n", fits));
-        }
-        finally
-        {
-            host.Close();
-            TarvexDataManager.ResetForTests();
-            DataPlatform.DeleteAll();
-            DataPlatform.ResourceRootOverride = null;
-            DataPlatform.SystemLanguageOverride = null;
-        }
+        // The result of the largest amount the server can book, then the largest jackpot won over it.
+        var result = ServerFedTable.Result(ServerFedTable.MyUid, int.MaxValue);
+        result.nSeedMoney = int.MaxValue;
+        result.nChangeMoney[0] = MaxMoney;
+        result.nChangeMoney[1] = -MaxMoney;
+        result.stUser[0].nMoney = MaxMoney;
+        result.stUser[1].nMoney = MaxMoney;
+        mode.OnMatgoGameResult(result);
+        hud.OnShowJackpot(MaxMoney, true);
+        host.RunFrames(45);
+        ScreenShots.Save(host, "MoneyLabels_Result_" + language);
+        var screen = (UIGameResult)PopUpManager.Instance.GetPopUpUI(UI_ID.UI_GAMERESULT)!;
+        Fits(screen.m_labelGetGameMoeny!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
+        Fits(hud.m_UIJackpot.m_labelWinJackpotMoney!, UIFunction.GetMeasureStringForImg(MaxMoney, true), fits);
+        Fits(hud.m_UIPlayerInfo.m_labelReadyMoney!, UIFunction.GetMeasureStringShort(MaxMoney, false), fits);
+        Assert.True(fits.Count == 0, string.Join("\n", fits));
     }
 
     /// <summary>The label shows the whole amount on one line within its fit width.</summary>

@@ -117,7 +117,7 @@ public class PlayerPanelTests : IDisposable
         Assert.True(stamp.SceneObject.ActiveSelf);
         Assert.Equal(3f, stamp.LocalScale.X, 3);
         var nFrames = 0;
-        _scene.Until("stamp done", () => { nFrames++; return nDone == 1; });
+        _scene.Host.Until("stamp done", () => { nFrames++; return nDone == 1; }, 600);
         // 0.25 + 0.1 + 0.15 s at 60 frames a second, plus a few frames of steps.
         Assert.InRange(nFrames, 30, 40);
         Assert.False(stamp.SceneObject.ActiveSelf);

@@ -55,7 +55,4 @@ public sealed class SeatTestScene : IDisposable
         card.SetInfo(nIndex);
         return card;
     }
-
-    /// <summary>Runs frames until the condition holds; fails naming the step after the bound.</summary>
-    public void Until(string step, Func<bool> condition, int maxFrames = 600) => Host.Until(step, condition, maxFrames);
 }

@@ -126,19 +126,6 @@ internal sealed class ServerFedTable : IDisposable
 
     public long Frame => m_nFrame;
 
-    /// <summary>Runs frames until the condition holds; fails with the step's name after the bound.</summary>
-    public void RunUntil(Func<bool> done, int maxFrames, string step, Action? eachFrame = null)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (done())
-                return;
-            Step();
-            eachFrame?.Invoke();
-        }
-        Assert.True(done(), $"{step}: not reached in {maxFrames} frames; {State()}");
-    }
-
     public void RunFrames(int frames, Action? eachFrame = null)
     {
         for (var i = 0; i < frames; i++)
@@ -155,7 +142,11 @@ internal sealed class ServerFedTable : IDisposable
     public void SendAndSettle<T>(T record, Action? eachFrame = null, int maxFrames = 600) where T : struct, IPacketRecord<T>
     {
         Send(record);
-        RunUntil(AtRest, maxFrames, "showing " + typeof(T).Name, eachFrame);
+        FrameSteps.Until(() =>
+        {
+            Step();
+            eachFrame?.Invoke();
+        }, "showing " + typeof(T).Name, AtRest, maxFrames, state: State);
     }
 
     /// <summary>The pop-up stands open (not on its way out).</summary>

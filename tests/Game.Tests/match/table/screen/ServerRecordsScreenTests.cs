@@ -98,7 +98,7 @@ public sealed class ServerRecordsScreenTests : IDisposable
             _t.RunFrames(2 * Fps);
         else
         {
-            _t.RunUntil(() => !_t.IsOpen(UI_ID.UI_NAGARI), 12 * Fps, "the dialog's own start");
+            FrameSteps.Until(_t.Step, "the dialog's own start", () => !_t.IsOpen(UI_ID.UI_NAGARI), 12 * Fps, state: _t.State);
             _t.RunFrames(Fps);
             Assert.Equal(UIManager.GameRatePrefix + Math.Min(nMultiplier, UIManager.MaxGameRate), _t.Hud.m_spriteGameRate!.SpriteName);
         }

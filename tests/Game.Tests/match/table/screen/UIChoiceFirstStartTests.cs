@@ -77,19 +77,19 @@ public class UIChoiceFirstStartTests : IDisposable
         _scene.Host.Step();
         Assert.True(_panel.m_bDone);
         Assert.DoesNotContain(_panel.m_listSelectCard, c => c.IsAniPlay());
-        Assert.True(_scene.RunUntil(() => _panel.m_listSelectCard.All(c => c.IsAniPlay()), 20));
+        _scene.Host.Until("every card moving", () => _panel.m_listSelectCard.All(c => c.IsAniPlay()), 20);
         Assert.All(_panel.m_listSelectCard, c => Assert.True(c.IsCardMoveEffectDone()));
         Assert.Equal(UIChoiceFirstStart.PlayerPickPos, _panel.m_listCard[0].GetLocalPosition());
         Assert.Equal(UIChoiceFirstStart.EnemyPickPos, _panel.m_listCard[2].GetLocalPosition());
         Assert.All(_panel.m_listSelectObj, m => Assert.True(m.m_spriteMonth!.SceneObject.ActiveSelf));
         Assert.Equal("Sun_yellow_no_month_11", _panel.m_listSelectObj[0].m_spriteMonth!.SpriteName);
         Assert.Equal("Sun_blue_no_month_3", _panel.m_listSelectObj[1].m_spriteMonth!.SpriteName);
-        Assert.True(_scene.RunUntil(() => _panel.m_listSelectCard.All(c => !c.IsAniPlay()), 60));
+        _scene.Host.Until("every card at rest", () => _panel.m_listSelectCard.All(c => !c.IsAniPlay()), 60);
         Assert.Equal("Hwatoo_11_1", _panel.m_listCard[0].m_spriteCard!.SpriteName);
         Assert.Equal("Hwatoo_03_1", _panel.m_listCard[2].m_spriteCard!.SpriteName);
         _scene.Host.RunSeconds(0.45f);
         Assert.Equal(0, _ended);
-        Assert.True(_scene.RunUntil(() => _ended == 1, 10));
+        _scene.Host.Until("the end listener", () => _ended == 1, 10);
         // The prompt fades out over one second from the second pick.
         Assert.InRange(_panel.m_widgetText!.Alpha, 0.01f, 0.4f);
         _scene.Host.RunSeconds(0.5f);
@@ -138,7 +138,7 @@ public class UIChoiceFirstStartTests : IDisposable
         var markers = _panel.m_listSelectObj.ToArray();
         _panel.OnCardSelect(Pick(Me, 0, 40));
         _panel.OnCardSelect(Pick(Enemy, 2, 8));
-        Assert.True(_scene.RunUntil(() => _ended == 1, 120));
+        _scene.Host.Until("the end listener", () => _ended == 1, 120);
         _panel.SetInfo(Enemy);
         Assert.Equal(cards, _panel.m_listCard);
         Assert.Equal(markers, _panel.m_listSelectObj);

@@ -33,10 +33,6 @@ public static class MatchDialogTemplates
     const int TimerRingSize = 96;
     const int TimerDigitSize = 52;
 
-    static readonly Color TextColor = Color.FromRgba(0x3A, 0x24, 0x18);
-    static readonly Color MoneyColor = Color.FromRgba(0xB0, 0x18, 0x18);
-    static readonly Color ButtonTextColor = Color.FromRgba(0x3B, 0x1E, 0x05);
-
 #pragma warning disable CA2255 // The templates must be in the store before the pop-up index is read.
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void RegisterOnLoad() => Register();
@@ -86,11 +82,11 @@ public static class MatchDialogTemplates
         var title = AddTitle(window, GoStopHeight, 30);
         var quest = AddLabel(window, "Question", new Vector2(0, 66), 26, TextColor, 4, GoStopWidth - 80);
         var moneyText = AddLabel(window, "GetMoneyText", new Vector2(-105, 18), 22, TextColor, 4);
-        dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(115, 18), 28, MoneyColor, 4);
+        dialog.m_labelGetMoney = AddLabel(window, "GetMoney", new Vector2(115, 18), 28, AmountColor, 4);
         dialog.m_labelGetMoney.FitWidth = 220;
         var allin = InGameSprite(window, "Allin", "Ingame_popup_Icon_notice", new Vector2(-GoStopWidth / 2f + 50, -28), 36, 36, 4);
         dialog.m_objAllin = allin.SceneObject;
-        var allinText = AddLabel(window, "AllinDescription", new Vector2(10, -28), 20, MoneyColor, 4, GoStopWidth - 140);
+        var allinText = AddLabel(window, "AllinDescription", new Vector2(10, -28), 20, AmountColor, 4, GoStopWidth - 140);
         dialog.m_objAllinDescription = allinText.SceneObject;
         var go = AddButton(window, "BtnGo", PopupArt.ButtonYes, new Vector2(-150, -GoStopHeight / 2f + 56), ButtonWidth, ButtonHeight, ButtonTextColor, out var goLabel);
         go.OnClick += dialog.OnGo;
@@ -108,7 +104,7 @@ public static class MatchDialogTemplates
         var window = AddPopupWindow(dialog, root, 0.45f, NagariWidth, NagariHeight, true);
         var title = AddTitle(window, NagariHeight, 30);
         dialog.m_labelUserName = AddLabel(window, "UserName", new Vector2(0, 52), 24, TextColor, 4);
-        dialog.m_labelNagariDesciprion = AddLabel(window, "Description", new Vector2(0, 12), 22, MoneyColor, 4, NagariWidth - 80);
+        dialog.m_labelNagariDesciprion = AddLabel(window, "Description", new Vector2(0, 12), 22, AmountColor, 4, NagariWidth - 80);
         AddSprite(window, "GageBack", PopupArt.White, new Vector2(0, -30), NagariWidth - 100, 14, 3).Color = Color.FromRgba(0x50, 0x38, 0x28);
         var gage = AddSprite(window, "Gage", PopupArt.White, new Vector2(0, -30), NagariWidth - 104, 10, 4);
         gage.Color = Color.FromRgba(0xF2, 0xC2, 0x30);

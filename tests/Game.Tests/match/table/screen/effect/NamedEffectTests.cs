@@ -64,7 +64,7 @@ public class NamedEffectTests : IDisposable
         var effect = _scene.Effects.AddIEffect("SA_bomb", new Vector3(0.3f, 0.1f, 0f))!;
         Assert.Same(_scene.Effects.Transform, effect.Transform.Parent);
         Assert.Equal(0.3f, effect.GetPosition().X, 4);
-        Assert.True(_scene.RunUntil(() => !effect.IsActive(), 120));
+        _scene.Host.Until("effect ended", () => !effect.IsActive(), 120);
         Assert.Contains(effect, Pool.m_listUseEffect);
         _scene.Host.Step();
         Assert.Empty(Pool.m_listUseEffect);
@@ -88,7 +88,7 @@ public class NamedEffectTests : IDisposable
         Assert.Same(made, first);
         var second = _scene.Effects.AddIEffect("SA_bomb", Vector3.Zero)!;
         Assert.NotSame(first, second);
-        Assert.True(_scene.RunUntil(() => Pool.m_listUseEffect.Count == 0, 200));
+        _scene.Host.Until("every effect back in the pool", () => Pool.m_listUseEffect.Count == 0, 200);
         Assert.Equal(2, Pool.GetIEffectCount("SA_bomb"));
         Assert.True(Pool.AddPreIEffect("NoSuchEffect", 1));
         Assert.Equal(0, Pool.GetIEffectCount("NoSuchEffect"));
@@ -104,7 +104,7 @@ public class NamedEffectTests : IDisposable
         _scene.Host.RunFrames(2);
         Assert.False(fixedOne.IsActive());
         Assert.True(freeOne.IsActive());
-        Assert.True(_scene.RunUntil(() => !freeOne.IsActive(), 60));
+        _scene.Host.Until("free effect ended", () => !freeOne.IsActive(), 60);
         var particles = freeOne.SceneObject.GetComponentInChildren<ParticleEmitter>(true)!;
         Assert.False(particles.IsAlive(true));
     }
