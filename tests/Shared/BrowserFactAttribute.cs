@@ -1,4 +1,5 @@
 using Xunit;
+using Xunit.Sdk;
 
 namespace Tests.Shared;
 
@@ -39,7 +40,8 @@ public sealed class BrowserTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>A test that needs both the window and the browser: skipped, never passed, without either.</summary>
-public sealed class WindowBrowserFactAttribute : FactAttribute
+[TraitDiscoverer(WindowTraitDiscoverer.TypeName, WindowTraitDiscoverer.AssemblyName)]
+public sealed class WindowBrowserFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowBrowserFactAttribute()
     {

@@ -15,9 +15,8 @@ namespace Matgo.Tests.tools;
 /// Two game processes, one window each, played by the window driver: they register two accounts at the stand-in
 /// web endpoint started here, log in through the title, enter the same channel, are paired by the stand-in game
 /// server and play one online game to its result, then go back to the lobby. Their screenshots stay in
-/// artifacts/screens (Online_A_*, Online_B_*).
+/// artifacts/screens (Online_A_*, Online_B_*). It opens no window of its own: it runs beside the other tests.
 /// </summary>
-[Collection("Window")]
 public class OnlineWindowsTests(ITestOutputHelper output)
 {
     /// <summary>What one driver process printed, and its exit.</summary>
@@ -55,7 +54,7 @@ public class OnlineWindowsTests(ITestOutputHelper output)
     /// <summary>Real seconds the two windows may take together, start-up included, before they are killed.</summary>
     const int RunSeconds = 240;
 
-    [WindowFact]
+    [ChildWindowsFact]
     public void Two_windows_log_in_as_two_accounts_and_play_one_online_game()
     {
         var webOptions = StandInWeb.Options(StandInWeb.NewFolder());
