@@ -225,6 +225,40 @@ public sealed class ProtocolManagerRoutingTests : IDisposable
         Assert.Equal(4, socket.PendingSendCount);
     }
 
+    // Each send of the front and the kind it must queue in multi mode.
+    public static TheoryData<string, E_PACKET_TYPE> Sends() => new()
+    {
+        { nameof(ProtocolManager.SendPK_VERSION), E_PACKET_TYPE.PK_VERSION },
+        { nameof(ProtocolManager.SendPK_TEST), E_PACKET_TYPE.PK_TEST },
+        { nameof(ProtocolManager.SendPK_ECHO), E_PACKET_TYPE.PK_ECHO },
+        { nameof(ProtocolManager.SendPK_JOIN), E_PACKET_TYPE.PK_JOIN },
+        { nameof(ProtocolManager.SendPK_CHAT), E_PACKET_TYPE.PK_CHAT },
+        { nameof(ProtocolManager.SendPK_CREATE_ROOM), E_PACKET_TYPE.PK_CREATE_ROOM },
+        { nameof(ProtocolManager.SendPK_QUICK_START), E_PACKET_TYPE.PK_QUICK_START },
+        { nameof(ProtocolManager.SendPK_MATGO_CHOOSEBOSS), E_PACKET_TYPE.PK_MATGO_CHOOSEBOSS },
+        { nameof(ProtocolManager.SendPK_MATGO_FOURCARD), E_PACKET_TYPE.PK_MATGO_FOURCARD },
+        { nameof(ProtocolManager.SendPK_MATGO_THROW), E_PACKET_TYPE.PK_MATGO_THROW },
+        { nameof(ProtocolManager.SendPK_MATGO_CHOOSESHAKE), E_PACKET_TYPE.PK_MATGO_CHOOSESHAKE },
+        { nameof(ProtocolManager.SendPK_MATGO_CHOOSECARD), E_PACKET_TYPE.PK_MATGO_CHOOSECARD },
+        { nameof(ProtocolManager.SendPK_MATGO_CHOOSEGUJA), E_PACKET_TYPE.PK_MATGO_CHOOSEGUJA },
+        { nameof(ProtocolManager.SendPK_MATGO_CHOOSEGOSTOP), E_PACKET_TYPE.PK_MATGO_CHOOSEGOSTOP },
+        { nameof(ProtocolManager.SendPK_EXIT_ROOM), E_PACKET_TYPE.PK_EXIT_ROOM },
+        { nameof(ProtocolManager.SendPK_MATGO_AUTOPLAY_OFF), E_PACKET_TYPE.PK_MATGO_AUTOPLAY },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void EachSendQueuesItsOwnKindOnTheSocketInMultiMode(string send, E_PACKET_TYPE kind)
+    {
+        var method = typeof(ProtocolManager).GetMethod(send)!;
+        var args = method.GetParameters().Select(p => p.ParameterType == typeof(string) ? "x" : p.ParameterType == typeof(int) ? (object)1 : null).ToArray();
+        method.Invoke(_front, args);
+
+        var queued = _front.m_SocketClient!.QueuedMessages();
+        Assert.Single(queued);
+        Assert.Equal((ushort)kind, BitConverter.ToUInt16(queued[0], 2));
+    }
+
     [Fact]
     public void DisconnectEmptiesTheControllersQueueInMultiModeOnly()
     {
