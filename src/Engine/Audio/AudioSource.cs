@@ -10,9 +10,10 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    struct OneShot
+    // A class: a list of a struct of the engine's would have the JIT compile its code for the first scene's sources.
+    sealed class OneShot
     {
-        public AudioClip Clip;
+        public required AudioClip Clip;
         public float Remaining;
         public Sound? Voice;
         public int Generation;

@@ -24,6 +24,31 @@ public static class Input
 
     private readonly record struct InputEvent(EventKind Kind, Key Key, bool Down, Vector2 Position, string? Text, float Amount);
 
+    // Events in the order they came: an array and a count, since a list of this type would have the JIT compile
+    // its code as the first frame takes the first event.
+    private sealed class EventList
+    {
+        private InputEvent[] _items = new InputEvent[32];
+
+        public int Count { get; private set; }
+
+        public InputEvent this[int index] => _items[index];
+
+        public void Add(InputEvent e)
+        {
+            if (Count == _items.Length)
+                Array.Resize(ref _items, Count * 2);
+            _items[Count++] = e;
+        }
+
+        // Cleared, not only counted down: the texts of typed events are let go.
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
+    }
+
     private static readonly object s_lock = new();
     private static readonly bool[] s_held = new bool[(int)Key.Count];
     private static readonly bool[] s_down = new bool[(int)Key.Count];
@@ -32,8 +57,8 @@ public static class Input
     private static readonly bool[] s_deferred = new bool[(int)Key.Count];
     private static readonly float[] s_heldSeconds = new float[(int)Key.Count];
     private static readonly int[] s_repeats = new int[(int)Key.Count];
-    private static readonly List<InputEvent> s_queue = new();
-    private static readonly List<InputEvent> s_carry = new();
+    private static readonly EventList s_queue = new();
+    private static readonly EventList s_carry = new();
     private static readonly StringBuilder s_text = new();
     private static string s_inputString = "";
     private static bool s_anyDown;
@@ -144,8 +169,9 @@ public static class Input
             Array.Clear(s_deferred);
             var pointerDeferred = false;
             var textDeferred = false;
-            foreach (var e in s_queue)
+            for (var i = 0; i < s_queue.Count; i++)
             {
+                var e = s_queue[i];
                 // Once a key (or the pointer) has an event held over, its later events wait too, in order.
                 if ((e.Kind == EventKind.Key && s_deferred[(int)e.Key]) || (e.Kind is EventKind.Pointer or EventKind.PointerMove && pointerDeferred) ||
                     (e.Kind == EventKind.Text && textDeferred))
@@ -221,7 +247,8 @@ public static class Input
                 }
             }
             s_queue.Clear();
-            s_queue.AddRange(s_carry);
+            for (var i = 0; i < s_carry.Count; i++)
+                s_queue.Add(s_carry[i]);
             s_carry.Clear();
             s_inputString = s_text.Length == 0 ? "" : s_text.ToString();
             s_text.Clear();

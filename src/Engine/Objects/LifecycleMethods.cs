@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine.Objects;
@@ -19,9 +18,23 @@ internal enum LifecycleMethods
 
 internal static class LifecycleCache
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleMethods> s_cache = new();
+    // Boxed answers under a lock: a dictionary of references shares the framework's compiled code, where one of
+    // these flags (or a concurrent one) would have the JIT compile its own as the first scene's first object comes.
+    private static readonly Dictionary<Type, object> s_cache = new();
+    private static readonly Lock s_lock = new();
 
-    public static LifecycleMethods For(Type type) => s_cache.GetOrAdd(type, Scan);
+    public static LifecycleMethods For(Type type)
+    {
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(type, out var known))
+                return (LifecycleMethods)known;
+        }
+        var found = Scan(type);
+        lock (s_lock)
+            s_cache.TryAdd(type, found);
+        return found;
+    }
 
     /// <summary>Finds the methods of every behaviour type of the assemblies now (safe on any thread).</summary>
     public static void Prepare(IEnumerable<Assembly> assemblies)

@@ -13,7 +13,10 @@ public sealed class FontMetrics
     readonly int _numberOfHMetrics;
     readonly int _cmapSubtable;
     readonly int _cmapFormat;
-    readonly Dictionary<int, float> _advanceCache = [];
+    // Advances of the basic plane by code point, in pages of 256 made as they are first used, each slot the advance
+    // plus one (0: not looked up yet). Plain arrays: a dictionary of these types would have the first text measured
+    // wait for the JIT to compile its code.
+    readonly int[]?[] _advancePages = new int[]?[256];
 
     public int UnitsPerEm { get; }
     public int Ascender { get; }
@@ -153,12 +156,19 @@ public sealed class FontMetrics
     /// <summary>Advance of a code point in font units (the missing-glyph advance for unknown ones).</summary>
     public float AdvanceUnits(int codepoint)
     {
-        if (_advanceCache.TryGetValue(codepoint, out var cached))
-            return cached;
+        if ((uint)codepoint > 0xFFFF)
+            return LookUpAdvance(codepoint);
+        var page = _advancePages[codepoint >> 8] ??= new int[256];
+        ref var slot = ref page[codepoint & 255];
+        if (slot == 0)
+            slot = LookUpAdvance(codepoint) + 1;
+        return slot - 1;
+    }
+
+    int LookUpAdvance(int codepoint)
+    {
         var glyph = GlyphIndex(codepoint);
         var i = Math.Min(glyph, _numberOfHMetrics - 1);
-        float adv = BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(_hmtx + i * 4));
-        _advanceCache[codepoint] = adv;
-        return adv;
+        return BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(_hmtx + i * 4));
     }
 }
