@@ -23,6 +23,36 @@ internal sealed class CardPlaces
         return lists;
     }
 
+    /// <summary>
+    /// Plays games on the runner and returns the records seat 0 receives, each with the engine's table as the engine
+    /// left it when it queued the record; the runner's own record check stays in force.
+    /// </summary>
+    public static List<(E_PACKET_TYPE Kind, object Record, CardPlaces Places)> Recorded(SelfPlayRunner runner, int nGames)
+    {
+        var queued = new Queue<(E_PACKET_TYPE, CardPlaces)>();
+        var records = new List<(E_PACKET_TYPE, object, CardPlaces)>();
+        runner.Engine.OnQueuePacketEvent = bytes => queued.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), Of(runner.Engine)));
+        var check = runner.Handler.OnRecord;
+        runner.Handler.OnRecord = (eType, packet) =>
+        {
+            check?.Invoke(eType, packet);
+            // A record dropped from the queue (the game ended under it) never arrives: skip its place.
+            while (queued.Count > 0)
+            {
+                var (eKind, places) = queued.Dequeue();
+                if (eKind == eType)
+                {
+                    records.Add((eType, packet, places));
+                    return;
+                }
+            }
+        };
+        for (var i = 0; i < nGames; i++)
+            runner.PlayGame();
+        runner.Handler.OnRecord = check;
+        return records;
+    }
+
     public static CardPlaces Of(SingleModeEngine engine)
     {
         var p = new CardPlaces { EnemyHand = engine.m_EnemyPlayer.m_listHandCard.Count, Pile = engine.m_stackUnOpenCard.Count };

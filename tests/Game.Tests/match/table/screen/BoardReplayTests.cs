@@ -29,32 +29,6 @@ public class BoardReplayTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Plays one game on the engine and returns its records, each with the engine's table as it left it.</summary>
-    static List<(E_PACKET_TYPE Kind, object Record, CardPlaces Places)> Record(SelfPlayRunner runner)
-    {
-        var queued = new Queue<(E_PACKET_TYPE, CardPlaces)>();
-        var records = new List<(E_PACKET_TYPE, object, CardPlaces)>();
-        runner.Engine.OnQueuePacketEvent = bytes => queued.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), CardPlaces.Of(runner.Engine)));
-        var check = runner.Handler.OnRecord;
-        runner.Handler.OnRecord = (eType, packet) =>
-        {
-            check?.Invoke(eType, packet);
-            // A record dropped from the queue (the game ended under it) never arrives: skip its place.
-            while (queued.Count > 0)
-            {
-                var (eKind, places) = queued.Dequeue();
-                if (eKind == eType)
-                {
-                    records.Add((eType, packet, places));
-                    return;
-                }
-            }
-        };
-        runner.PlayGame();
-        runner.Handler.OnRecord = check;
-        return records;
-    }
-
     static readonly string[] Moves = ["floor bonus", "bonus throw", "bomb", "ppuk", "sweep", "loot", "guja"];
 
     [Fact]
@@ -88,7 +62,7 @@ public class BoardReplayTests : IDisposable
         {
             // Until the deal the engine's table still holds the last game; the board starts from an empty one.
             var bDealt = false;
-            foreach (var (eKind, record, places) in Record(runner))
+            foreach (var (eKind, record, places) in CardPlaces.Recorded(runner, 1))
             {
                 replay.Feed(eKind, record);
                 Note(seen, record);

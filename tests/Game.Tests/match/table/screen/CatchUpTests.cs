@@ -23,25 +23,7 @@ public sealed class CatchUpTests : IDisposable
     static List<(E_PACKET_TYPE Kind, object Record, CardPlaces Places)> RecordGames(int nSeed, int nGames)
     {
         var runner = new SelfPlayRunner(MatchData.Shipped, nSeed, UserSeatMode.ComputerRules) { MaxFramesPerGame = 20000 };
-        var queued = new Queue<(E_PACKET_TYPE, CardPlaces)>();
-        var records = new List<(E_PACKET_TYPE, object, CardPlaces)>();
-        runner.Engine.OnQueuePacketEvent = bytes => queued.Enqueue(((E_PACKET_TYPE)BitConverter.ToUInt16(bytes, 2), CardPlaces.Of(runner.Engine)));
-        var check = runner.Handler.OnRecord;
-        runner.Handler.OnRecord = (eType, packet) =>
-        {
-            check?.Invoke(eType, packet);
-            while (queued.Count > 0)
-            {
-                var (eKind, places) = queued.Dequeue();
-                if (eKind == eType)
-                {
-                    records.Add((eType, packet, places));
-                    return;
-                }
-            }
-        };
-        for (var i = 0; i < nGames; i++)
-            runner.PlayGame();
+        var records = CardPlaces.Recorded(runner, nGames);
         Assert.Empty(runner.Failures);
         return records;
     }
