@@ -65,17 +65,25 @@ public class GameServerSlotTests
             socket.Send([.. bytes]);
             var inbox = new List<byte>();
             var buffer = new byte[4096];
+            int? joined = null;
             while (true)
             {
-                for (int at = 0; at + 4 <= inbox.Count;)
+                int at = 0;
+                while (at + 4 <= inbox.Count)
                 {
                     int size = BitConverter.ToUInt16([inbox[at], inbox[at + 1]]);
                     if (size < 4 || at + size > inbox.Count)
                         break;
-                    if (BitConverter.ToUInt16([inbox[at + 2], inbox[at + 3]]) == (ushort)E_PACKET_TYPE.PK_JOIN)
-                        return stSPK_JOIN.ReadFrom(inbox.Skip(at).Take(size).ToArray()).nResult;
+                    var kind = (E_PACKET_TYPE)BitConverter.ToUInt16([inbox[at + 2], inbox[at + 3]]);
+                    if (kind == E_PACKET_TYPE.PK_JOIN)
+                        joined = stSPK_JOIN.ReadFrom(inbox.Skip(at).Take(size).ToArray()).nResult;
+                    // A quick start asked for has its answer waited for too: until then the server may not have
+                    // seated the player, and the clock the test moves on would let it go as an idle one.
+                    if (joined is { } result && (!quickStart || result != (int)E_RESULT_CODE.eRC_SUCCESS || kind == E_PACKET_TYPE.PK_QUICK_START))
+                        return result;
                     at += size;
                 }
+                inbox.RemoveRange(0, at);
                 int n = socket.Receive(buffer);
                 if (n == 0)
                     return -1;
