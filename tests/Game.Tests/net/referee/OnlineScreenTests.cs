@@ -256,12 +256,19 @@ public sealed class OnlineScreenTests : IDisposable
     /// </summary>
     void Play(Table t, Func<bool> done, int maxFrames, List<string> problems, ref int checkedUpTo, ref int checks, bool allowAutoPlay = false)
     {
+        int recordsSeen = -1;
         for (int frame = 0; !done(); frame++)
         {
             Assert.True(frame < maxFrames, $"the table stalled: {frame} frames without reaching the end; {State(t)}");
             _standIns.Web.Host.Step();
             if (frame % 64 == 0)
-                Thread.Yield();
+            {
+                // Frames with nothing arriving wait on the sockets' threads: give them time, or a loaded machine
+                // lets the frame bound run out before a message is delivered.
+                bool idle = t.Records.Records.Count == recordsSeen;
+                recordsSeen = t.Records.Records.Count;
+                Thread.Sleep(idle ? 1 : 0);
+            }
             t.Player.Step();
 
             // The screen's player answers every question in time: the referee taking over means the screen stood still.
@@ -354,9 +361,16 @@ public sealed class OnlineScreenTests : IDisposable
         var problems = new List<string>();
         int checkedUpTo = 0, checks = 0;
 
-        // The game ends once the screen has shown its result or nagari and the opponent has seen it too.
-        Play(t, () => problems.Count > 0 || (Ends(t) >= Games && t.Other.Seat.GamesEnded >= Games),
-            Games * FramesPerGame, problems, ref checkedUpTo, ref checks);
+        // The match ends once the screen has shown its last result and the opponent has seen it too. The server's
+        // clock stops once it has booked that result: both seats receive it on the sockets' own threads, and on a
+        // busy machine the frames could otherwise run on until the server deals the next game, back into play.
+        Play(t, () =>
+        {
+            if (_server!.Endings.Count >= Games)
+                _standIns.ClockRuns = false;
+            return problems.Count > 0 || (Ends(t) >= Games && t.Other.Seat.GamesEnded >= Games
+                && t.Mode.m_listSavePacketData.Count == 0 && !t.Mode.m_bGamePlay);
+        }, Games * FramesPerGame, problems, ref checkedUpTo, ref checks);
         Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + State(t));
         Assert.True(checks > Games * 15, "checks: " + checks);
         Assert.True(_firstPlayerChecks >= Games - 1, "deals checked for the first-player icon: " + _firstPlayerChecks);
