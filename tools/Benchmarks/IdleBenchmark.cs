@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
+using Tests.Shared;
 using Tools.StandIn.GameServer;
 using Tools.StandIn.Web;
 
@@ -56,7 +57,7 @@ public static class IdleBenchmark
         }
 
         var webOptions = new WebOptions { DataFolder = Directory.CreateTempSubdirectory("matgo-idle-web-").FullName, Port = 0, PasswordIterations = 1000 };
-        webOptions.GameServerPort = FreePort();
+        webOptions.GameServerPort = LoopbackPort.Free();
         var web = WebEndpoint.StartAsync(webOptions).GetAwaiter().GetResult();
         using var game = new StandInGameServer(new WebEndpointAccounts(web), new GameServerOptions { Port = webOptions.GameServerPort });
         game.Start();
@@ -176,15 +177,6 @@ public static class IdleBenchmark
             return null;
         }
         return found;
-    }
-
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     static double Field(string report, string name)

@@ -58,7 +58,7 @@ public class OnlineWindowsTests(ITestOutputHelper output)
     public void Two_windows_log_in_as_two_accounts_and_play_one_online_game()
     {
         var webOptions = StandInWeb.Options(StandInWeb.NewFolder());
-        webOptions.GameServerPort = FreePort();
+        webOptions.GameServerPort = LoopbackPort.Free();
         using var web = new Disposer<WebEndpoint>(WebEndpoint.StartAsync(webOptions).GetAwaiter().GetResult(), w => w.DisposeAsync().AsTask().Wait());
         var serverLog = new List<string>();
         void Say(string line)
@@ -185,15 +185,6 @@ public class OnlineWindowsTests(ITestOutputHelper output)
     }
 
     const string DriverPasswordVariable = Tools.WindowDriver.DriverOptions.PasswordVariable;
-
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     sealed class Disposer<T>(T value, Action<T> dispose) : IDisposable
     {

@@ -53,7 +53,7 @@ public class StandInHostTests
     [Fact]
     public async Task All_serves_both_stand_ins_through_one_host_logs_with_time_and_level_and_stops_cleanly()
     {
-        int webPort = FreePort(), gamePort = FreePort();
+        int webPort = LoopbackPort.Free(), gamePort = LoopbackPort.Free();
         var data = Directory.CreateTempSubdirectory("matgo-standin-host-").FullName;
         var logFile = Path.Combine(data, "logs", "standin.log");
         var settings = TempFile("settings.json", "{\"Game\":{\"MaxClients\":3,\"SeedMoney\":250}}");
@@ -116,14 +116,5 @@ public class StandInHostTests
         Assert.InRange(new FileInfo(path + ".1").Length, 8192, 8192 + 256);
         Assert.Equal(["standin.log", "standin.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         Assert.EndsWith("message 4999", File.ReadLines(path).Last(), StringComparison.Ordinal);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -23,7 +23,7 @@ public class StandInProgramTests
         var data = Directory.CreateTempSubdirectory("matgo-standin-signal-").FullName;
         try
         {
-            string[] ports = command == "web" ? ["--port", "0"] : ["--web-port", "0", "--game-port", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture)];
+            string[] ports = command == "web" ? ["--port", "0"] : ["--web-port", "0", "--game-port", LoopbackPort.Free().ToString(System.Globalization.CultureInfo.InvariantCulture)];
             var start = new ProcessStartInfo("dotnet")
             {
                 RedirectStandardOutput = true,
@@ -81,14 +81,5 @@ public class StandInProgramTests
     {
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
         return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SIGINT - 1))) != 0;
-    }
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

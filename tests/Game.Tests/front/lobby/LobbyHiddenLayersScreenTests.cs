@@ -16,8 +16,6 @@ namespace Matgo.Tests.front.lobby;
 [Collection("Window")]
 public class LobbyHiddenLayersScreenTests(ITestOutputHelper output)
 {
-    static Vector2 Screen(float x, float y) => new(640 + x, 360 - y);
-
     // Draw calls, quads and pixels filled by the quads of the frame just drawn (the screen clears not counted).
     static (int Calls, int Quads, long Pixels, int Dropped) Figures(WidgetRenderer renderer)
     {
@@ -48,18 +46,7 @@ public class LobbyHiddenLayersScreenTests(ITestOutputHelper output)
         {
             using var world = LobbyWorld.Start(() => host.Step());
             var info = world.LogIn();
-            SceneManager.Register(LobbyManager.LoadingSceneName, () => { });
-            LobbyScene.Register();
-            SceneManager.Load(LobbyScene.SceneName);
-            FrameSteps.Until(world.Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
-            host.RunFrames(30);
-            var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
-            ScreenTouch.Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38), 2);
-            FrameSteps.Until(world.Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
-            host.RunFrames(30);
-            ScreenTouch.Tap(host, Screen(-LobbyTemplates.NoticeWidth / 2f + 64, -LobbyTemplates.NoticeHeight / 2f + 42), 2);
-            var lobby = Engine.Objects.SceneObject.FindObjectOfType<UILobbyManager>()!;
-            FrameSteps.Until(world.Step, "first-entry sequence", () => lobby.IsFirstProcessDone && !notice.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
+            var lobby = world.EnterPastTheNotices(host);
             host.RunFrames(10);
             ScreenShots.Save(host, "LobbyHidden_0_lobby");
             var alone = Figures(renderer);
@@ -67,7 +54,7 @@ public class LobbyHiddenLayersScreenTests(ITestOutputHelper output)
 
             // The customer centre's page, with a browser that does not start: the page's own panel on its backdrop.
             Engine.Platform.Browser.Command = "/nonexistent/browser";
-            var centre = (UICustomerCenter)PopUpManager.Instance.OpenPopUpUI(UI_ID.UI_CUSTOMERCENTER, false)!;
+            var centre = (UICustomerCenter)PopUpManager.Instance!.OpenPopUpUI(UI_ID.UI_CUSTOMERCENTER, false)!;
             centre.SetInfo(info.GetMyUID(), "hidden-layers@b.c");
             FrameSteps.Until(world.Step, "the page says the browser did not open", () => centre.m_eBrowserState == UIWebView.BrowserState.Failed, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);

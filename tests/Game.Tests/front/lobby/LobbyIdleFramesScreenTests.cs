@@ -15,8 +15,6 @@ namespace Matgo.Tests.front.lobby;
 [Collection("Window")]
 public class LobbyIdleFramesScreenTests
 {
-    static Vector2 Screen(float x, float y) => new(640 + x, 360 - y);
-
     [WindowFact]
     public void TheLobbyDrawnOnlyWhereItsTickerMovesLooksAsIfDrawnWhole()
     {
@@ -29,18 +27,7 @@ public class LobbyIdleFramesScreenTests
         {
             using var world = LobbyWorld.Start(() => host.Step());
             world.LogIn();
-            SceneManager.Register(LobbyManager.LoadingSceneName, () => { });
-            LobbyScene.Register();
-            SceneManager.Load(LobbyScene.SceneName);
-            FrameSteps.Until(world.Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
-            host.RunFrames(30);
-            var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
-            ScreenTouch.Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38), 2);
-            FrameSteps.Until(world.Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
-            host.RunFrames(30);
-            ScreenTouch.Tap(host, Screen(-LobbyTemplates.NoticeWidth / 2f + 64, -LobbyTemplates.NoticeHeight / 2f + 42), 2);
-            var lobby = Engine.Objects.SceneObject.FindObjectOfType<UILobbyManager>()!;
-            FrameSteps.Until(world.Step, "first-entry sequence", () => lobby.IsFirstProcessDone && !notice.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
+            var lobby = world.EnterPastTheNotices(host);
 
             var drawn = host.FramesDrawn;
             var inPart = host.FramesDrawnInPart;

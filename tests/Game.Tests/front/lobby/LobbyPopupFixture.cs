@@ -120,10 +120,13 @@ public sealed class LobbyPopupFixture : IDisposable
 
     public void StartWatching() => Ready.m_bSeen = false;
 
-    /// <summary>Pumps until the ready pop-up was seen and is closed again: the web request has ended.</summary>
+    /// <summary>
+    /// Pumps until the ready pop-up was seen and is closed again: the web request has ended. The bound (at least a
+    /// minute) holds for a store whose writes wait on a disk other test runs keep busy; the wait ends with the request.
+    /// </summary>
     public void UntilRequestEnded()
     {
-        Web.Host.Until("request ended", () => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY), 15_000, FrameSteps.Pace.LetOthersRun);
+        Web.Host.Until("request ended", () => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY), 60_000, FrameSteps.Pace.LetOthersRun);
         Web.Host.RunFrames(20);
     }
 

@@ -42,7 +42,7 @@ internal sealed class LobbyWorld : IDisposable
     public static LobbyWorld Start(Action step, Action<GameServerOptions>? gameOptions = null, bool silentGameServer = false,
         E_RESULT_CODE? joinRefusal = null, E_RESULT_CODE? quickStartRefusal = null)
     {
-        int gamePort = FreePort();
+        int gamePort = LoopbackPort.Free();
         var options = StandInWeb.Options(StandInWeb.NewFolder());
         options.GameServerPort = gamePort;
         var web = WebFaults.StartAsync(options).GetAwaiter().GetResult();
@@ -86,20 +86,34 @@ internal sealed class LobbyWorld : IDisposable
         DataPlatform.SystemLanguageOverride = null;
     }
 
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     public void RunToEnd(IEnumerator routine, string what)
     {
         var done = false;
         Runner.Run(WebHost.Wrap(routine, () => done = true));
         FrameSteps.Until(Step, what, () => done, 20_000, FrameSteps.Pace.LetOthersRun);
+    }
+
+    /// <summary>
+    /// Loads the lobby into the window (a logged-in player) and closes its notices as a player does, by touch: the
+    /// image notice by its exit, the text notice by its do-not-show-today tick; returns the lobby once its first-entry
+    /// sequence is done.
+    /// </summary>
+    public UILobbyManager EnterPastTheNotices(Engine.Hosting.WindowHost host)
+    {
+        static Vector2 Screen(float x, float y) => new(640 + x, 360 - y);
+        Engine.Scenes.SceneManager.Register(LobbyManager.LoadingSceneName, () => { });
+        LobbyScene.Register();
+        Engine.Scenes.SceneManager.Load(LobbyScene.SceneName);
+        FrameSteps.Until(Step, "image notice", () => PopUpManager.Instance?.IsPopupUIOpened(UI_ID.UI_NOTICE) == true, 20_000, FrameSteps.Pace.LetOthersRun);
+        host.RunFrames(30);
+        var notice = (UINotice)PopUpManager.Instance!.GetPopUpUI(UI_ID.UI_NOTICE)!;
+        ScreenTouch.Tap(host, Screen(LobbyTemplates.NoticeWidth / 2f - 34, LobbyTemplates.NoticeHeight / 2f - 38), 2);
+        FrameSteps.Until(Step, "text notice", () => notice.IsOpened() && notice.m_NoticeInfoItem is GDTextNoticeInfoItem, 20_000, FrameSteps.Pace.LetOthersRun);
+        host.RunFrames(30);
+        ScreenTouch.Tap(host, Screen(-LobbyTemplates.NoticeWidth / 2f + 64, -LobbyTemplates.NoticeHeight / 2f + 42), 2);
+        var lobby = SceneObject.FindObjectOfType<UILobbyManager>()!;
+        FrameSteps.Until(Step, "first-entry sequence", () => lobby.IsFirstProcessDone && !notice.IsOpened(), 20_000, FrameSteps.Pace.LetOthersRun);
+        return lobby;
     }
 
     /// <summary>Registers and logs in a player, then fetches what the loading road fetches for the lobby.</summary>

@@ -77,7 +77,10 @@ public class StandInPagesBrowserTests
         await page.GetByLabel("생년월일 (YYYYMMDD)").PressSequentiallyAsync("20150101");
         await page.GetByLabel("여", new() { Exact = true }).CheckAsync();
         await page.GetByRole(AriaRole.Button, new() { Name = "인증하기" }).ClickAsync();
-        await page.WaitForLoadStateAsync();
+        // The result page, waited for by its address (a wait for the load event can miss the one that already came);
+        // the reads below wait for their elements.
+        await page.WaitForURLAsync(url => url.StartsWith(endpoint.Url + "AdultCertified/pcc_V3_result.php", StringComparison.Ordinal),
+            new() { WaitUntil = WaitUntilState.Commit });
 
         Assert.StartsWith(endpoint.Url + "AdultCertified/pcc_V3_result.php", page.Url);
         Assert.Equal("만 18세 이상만 가입할 수 있습니다.", await page.GetByRole(AriaRole.Alert).InnerTextAsync());
@@ -101,7 +104,8 @@ public class StandInPagesBrowserTests
         Assert.Equal("Page Tester", await page.InnerTextAsync("#nick"));
         await page.GetByLabel("Your question").FillAsync("내 돈이 사라졌어요");
         await page.GetByRole(AriaRole.Button, new() { Name = "Send" }).ClickAsync();
-        await page.WaitForLoadStateAsync();
+        // The answer page, waited for by what it says: a wait for the load event can miss the one that already came.
+        await page.GetByText("your question has reached the customer centre").WaitForAsync();
         Assert.Contains("your question has reached the customer centre", await page.InnerTextAsync("body"));
         await HeadlessBrowser.ShotAsync(page, "Web_CustomerCentre_Asked_Desktop");
 
