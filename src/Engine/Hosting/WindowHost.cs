@@ -120,11 +120,6 @@ public sealed class WindowHost : IDisposable
         s_nativeOpen = true;
         s_nativeThread = Environment.CurrentManagedThreadId;
         s_backBufferKept = null;
-        if (!s_buttonTapsTried)
-        {
-            s_buttonTapsTried = true;
-            s_buttonTaps = X11ButtonTaps.TryOpen();
-        }
         Rendering.RaylibBackend.ContextGeneration++;
         return true;
     }
@@ -377,6 +372,13 @@ public sealed class WindowHost : IDisposable
         var now = _clock.Elapsed.TotalSeconds;
         var dt = FixedFrameSeconds ?? (float)Math.Min(now - _lastFrameTime, MaximumFrameSeconds);
         _lastFrameTime = now;
+        if (!s_buttonTapsTried && FramesDrawn > 0)
+        {
+            // Once a frame has been shown, not before the first, whose wait its round trips to the X server would
+            // lengthen: no click can come before a frame is shown.
+            s_buttonTapsTried = true;
+            s_buttonTaps = X11ButtonTaps.TryOpen();
+        }
 
         PollWindowState();
         PollInput();

@@ -18,9 +18,14 @@ public static partial class WelkonFuntion
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    private static readonly Regex EmailPattern = new(
-        @"^([\w-\.]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([\w-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$",
-        RegexOptions.CultureInvariant);
+    // Made on the first e-mail check, not with the class: building the expression cost the title's first frame
+    // about 5 ms, and nothing before the login form asks for it.
+    private static class EmailCheck
+    {
+        internal static readonly Regex Pattern = new(
+            @"^([\w-\.]+)@((\[[0-9]{1,3}\.[0-9]{1,3}\.[0-9]{1,3}\.)|(([\w-]+\.)+))([a-zA-Z]{2,4}|[0-9]{1,3})(\]?)$",
+            RegexOptions.CultureInvariant);
+    }
 
     public static string[] ParsingStringSpit(string strTarget, char chSplitCondition) =>
         (strTarget ?? string.Empty).Split(chSplitCondition);
@@ -136,5 +141,5 @@ public static partial class WelkonFuntion
         return strWelkon.ToString();
     }
 
-    public static bool IsValidEmail(string? strIn) => strIn != null && EmailPattern.IsMatch(strIn);
+    public static bool IsValidEmail(string? strIn) => strIn != null && EmailCheck.Pattern.IsMatch(strIn);
 }
