@@ -67,6 +67,8 @@ internal sealed class LobbyWorld : IDisposable
             game.Start();
         }
         RPacket.ServerURL = web.Url;
+        // The notice images' download waits in simulated seconds, which fixed frames pass far faster than real ones.
+        NoticeImageDownload.TimeoutSeconds = WebHost.TestConnectionTimeout;
         return new LobbyWorld(step, web, game) { m_silent = silent };
     }
 
@@ -169,5 +171,8 @@ internal sealed class LobbyWorld : IDisposable
         Game.Dispose();
         Web.DisposeAsync().AsTask().GetAwaiter().GetResult();
         RPacket.ServerURL = "";
+        NoticeImageDownload.TimeoutSeconds = ImageTimeoutSeconds;
     }
+
+    static readonly float ImageTimeoutSeconds = NoticeImageDownload.TimeoutSeconds;
 }

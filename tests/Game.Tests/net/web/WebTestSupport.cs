@@ -27,6 +27,7 @@ public sealed class WebHost : IDisposable
     private readonly float m_fTimeout = RPacket.ConnectionTimeout;
     private readonly int m_nResends = RPacket.MaxResendCount;
     private readonly float m_fDelay = RPacket.ResendDelaySeconds;
+    private readonly float m_fImageTimeout = NoticeImageDownload.TimeoutSeconds;
 
     /// <summary>
     /// The transfer time-out while a test runs, in simulated seconds. The host steps far faster than real time,
@@ -40,6 +41,8 @@ public sealed class WebHost : IDisposable
     {
         Host = new HeadlessHost(dataPath: dataPath);
         RPacket.ConnectionTimeout = TestConnectionTimeout;
+        // A notice image's download waits in simulated seconds too.
+        NoticeImageDownload.TimeoutSeconds = TestConnectionTimeout;
         RPacket.StackQueryCount = 0;
         RPacket.ServerURL = "";
         Runner = new SceneObject("Runner").AddComponent<RoutineRunner>();
@@ -68,6 +71,7 @@ public sealed class WebHost : IDisposable
         RPacket.ConnectionTimeout = m_fTimeout;
         RPacket.MaxResendCount = m_nResends;
         RPacket.ResendDelaySeconds = m_fDelay;
+        NoticeImageDownload.TimeoutSeconds = m_fImageTimeout;
         RPacket.ServerURL = "";
         RPacket.StackQueryCount = 0;
         Host.Dispose();
