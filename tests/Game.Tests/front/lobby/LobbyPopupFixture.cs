@@ -17,6 +17,18 @@ public sealed class ReadyWatcher : Behaviour
     }
 }
 
+/// <summary>On the ready pop-up's own object: tells the watcher the moment it is shown, between frames too.</summary>
+public sealed class ReadyShown : Behaviour
+{
+    public ReadyWatcher? Watcher;
+
+    protected override void OnEnable()
+    {
+        if (Watcher != null)
+            Watcher.m_bSeen = true;
+    }
+}
+
 /// <summary>
 /// A headless lobby: the template data and texts, the pop-up manager with every template, the player state and,
 /// when asked, the stand-in web endpoint on a free port with a logged-in account.
@@ -38,6 +50,7 @@ public sealed class LobbyPopupFixture : IDisposable
         TestStoreBilling.AnswerDelayMilliseconds = 1;
         Web = new WebHost(DataPath);
         (Manager, Ready, Info) = MakeScene();
+        WatchReadyPopup();
         if (bEndpoint)
         {
             Endpoint = StandInWeb.Start();
@@ -81,6 +94,7 @@ public sealed class LobbyPopupFixture : IDisposable
         Web.Dispose();
         Web = new WebHost(DataPath);
         (Manager, Ready, Info) = MakeScene();
+        WatchReadyPopup();
         RPacket.ServerURL = Endpoint!.Url;
         Hashtable? login = null;
         Web.RunToEnd(Pm.co_Login(id, "pw-" + id, ht => login = ht, _ => { }));
@@ -118,6 +132,21 @@ public sealed class LobbyPopupFixture : IDisposable
         Web.Host.RunFrames(20);
     }
 
+    /// <summary>
+    /// A fast answer can open and close the ready pop-up between two frames' looks, so its own object reports being
+    /// shown: the pop-up is made (opened and closed once) with a reporter on it.
+    /// </summary>
+    private void WatchReadyPopup()
+    {
+        if (Manager.OpenPopUpUI(UI_ID.UI_READY, false) is { } ready)
+        {
+            ready.SceneObject.AddComponent<ReadyShown>().Watcher = Ready;
+            Manager.ClosePopUpUI(UI_ID.UI_READY);
+            Web.Host.Until("ready pop-up made", () => !IsOpen(UI_ID.UI_READY), 600);
+        }
+        Ready.m_bSeen = false;
+    }
+
     public void StartWatching() => Ready.m_bSeen = false;
 
     /// <summary>
@@ -126,7 +155,8 @@ public sealed class LobbyPopupFixture : IDisposable
     /// </summary>
     public void UntilRequestEnded()
     {
-        Web.Host.Until("request ended", () => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY), 60_000, FrameSteps.Pace.LetOthersRun);
+        Web.Host.Until("request ended", () => Ready.m_bSeen && !IsOpen(UI_ID.UI_READY), 60_000, FrameSteps.Pace.LetOthersRun,
+            () => $"ready pop-up seen {Ready.m_bSeen}, open {IsOpen(UI_ID.UI_READY)}, box {Box?.m_labelDescription?.Text}");
         Web.Host.RunFrames(20);
     }
 

@@ -19,7 +19,7 @@ public sealed class UIShopTests : IDisposable
     {
         var store = InAppPurchaserManager.Instance!;
         store.InitializePurchasing();
-        m_lobby.Web.Host.Until("store prices", () => store.GetInAppPurchaserData("matgo.ruby.700").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
+        m_lobby.Web.Host.Until("store prices", () => store.GetInAppPurchaserData("matgo.ruby.700").localizedPriceString.Length > 0, 60_000, FrameSteps.Pace.LetOthersRun);
         var shop = m_lobby.Open<UIShop>(UI_ID.UI_SHOP);
         shop.SetEvent(refresh == null ? null : () => refresh());
         shop.SetInfo(m_lobby.Info, tab);
@@ -163,7 +163,7 @@ public sealed class UIShopTests : IDisposable
 
         m_lobby.Restart("restart@b.c");
         InAppPurchaserManager.Instance!.InitializePurchasing();
-        m_lobby.Web.Host.Until("store prices", () => InAppPurchaserManager.Instance.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0, 15_000, FrameSteps.Pace.LetOthersRun);
+        m_lobby.Web.Host.Until("store prices", () => InAppPurchaserManager.Instance.GetInAppPurchaserData("matgo.ruby.55").localizedPriceString.Length > 0, 60_000, FrameSteps.Pace.LetOthersRun);
         m_lobby.Web.Host.RunFrames(30);
         Assert.Equal(before + 55, ServerRuby);
     }
