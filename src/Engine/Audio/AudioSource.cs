@@ -194,10 +194,6 @@ public sealed class AudioSource : Behaviour
                     Raylib.UnloadSoundAlias(v);
                 _oneShots.RemoveAt(i);
             }
-            else
-            {
-                _oneShots[i] = s;
-            }
         }
         if (!_playing || _paused || _clip == null)
             return;

@@ -71,17 +71,18 @@ public class GameMode : Behaviour, IMatchController
     internal int m_nGameSerial;
     internal int m_nNagariSerial;
 
-    internal readonly TableMessageQueue m_Queue = new();
-    internal readonly TablePopups m_Popups;
-    internal readonly DealHandlers m_Deal;
-    internal readonly FourCardHandlers m_FourCard;
-    internal readonly TurnHandlers m_Turn;
-    internal readonly ShakeHandlers m_Shake;
-    internal readonly CardChoiceRoutine m_CardChoice;
-    internal readonly GujaHandlers m_Guja;
-    internal readonly GoStopHandlers m_GoStop;
-    internal readonly RoomSeats m_Room;
-    internal readonly GameEndHandlers m_End;
+    // Each copy of a controller makes its own collaborators: shared ones would drive the original's table.
+    [NotCopied] internal readonly TableMessageQueue m_Queue = new();
+    [NotCopied] internal readonly TablePopups m_Popups;
+    [NotCopied] internal readonly DealHandlers m_Deal;
+    [NotCopied] internal readonly FourCardHandlers m_FourCard;
+    [NotCopied] internal readonly TurnHandlers m_Turn;
+    [NotCopied] internal readonly ShakeHandlers m_Shake;
+    [NotCopied] internal readonly CardChoiceRoutine m_CardChoice;
+    [NotCopied] internal readonly GujaHandlers m_Guja;
+    [NotCopied] internal readonly GoStopHandlers m_GoStop;
+    [NotCopied] internal readonly RoomSeats m_Room;
+    [NotCopied] internal readonly GameEndHandlers m_End;
 
     public GameMode()
     {

@@ -3,7 +3,8 @@ using Engine.Diagnostics;
 namespace Matgo;
 
 /// <summary>A cache of one kind of resource, searched in a list of folders; each name is asked of the store once.</summary>
-public class GameResource<T> where T : class
+// Enumerable over what it has loaded, so the engine's sweep of unused textures and clips sees them as held.
+public class GameResource<T> : IEnumerable<T> where T : class
 {
     public Dictionary<string, T> m_Resource = [];
     public List<string> m_listPathName = [];
@@ -129,4 +130,8 @@ public class GameResource<T> where T : class
         }
         return null;
     }
+
+    public IEnumerator<T> GetEnumerator() => m_Resource.Values.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using CorvinSocket;
 
 namespace Matgo.Tests.net.socket;
@@ -42,6 +40,13 @@ public class SocketClientLoopbackTests
 
         // 60 s of simulated fixed steps; the client's watchdog gives up after 20 s without a ping request.
         const double step = 0.02;
+        // Both clients read on while the step waits for what the server's threads send and receive.
+        void BothUntil(string step, Func<bool> done) => FrameSteps.Until(() =>
+        {
+            one.Client.OnFixedStep();
+            two.Client.OnFixedStep();
+        }, step, done, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
+
         double lastPing = server.Now;
         int seen = 0;
         for (int i = 0; i < 3000; i++)
@@ -50,17 +55,9 @@ public class SocketClientLoopbackTests
             server.Tick();
             one.Client.OnFixedStep();
             two.Client.OnFixedStep();
-            FrameSteps.Until(() =>
-{
-    one.Client.OnFixedStep();
-    two.Client.OnFixedStep();
-}, "every ping received", () => one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) + two.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) >= server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
+            BothUntil("every ping received", () => one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) + two.Handler.Count(E_PACKET_TYPE.PK_PING_REQ) >= server.Server.PingsSent);
             // Let the answers land before the simulated clock moves on, as they would in real time.
-            FrameSteps.Until(() =>
-{
-    one.Client.OnFixedStep();
-    two.Client.OnFixedStep();
-}, "every ping answered", () => server.Server.PingAnswers >= server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
+            BothUntil("every ping answered", () => server.Server.PingAnswers >= server.Server.PingsSent);
             int now = one.Handler.Count(E_PACKET_TYPE.PK_PING_REQ);
             if (now > seen)
             {
@@ -70,11 +67,7 @@ public class SocketClientLoopbackTests
             Assert.True(server.Now - lastPing < 20, "no ping request for 20 s");
         }
         Assert.InRange(seen, 11, 13);
-        FrameSteps.Until(() =>
-{
-    one.Client.OnFixedStep();
-    two.Client.OnFixedStep();
-}, "every ping answered", () => server.Server.PingAnswers == server.Server.PingsSent, LoopbackGameServer.AnswerFrames, FrameSteps.Pace.LetOthersRun);
+        BothUntil("every ping answered", () => server.Server.PingAnswers == server.Server.PingsSent);
         Assert.False(one.Client.ConnectError);
         Assert.Equal(2, server.Server.ClientCount);
 
@@ -106,10 +99,7 @@ public class SocketClientLoopbackTests
     [Fact]
     public void ARefusedConnectReportsFailureWithoutTheErrorFlag()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        int port = LoopbackPort.Free();
 
         var client = new SocketClient(new RecordingHandler());
         bool? result = null;

@@ -29,6 +29,23 @@ public class ResourceManagerTests : IDisposable
         });
     }
 
+    sealed class CacheHolder : Behaviour
+    {
+        public GameResource<Engine.Rendering.Texture> m_TextureResource = new("TestArt", ".png");
+    }
+
+    [Fact]
+    public void TexturesACacheHandedOutAreHeldWhenUnusedAssetsAreUnloaded()
+    {
+        ResourceStore.Register("TestArt/Kept", () => new Engine.Rendering.Texture("kept", new Engine.Rendering.PixelImage(2, 2)));
+        var holder = new SceneObject("cache holder").AddComponent<CacheHolder>();
+        var kept = holder.m_TextureResource.LoadResource("Kept");
+
+        Assert.NotNull(kept);
+        ResourceStore.UnloadUnusedAssets();
+        Assert.Same(kept, ResourceStore.LoadTexture("TestArt/Kept"));
+    }
+
     [Fact]
     public void ANameResolvesToTheEarliestFolderAndStaysCached()
     {
