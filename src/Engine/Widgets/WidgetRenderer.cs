@@ -56,6 +56,8 @@ public sealed class WidgetRenderer : IFrameRenderer
     public void PrepareAhead()
     {
         InstallRasterizer();
+        // Solid colours draw from it; a scene's first update may bring the first of them.
+        _ = Texture.White;
         DrawListBuilder.Build(DrawList);
         new ShownFrame().Take(DrawList, Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
         DrawList.Clear();
