@@ -1,3 +1,4 @@
+using TarvexCommon.Data.Engine;
 using CorvinSocket;
 using Matgo.Tests.match.rules;
 using Matgo.Tests.match.table;
@@ -30,6 +31,18 @@ public sealed class UIGameResultTests : IDisposable
         Assert.Equal("[ " + L("$strKey_Ingame_Point", 7) + L("$strKey_Ingame_Result_Multi", 2) + " ]", UIGameResult.GetGamePointText(r));
         Assert.Equal(string.Join(" ", L("$strKey_Ingame_Gwang_Point", 3), L("$strKey_Ingame_Pi_Point", 2),
             L("$strKey_Ingame_Shake_Multi", 2), L("$strKey_Ingame_Go_Multi", 2)), UIGameResult.GetGameDetailPointText(r));
+    }
+
+    [Theory]
+    [InlineData(rtDataEnum.TABLE.LanguageEnglish, 1, "[ 1 point ]")]
+    [InlineData(rtDataEnum.TABLE.LanguageEnglish, 2, "[ 2 points ]")]
+    [InlineData(rtDataEnum.TABLE.LanguageKorean, 1, "[ 1점 ]")]
+    [InlineData(rtDataEnum.TABLE.LanguageKorean, 2, "[ 2점 ]")]
+    public void ThePointsReadAsOneOrManyInTheLanguageShown(rtDataEnum.TABLE eLanguage, sbyte points, string expected)
+    {
+        TarvexDataManager.SetLanguage(eLanguage);
+
+        Assert.Equal(expected, UIGameResult.GetGamePointText(Result(score: [points])));
     }
 
     [Theory]

@@ -243,7 +243,9 @@ public class UIGameResult : UIPopUp
     public static string GetGamePointText(stSPK_MATGO_RESULT packet)
     {
         var sb = new StringBuilder("[ ");
-        sb.Append(Format("$strKey_Ingame_Point", GetShownPoints(packet)));
+        // English says "1 point" but "2 points"; the singular text is the same as the plural where a language has one word.
+        int points = GetShownPoints(packet);
+        sb.Append(Format(points == 1 ? "$strKey_Ingame_Point_One" : "$strKey_Ingame_Point", points));
         int d = GetMultiplier(packet);
         if (d > 1)
             sb.Append(Format("$strKey_Ingame_Result_Multi", d));
