@@ -34,12 +34,12 @@ public static class Program
                 reportStartup = true;
         }
 
+        FirstFrameAhead.OpensTitle = scene != AppScenes.Game;
         using var host = new WindowHost() { Renderer = new WidgetRenderer(), OpeningNativeWindow = FirstFrameAhead.Start };
         if (!host.Open())
             return 1;
         StartupTrace.Mark("window open");
-        AppScenes.Register();
-        var problems = GameResourceCheck.FindProblemsAndLoad();
+        var problems = FirstFrameAhead.RegisterScenesAndCheck();
         StartupTrace.Mark("resource check");
         if (problems.Count > 0)
         {
@@ -57,7 +57,7 @@ public static class Program
         {
             if (scene != null && scene != AppScenes.Title)
                 Log.Warning("start: no scene \"" + scene + "\" to open directly; starting with the title");
-            SceneManager.Load(AppScenes.Title);
+            FirstFrameAhead.LoadTitle();
         }
 
         StartupTrace.Mark("scene load");

@@ -37,15 +37,14 @@ public static class Program
             };
             if (!host.Open())
                 return 1;
-            AppScenes.Register();
-            var problems = GameResourceCheck.FindProblemsAndLoad();
+            var problems = FirstFrameAhead.RegisterScenesAndCheck();
             if (problems.Count > 0)
             {
                 foreach (var problem in problems)
                     Console.Error.WriteLine("WindowDriver: " + problem);
                 return 1;
             }
-            SceneManager.Load(AppScenes.Title);
+            FirstFrameAhead.LoadTitle();
 
             var road = new OnlineRoad(host, options);
             var code = road.Run();

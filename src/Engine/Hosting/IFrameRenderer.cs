@@ -17,6 +17,14 @@ public interface IFrameRenderer
     /// <summary>Draws the frame: the one just prepared when called in the same frame, else the current state.</summary>
     void Render(int screenWidth, int screenHeight);
 
+    /// <summary>
+    /// Called off the window's thread while the native window is first made, after the first scene's work ahead:
+    /// whatever of the first frame needs no graphics context may be done here (the host's thread waits for it).
+    /// </summary>
+    void PrepareAhead()
+    {
+    }
+
     /// <summary>The window and its graphics context exist (load GPU resources from here on).</summary>
     void OnWindowOpened()
     {

@@ -143,9 +143,11 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// When the native window is made (not when a kept one is reused), the engine's reset and then this run on a
-    /// worker thread while the window's thread makes the window; the host goes on once both are done. Work that can
-    /// go on alongside the window's making (on more workers, off the GL context and the engine's objects) starts here.
+    /// When the native window is made (not when a kept one is reused), the engine's reset, this, and then the
+    /// renderer's <see cref="IFrameRenderer.PrepareAhead"/> run on a worker thread while the window's thread makes the
+    /// window; the host goes on once both are done. The window's thread touches neither the engine's objects nor the
+    /// engine's state meanwhile, so the first scene may be built here (the screen's size is the one asked for until
+    /// the window tells its own); work that goes on after that, on more workers, stays off the engine's objects.
     /// </summary>
     public Action? OpeningNativeWindow { get; set; }
 
@@ -285,6 +287,7 @@ public sealed class WindowHost : IDisposable
             // Nothing else runs until both are done. A thread of its own: the thread pool's first start cost the
             // window's thread about 20 ms before the window could begin to open.
             ExceptionDispatchInfo? failed = null;
+            var renderer = Renderer ??= RendererFactory?.Invoke();
             var alongside = new Thread(() =>
             {
                 try
@@ -297,10 +300,15 @@ public sealed class WindowHost : IDisposable
                     return;
                 }
                 StartupTrace.Mark("engine reset");
+                // The size asked for: the window's own is known once it is open.
+                Device.ScreenWidth = Width;
+                Device.ScreenHeight = Height;
                 try
                 {
                     opening();
                     StartupTrace.Mark("work alongside done");
+                    renderer?.PrepareAhead();
+                    StartupTrace.Mark("frame prepared ahead");
                 }
                 catch (Exception e)
                 {

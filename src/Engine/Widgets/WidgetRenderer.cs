@@ -44,8 +44,30 @@ public sealed class WidgetRenderer : IFrameRenderer
     public void OnWindowOpened()
     {
         Current = this;
-        Font.Rasterizer = new RaylibGlyphRasterizer();
+        InstallRasterizer();
         AudioDevice.Allowed = true;
+    }
+
+    /// <summary>
+    /// Builds the first scene's draw list once while the window opens, so the first frame finds its glyphs
+    /// rasterised and its code compiled. The list is built again in the first frame (its updates come first), and
+    /// nothing here counts as shown.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        InstallRasterizer();
+        // Solid colours draw from it; a scene's first update may bring the first of them.
+        _ = Texture.White;
+        DrawListBuilder.Build(DrawList);
+        new ShownFrame().Take(DrawList, Platform.Device.ScreenWidth, Platform.Device.ScreenHeight);
+        DrawList.Clear();
+    }
+
+    // The native library's TrueType reader needs no window. A new one would drop the glyphs made ahead.
+    static void InstallRasterizer()
+    {
+        if (Font.Rasterizer is not RaylibGlyphRasterizer)
+            Font.Rasterizer = new RaylibGlyphRasterizer();
     }
 
     public ScreenChange PrepareFrame(int screenWidth, int screenHeight)
