@@ -66,15 +66,18 @@ internal static class UIBankLayout
         bank.m_UITap = [depositTab, withdrawTab];
 
         // Number pad: 1-9, then clear, 0 and delete; the max key below.
+        var keyboard = bank.SceneObject.AddComponent<UIBankKeyboard>();
+        keyboard.m_Bank = bank;
         Art(window, "PadBack", "Common_panel_dark", new Vector2(KeyColumns[1], (KeyRows[0] + MaxY) / 2f), 350, 400, 2);
         for (int n = 1; n <= 9; n++)
-            NumberKey(window, bank, n, new Vector2(KeyColumns[(n - 1) % 3], KeyRows[(n - 1) / 3]));
+            keyboard.m_buttonNumber[n] = NumberKey(window, bank, n, new Vector2(KeyColumns[(n - 1) % 3], KeyRows[(n - 1) / 3]));
         var init = Button(window, "BtnInit", "Common_button_gray", new Vector2(KeyColumns[0], KeyRows[3]), KeyWidth, KeyHeight, Color.White, 22, out labels[7]);
         init.OnClick += bank.OnClickInit;
-        NumberKey(window, bank, 0, new Vector2(KeyColumns[1], KeyRows[3]));
+        keyboard.m_buttonNumber[0] = NumberKey(window, bank, 0, new Vector2(KeyColumns[1], KeyRows[3]));
         var del = Button(window, "BtnDel", "Common_button_gray", new Vector2(KeyColumns[2], KeyRows[3]), KeyWidth, KeyHeight, Color.White, 22, out var delLabel);
         delLabel.Text = "DEL";
         del.OnClick += bank.OnClickDel;
+        keyboard.m_buttonDel = del;
         var max = Button(window, "BtnMax", "Common_button_red", new Vector2(KeyColumns[1], MaxY), MaxWidth, KeyHeight, Color.White, 26, out labels[8]);
         max.OnClick += bank.OnClickMax;
 
@@ -84,7 +87,7 @@ internal static class UIBankLayout
         return root;
     }
 
-    static void NumberKey(Transform window, UIBank bank, int digit, Vector2 pos)
+    static Button NumberKey(Transform window, UIBank bank, int digit, Vector2 pos)
     {
         var button = Button(window, "Key" + digit.ToString(System.Globalization.CultureInfo.InvariantCulture), "Common_button_yellow", pos, KeyWidth, KeyHeight, ButtonInk, 32, out var label);
         label.Text = digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -92,5 +95,6 @@ internal static class UIBankLayout
         key.m_nInputValue = digit;
         key.m_Bank = bank;
         button.OnClick += key.OnClickNumber;
+        return button;
     }
 }

@@ -1,3 +1,7 @@
+using Engine.Input;
+using Engine.Objects;
+using Engine.Widgets;
+
 namespace Matgo.Tests.front.lobby;
 
 /// <summary>The bank's limits on the number pad and the max key, and its transfers against the stand-in endpoint.</summary>
@@ -174,5 +178,75 @@ public sealed class UIBankTests : IDisposable
 
         Assert.False(m_lobby.Ready.m_bSeen);
         Assert.Equal(LobbyPopupFixture.L("$strKey_Bank_Withdraw_NoMoney"), m_lobby.Box!.m_labelDescription!.Text);
+    }
+
+    private void Press(Key key)
+    {
+        Input.InjectKey(key, true);
+        m_lobby.Web.Host.Step();
+        Input.InjectKey(key, false);
+        m_lobby.Web.Host.Step();
+    }
+
+    private void TypeText(string text)
+    {
+        Input.InjectText(text);
+        m_lobby.Web.Host.Step();
+    }
+
+    [Fact]
+    public void The_keyboard_presses_the_pad_and_Enter_confirms_the_page_shown()
+    {
+        m_lobby.Login("bank-keys@b.c", "Keys");
+        var popup = m_lobby.Open<UIBank>(UI_ID.UI_BANK);
+        popup.SetInfo(m_lobby.Info);
+        m_lobby.Web.Host.RunFrames(30);
+
+        // Digits as the window reports them (top row and keypad alike); no leading zero, a shifted key types nothing.
+        TypeText("0");
+        TypeText("1!2");
+        Assert.Equal("12", popup.m_strInputValue!.ToString());
+        Assert.Equal(LobbyPopupFixture.Money(120_000), popup.m_labelBankInputValue!.Text);
+        Press(Key.Backspace);
+        Assert.Equal("1", popup.m_strInputValue.ToString());
+        Press(Key.Delete);
+        Assert.Equal("", popup.m_strInputValue.ToString());
+        Press(Key.Backspace);
+        Assert.Equal("", popup.m_strInputValue.ToString());
+
+        TypeText("50");
+        m_lobby.StartWatching();
+        Press(Key.Enter);
+        m_lobby.UntilRequestEnded();
+
+        Assert.Equal((500_000L, 500_000L), (m_lobby.Info.GetReadyGoldCount(), m_lobby.Info.GetBankGoldCount()));
+        Assert.Equal("", popup.m_strInputValue.ToString());
+    }
+
+    [Fact]
+    public void The_keys_leave_the_pad_alone_while_a_box_covers_it_or_a_text_field_has_the_focus()
+    {
+        var popup = OpenBank(0, 9_999, BankTapType.BTT_Withdraw);
+        m_lobby.Web.Host.RunFrames(30);
+
+        // The first digit finds nothing to withdraw and opens the box; the next digits and keys of the frame are the box's.
+        TypeText("12");
+        Assert.Equal("0", popup.m_strInputValue!.ToString());
+        Assert.NotNull(m_lobby.Box);
+        Press(Key.Backspace);
+        TypeText("3");
+        Assert.Equal("0", popup.m_strInputValue.ToString());
+        m_lobby.DismissBox();
+        Press(Key.Backspace);
+        Assert.Equal("", popup.m_strInputValue.ToString());
+
+        var field = new SceneObject("Field").AddComponent<InputField>();
+        field.FocusByKeyboard();
+        m_lobby.Web.Host.Step();
+        TypeText("7");
+        Press(Key.Backspace);
+        Assert.Equal("", popup.m_strInputValue.ToString());
+        Assert.Null(m_lobby.Box);
+        SceneObject.Destroy(field.SceneObject);
     }
 }
