@@ -69,8 +69,9 @@ public sealed class Texture
     readonly (int X0, int Y0, int X1, int Y1, int Version, bool Opaque)[] _opaqueAnswers = new (int, int, int, int, int, bool)[4];
     int _nextAnswer;
 
-    /// <summary>Largest area <see cref="IsOpaque"/> looks at; a larger one is taken for not opaque.</summary>
-    const int MaxOpaqueArea = 4096 * 4096;
+    /// <summary>Largest area <see cref="IsOpaque"/> looks at; a larger one is taken for not opaque. About a full-HD
+    /// screen's worth of texels, so a changed texture drawn over the whole screen costs at most one such look.</summary>
+    internal const int MaxOpaqueArea = 1920 * 1080;
 
     /// <summary>
     /// Whether every pixel of the area [x0, x1) × [y0, y1) has full alpha. The answers for the last few areas are

@@ -112,4 +112,20 @@ public class DrawListHiddenQuadTests
             uv, uv, uv, uv, 1, 2, 3, 255);
         Assert.Equal(0, list.HiddenQuadsDropped);
     }
+
+    // A texture drawn texel for pixel over the whole screen is judged up to a full-HD screen's worth of texels;
+    // past that what lies under it is drawn as usual, and the texture is not looked at whole whenever it changes.
+    [Theory]
+    [InlineData(1920, 1080, true)]
+    [InlineData(2560, 1440, false)]
+    public void AnOpaqueTextureCoversTheScreenOnlyUpToAScreensWorthOfTexels(int width, int height, bool drops)
+    {
+        var image = new PixelImage(width, height);
+        Array.Fill(image.Pixels, (byte)255);
+        var t = new Texture("page", image);
+        var list = new DrawList { Screen = (width, height) };
+        list.AddSolid(null, 0, 0, width, height, ScreenClip.None, 1, 1, 1, 255);
+        list.AddRect(t, 0, 0, width, height, 0, 0, 1, 1, ScreenClip.None, 255, 255, 255, 255);
+        Assert.Equal(drops ? 1 : 0, list.HiddenQuadsDropped);
+    }
 }

@@ -28,6 +28,8 @@ public class StandInGameServer : IDisposable
     private readonly object _lobby = new();
     private readonly ILogger _log;
     private readonly HashSet<GameServerSession> _sessions = [];
+    // The joined sessions by account, so a join finds the account's other connection without a look at every session.
+    private readonly Dictionary<int, GameServerSession> _joinedByUid = [];
     private readonly Dictionary<IPAddress, int> _pendingByAddress = [];
     private readonly List<GameRoom> _rooms = [];
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -178,6 +180,7 @@ public class StandInGameServer : IDisposable
         {
             sessions = [.. _sessions];
             _sessions.Clear();
+            _joinedByUid.Clear();
             rooms = [.. _rooms];
             _rooms.Clear();
         }
@@ -447,7 +450,11 @@ public class StandInGameServer : IDisposable
             if (session.Account is null)
                 Unpend(session);
             else
+            {
                 _joinedCount--;
+                if (_joinedByUid.TryGetValue(session.Account.Uid, out var joined) && joined == session)
+                    _joinedByUid.Remove(session.Account.Uid);
+            }
         }
         if (session.Room is { } room)
         {
@@ -570,11 +577,12 @@ public class StandInGameServer : IDisposable
                     result = E_RESULT_CODE.eRC_NOT_CONNECTSERVER;
                 else if (account!.Money < _options.MinMoney)
                     result = E_RESULT_CODE.eRC_NOT_ENOUGH_MONEY;
-                else if (_sessions.Any(o => o != s && o.Account?.Uid == join.nUID))
+                else if (_joinedByUid.TryGetValue(join.nUID, out var other) && other != s)
                     result = E_RESULT_CODE.eRC_ALREADY_LOGIN;
                 else
                 {
                     s.Account = account;
+                    _joinedByUid[account.Uid] = s;
                     Unpend(s);
                     _joinedCount++;
                 }

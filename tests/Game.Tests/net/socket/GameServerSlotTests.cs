@@ -172,4 +172,29 @@ public class GameServerSlotTests
         Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(real, 34));
         idle.ForEach(s => s.Dispose());
     }
+
+    [Theory]
+    [InlineData("leaves")]
+    [InlineData("is let go as idle")]
+    public void An_account_is_joined_on_one_connection_at_a_time_and_joins_again_once_that_one_is_gone(string how)
+    {
+        using var server = new Server(1, o =>
+        {
+            o.JoinedIdleSeconds = 60;
+            o.PingAnswerTimeoutSeconds = 1000;
+        });
+        var first = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(first, 1));
+        using (var second = Connect(server.Game.Port))
+            Assert.Equal((int)E_RESULT_CODE.eRC_ALREADY_LOGIN, Join(second, 1));
+
+        if (how == "leaves")
+            first.Dispose();
+        else
+            server.Advance(61);
+        Assert.True(SpinWait.SpinUntil(() => server.Game.JoinedCount == 0, 10_000), how + ", joined: " + server.Game.JoinedCount);
+        using var again = Connect(server.Game.Port);
+        Assert.Equal((int)E_RESULT_CODE.eRC_SUCCESS, Join(again, 1));
+        first.Dispose();
+    }
 }
