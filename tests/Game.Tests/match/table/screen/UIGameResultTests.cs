@@ -1,7 +1,7 @@
-using TarvexCommon.Data.Engine;
 using CorvinSocket;
 using Matgo.Tests.match.rules;
 using Matgo.Tests.match.table;
+using TarvexCommon.Data.Engine;
 
 namespace Matgo.Tests.match.screen;
 
