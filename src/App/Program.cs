@@ -17,7 +17,7 @@ public static class Program
         if (Array.IndexOf(args, "--trace-startup") >= 0)
             StartupTrace.Enable();
         StartupTrace.Mark("main");
-        GameEngineOptions.Apply();
+        FirstFrameAhead.ApplyEngineOptions();
         int? frames = null;
         string? screenshot = null;
         string? scene = null;

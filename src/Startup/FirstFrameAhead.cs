@@ -21,6 +21,20 @@ public static class FirstFrameAhead
     static bool s_titleBuilt;
     static int s_builtWidth, s_builtHeight;
 
+    /// <summary>
+    /// Puts the game's names in force, as <see cref="GameEngineOptions.Apply"/> does, from the constants alone: the
+    /// game's assembly is not loaded yet, so its registrations at load (templates, art, sounds: about 10 ms) run on the
+    /// worker of <see cref="Start"/> while the window opens, instead of before the window begins to open. Nothing on
+    /// the window's thread may touch the game's code before the window is open.
+    /// </summary>
+    public static void ApplyEngineOptions() => EngineOptions.Use(new EngineOptions
+    {
+        ProductName = GameEngineOptions.ProductName,
+        DataFolderName = GameEngineOptions.DataFolderName,
+        EnvironmentPrefix = GameEngineOptions.EnvironmentPrefix,
+        ApplicationId = GameEngineOptions.ApplicationId,
+    });
+
     /// <summary>The work ahead, on the worker that resets the engine while the window's thread makes the window.</summary>
     public static void Start()
     {

@@ -78,13 +78,13 @@ public static class GameResourceCheck
             var strings = DataPlatform.ReadResourceFile(rootOverride, storeRoot, Global.StringResource);
             if (template == null || language == null || strings == null)
                 return null;
-            var found = new List<string>();
-            CheckStringTable(found, DataPlatform.DecodeText(strings));
-            if (found.Count > 0)
-                return null;
+            // The string table's check and the tables' decoding need nothing of each other, and each starts a library
+            // for the first time (the JSON reader, the cipher): side by side.
+            var stringsSound = Task.Run(() => StringTableSound(strings));
             var store = new rtDataMethod();
             store.Init();
-            if (Decodes(() => store.LoadFromBinary(template, template.Length, false)) && Decodes(() => store.LoadFromBinary(language, language.Length, true)))
+            if (Decodes(() => store.LoadFromBinary(template, template.Length, false)) && Decodes(() => store.LoadFromBinary(language, language.Length, true))
+                && stringsSound.GetAwaiter().GetResult())
                 return store;
             store.UnInit();
             return null;
@@ -93,6 +93,21 @@ public static class GameResourceCheck
         {
             // Anything unforeseen here is found again, and reported, by the check on the main thread.
             return null;
+        }
+        finally
+        {
+            DataPlatform.Quiet = false;
+        }
+    }
+
+    private static bool StringTableSound(byte[] strings)
+    {
+        DataPlatform.Quiet = true;
+        try
+        {
+            var found = new List<string>();
+            CheckStringTable(found, DataPlatform.DecodeText(strings));
+            return found.Count == 0;
         }
         finally
         {

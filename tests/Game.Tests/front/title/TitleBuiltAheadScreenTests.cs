@@ -38,6 +38,15 @@ public class TitleBuiltAheadScreenTests
         Assert.True(ScreenShots.Count(ahead, 0, 0, 1280, 720, c => c.R > 120) > 500, "the partner logo shows");
     }
 
+    [Fact]
+    public void TheStartPutsTheGamesOwnNamesInForce()
+    {
+        // The start copies the names from constants, so it need not load the game's assembly to know them.
+        FirstFrameAhead.ApplyEngineOptions();
+        Assert.Equal(GameEngineOptions.Value, EngineOptions.Current);
+        GameEngineOptions.Apply();
+    }
+
     static string FirstSecond(bool ahead, string shot)
     {
         using var rig = new TitleRig();
