@@ -1,4 +1,8 @@
+using Engine.Hosting;
 using Engine.Input;
+using Engine.Objects;
+using Engine.Rendering;
+using Matgo.Tests.ui.screen;
 
 namespace Matgo.Tests.front.lobby;
 
@@ -57,5 +61,77 @@ public class LobbyKeyboardScreenTests
         screen.Settle();
         Assert.Null(screen.Box);
         Assert.Equal("0", bank.m_strInputValue.ToString());
+    }
+
+    [WindowFact]
+    public void In_the_lobby_Esc_cancels_the_shop_s_buy_questions_and_Enter_buys_nothing()
+    {
+        Font.Rasterizer ??= new RaylibGlyphRasterizer();
+        var data = Directory.CreateTempSubdirectory("matgo-lobby-keys-");
+        using var host = new WindowHost("lobby shop keys", dataPath: data.FullName) { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 60 };
+        Assert.True(host.Open());
+        LobbyWorld.LoadGameData();
+        try
+        {
+            UIFunction.Init();
+            using var world = LobbyWorld.Start(() => host.Step());
+            var player = world.LogIn("shop-keys@test", "열쇠");
+            var lobby = world.EnterPastTheNotices(host);
+            host.RunFrames(30);
+            var popups = PopUpManager.Instance!;
+            void Key(Engine.Input.Key key)
+            {
+                Input.InjectKey(key, true);
+                host.RunFrames(2);
+                Input.InjectKey(key, false);
+                host.RunFrames(30);
+            }
+            void Tap(Component widget) => ScreenTouch.Tap(host, LobbyScreen.ScreenOf(widget), 3);
+
+            Tap(LobbyScreen.Find(lobby, "Btn0"));
+            FrameSteps.Until(world.Step, "shop", () => PopupStage.Shown<UIShop>(UI_ID.UI_SHOP) != null, 20_000, FrameSteps.Pace.LetOthersRun);
+            host.RunFrames(30);
+            var shop = PopupStage.Shown<UIShop>(UI_ID.UI_SHOP)!;
+            int rubies = player.GetGemCount();
+
+            (UI_ID Box, Func<Component> Row, string Shot)[] questions =
+            [
+                (UI_ID.UI_SHOP_GEM_MESSAGE, () => shop.m_UIShopBuyGemList!.m_listItem[1], "LobbyShop_KeysGemQuestion"),
+                (UI_ID.UI_SHOP_AVATA_MESSAGE, () => shop.m_UIShopBuyAvataList!.m_listItem[0], "LobbyShop_KeysAvatarQuestion"),
+            ];
+            foreach (var (id, row, shot) in questions)
+            {
+                if (id == UI_ID.UI_SHOP_AVATA_MESSAGE)
+                {
+                    Tap(shop.m_UITap[1]!);
+                    host.RunFrames(30);
+                }
+                Tap(row());
+                host.RunFrames(30);
+                Assert.NotNull(PopupStage.Shown<UIPopUp>(id));
+                ScreenShots.Save(host, shot);
+
+                // Enter is no buy: the question stays and nothing is asked of the store or the endpoint.
+                Key(Engine.Input.Key.Enter);
+                Assert.NotNull(PopupStage.Shown<UIPopUp>(id));
+                Assert.False(popups.IsPopupUIOpened(UI_ID.UI_READY));
+                Assert.Null(SceneObject.FindObjectOfType<UITestStorePurchase>());
+
+                Key(Engine.Input.Key.Escape);
+                Assert.False(popups.IsPopupUIOpened(id), shot + " closed by Esc");
+                Assert.Same(shop, PopupStage.Shown<UIShop>(UI_ID.UI_SHOP));
+                Assert.Equal(rubies, player.GetGemCount());
+            }
+
+            Key(Engine.Input.Key.Escape);
+            Assert.False(shop.IsOpened());
+            Assert.False(popups.IsPopupUIOpened(UI_ID.UI_MESSAGEBOX));
+            host.Close();
+        }
+        finally
+        {
+            LobbyWorld.UnloadGameData();
+            data.Delete(true);
+        }
     }
 }
