@@ -11,7 +11,7 @@ public sealed class FocusRing : Widget
     BoxCollider? _area;
 
     /// <summary>Outer dark line, bright band, inner dark line, in local units.</summary>
-    public const int OuterLine = 1, Band = 3, InnerLine = 1;
+    public const int OuterLine = 2, Band = 3, InnerLine = 1;
 
     const int Thickness = OuterLine + Band + InnerLine;
 

@@ -229,7 +229,7 @@ public class ButtonFocusTests
         var bright = ((byte)(FocusRing.Bright.R * 255 + 0.5f), (byte)(FocusRing.Bright.G * 255 + 0.5f), (byte)(FocusRing.Bright.B * 255 + 0.5f));
         var first = colors.IndexOf(bright);
         Assert.True(first > 0, "ring drawn after the button");
-        // The ring's outer edge: 5 units outside the 200 × 60 button centred on the screen.
+        // The ring's outer edge lies just outside the 200 × 60 button centred on the screen.
         var x0 = float.MaxValue;
         var x1 = float.MinValue;
         for (var i = 0; i < colors.Count; i++)
@@ -240,7 +240,8 @@ public class ButtonFocusTests
             x0 = MathF.Min(x0, qx0);
             x1 = MathF.Max(x1, qx1);
         }
-        Assert.Equal(640 - 105, x0, 1);
-        Assert.Equal(640 + 105, x1, 1);
+        const int t = FocusRing.OuterLine + FocusRing.Band + FocusRing.InnerLine;
+        Assert.Equal(640 - 100 - t, x0, 1);
+        Assert.Equal(640 + 100 + t, x1, 1);
     }
 }
