@@ -41,6 +41,8 @@ public class StandInGameServer : IDisposable
     private int _pendingCount;
     private int _joinedCount;
     private uint _nextPing = 1;
+    private readonly object _housekeeping = new();
+    private GameServerSession[] _housekeepingSessions = [];
     private long _lastClientSeen;
     private int _pingsSent;
     private int _pingAnswers;
@@ -223,12 +225,17 @@ public class StandInGameServer : IDisposable
 
     private void Housekeep()
     {
-        double now = _clock();
-        List<(GameServerSession Session, string Why)>? dropped = null;
-        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
+        // One pass at a time (the owner's ticks and the timer may meet): the pass owns the ping numbers and the buffer.
+        lock (_housekeeping)
         {
-            foreach (var s in _sessions)
+            double now = _clock();
+            int count = SnapshotSessions();
+            List<(GameServerSession Session, string Why)>? dropped = null;
+            // The lobby lock is held only for the copy: the checks and the ping packing run outside it, so joins,
+            // quick starts and drops do not queue behind a pass over every session.
+            for (int i = 0; i < count; i++)
             {
+                var s = _housekeepingSessions[i];
                 if (s.OldestUnansweredPingAt() is { } sentAt && now - sentAt > _options.PingAnswerTimeoutSeconds)
                 {
                     (dropped ??= []).Add((s, "no ping answer"));
@@ -253,14 +260,29 @@ public class StandInGameServer : IDisposable
                         Interlocked.Increment(ref _pingsSent);
                 }
             }
-        }
-        if (dropped is not null)
-        {
-            foreach (var (s, why) in dropped)
+            // Cleared, so the buffer keeps no dropped session alive until the next pass.
+            Array.Clear(_housekeepingSessions, 0, count);
+            if (dropped is not null)
             {
-                Warn($"client {s.Id}: {why}, dropped");
-                Drop(s);
+                foreach (var (s, why) in dropped)
+                {
+                    Warn($"client {s.Id}: {why}, dropped");
+                    Drop(s);
+                }
             }
+        }
+    }
+
+    // Copies the sessions under the lobby lock into the pass's reused buffer; returns how many.
+    private int SnapshotSessions()
+    {
+        using (ServerProfile.Enter(_lobby, ServerProfile.Part.LobbyLockWaits))
+        {
+            int count = _sessions.Count;
+            if (_housekeepingSessions.Length < count)
+                _housekeepingSessions = new GameServerSession[Math.Max(count, _housekeepingSessions.Length * 2)];
+            _sessions.CopyTo(_housekeepingSessions);
+            return count;
         }
     }
 

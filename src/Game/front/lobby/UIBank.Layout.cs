@@ -16,6 +16,7 @@ internal static class UIBankLayout
     const float LeftX = -390, LeftRightX = -20, LeftCentreX = -205;
     const float ReadyY = 100, BankY = 48, InputY = -24, DescriptionY = -78, ConfirmY = -176;
     const int InputWidth = 360, InputHeight = 68;
+    const int AmountsWidth = (int)(LeftRightX - LeftX);
     // An amount right of its caption: the largest 64-bit amount shrinks to this.
     const int AmountFitWidth = 230;
     const int KeyWidth = 96, KeyHeight = 64;
@@ -30,12 +31,12 @@ internal static class UIBankLayout
         var labels = new Label[11];
         labels[0] = title;
 
-        // Amounts, on a pale inset.
-        Art(window, "AmountsBack", "Common_list_row", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), 400, 112, 2);
+        // Amounts, on a pale inset as wide as the column (wider, it ran into the window's frame).
+        Art(window, "AmountsBack", "Common_list_row", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), AmountsWidth, 112, 2);
         labels[5] = LeftText(window, "ReadyName", new Vector2(LeftX + 10, ReadyY), 24, SoftInk);
         bank.m_labelReadyMoney = RightText(window, "ReadyMoney", new Vector2(LeftRightX - 10, ReadyY), 26, Ink);
         bank.m_labelReadyMoney.FitWidth = AmountFitWidth;
-        Art(window, "AmountsLine", "Common_white", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), 370, 2, 3).Color = Color.FromRgba(0xD8, 0xC8, 0xA8);
+        Art(window, "AmountsLine", "Common_white", new Vector2(LeftCentreX, (ReadyY + BankY) / 2f), AmountsWidth - 24, 2, 3).Color = Color.FromRgba(0xD8, 0xC8, 0xA8);
         labels[6] = LeftText(window, "BankName", new Vector2(LeftX + 10, BankY), 24, SoftInk);
         bank.m_labelBankMoney = RightText(window, "BankMoney", new Vector2(LeftRightX - 10, BankY), 26, Gold);
         bank.m_labelBankMoney.FitWidth = AmountFitWidth;

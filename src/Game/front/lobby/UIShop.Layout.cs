@@ -121,10 +121,11 @@ internal static class UIShopLayout
     {
         var window = Window<UIShopGemBuyMessageBox>("UIShopGemBuyMessageBox", BoxWidth, BoxHeight, out var box, out var root, out var title);
         var labels = BoxButtons(window, box.OnClickBuy, box.Close, title);
-        Art(window, "Ruby", "Icon_Ruby", new Vector2(0, 86), 56, 56, 5);
-        box.m_labelDescription = Text(window, "Description", new Vector2(0, 32), 26, Ink, 6, BoxWidth - 80);
-        box.m_labelCurrency = RightText(window, "Currency", new Vector2(-8, -24), 28, Gold, 6);
-        box.m_labelPaymentItemCount = LeftText(window, "Price", new Vector2(-2, -24), 30, Gold, 6);
+        // Ruby, question and price centred in the body, clear of the title bar.
+        Art(window, "Ruby", "Icon_Ruby", new Vector2(0, 56), 56, 56, 5);
+        box.m_labelDescription = Text(window, "Description", new Vector2(0, 2), 26, Ink, 6, BoxWidth - 80);
+        box.m_labelCurrency = RightText(window, "Currency", new Vector2(-8, -48), 28, Gold, 6);
+        box.m_labelPaymentItemCount = LeftText(window, "Price", new Vector2(-2, -48), 30, Gold, 6);
         box.m_labelLocalize = labels;
         box.m_objExit = Exit(window, BoxWidth, BoxHeight, box.Close);
         Finish(root);
@@ -135,10 +136,14 @@ internal static class UIShopLayout
     {
         var window = Window<UIShopAvataBuyMessageBox>("UIShopAvataBuyMessageBox", BoxWidth, BoxHeight, out var box, out var root, out var title);
         var labels = BoxButtons(window, box.OnClickBuy, box.Close, title);
-        box.m_labelDescription = Text(window, "Description", new Vector2(0, 70), 26, Ink, 6, BoxWidth - 80);
-        Art(window, "Ruby", "Icon_Ruby", new Vector2(-44, 20), 36, 36, 5);
-        box.m_labelPaymentItemCount = LeftText(window, "Price", new Vector2(-20, 20), 28, Gold, 6);
-        box.m_labelBonusDescription = Text(window, "Bonus", new Vector2(0, -30), 20, SoftInk, 6, BoxWidth - 80);
+        // The question, the price and the bonus line stand in the body between the title bar and the buttons; the
+        // box moves the first two when it has no bonus to show, so they close up in the middle.
+        box.m_labelDescription = Text(window, "Description", new Vector2(0, UIShopAvataBuyMessageBox.DescriptionY), 26, Ink, 6, BoxWidth - 80);
+        var price = Node(window, "PriceRow", new Vector2(0, UIShopAvataBuyMessageBox.PriceY));
+        box.m_transPriceRow = price.Transform;
+        Art(price.Transform, "Ruby", "Icon_Ruby", new Vector2(-44, 0), 36, 36, 5);
+        box.m_labelPaymentItemCount = LeftText(price.Transform, "Price", new Vector2(-20, 0), 28, Gold, 6);
+        box.m_labelBonusDescription = Text(window, "Bonus", new Vector2(0, UIShopAvataBuyMessageBox.BonusY), 20, SoftInk, 6, BoxWidth - 80);
         box.m_labelLocalize = labels;
         box.m_objExit = Exit(window, BoxWidth, BoxHeight, box.Close);
         Finish(root);

@@ -297,7 +297,12 @@ public class UIShopGemBuyMessageBox : UIShopBuyMessageBox
 /// <summary>Asks before an avatar purchase, with its price and bonus.</summary>
 public class UIShopAvataBuyMessageBox : UIShopBuyMessageBox
 {
+    // Heights in the box's body (title bar above 108, buttons below -92), with the bonus line and without it.
+    public const float DescriptionY = 56f, PriceY = 10f, BonusY = -38f;
+    public const float DescriptionAloneY = 36f, PriceAloneY = -16f;
+
     public Label? m_labelBonusDescription;
+    public Transform? m_transPriceRow;
 
     public override UI_ID GetPopUIID() => UI_ID.UI_SHOP_AVATA_MESSAGE;
 
@@ -306,8 +311,17 @@ public class UIShopAvataBuyMessageBox : UIShopBuyMessageBox
         m_getData = row;
         RUITools.SetLabelText(m_labelDescription, LobbyText.Format("$strKey_Shop_Buy_Avata_Question"));
         RUITools.SetLabelText(m_labelPaymentItemCount, WelkonFuntion.PositionalNumber(row.m_PaymentItemCount) + UIFunction.CountUnit(row.m_PaymentItemCount == 1f ? 1 : 2, "$strKey_UI_Count"));
-        RUITools.SetLabelText(m_labelBonusDescription, string.IsNullOrEmpty(row.m_strShopItemDescription)
-            ? "" : LobbyText.Format("$strKey_Shop_Buy_Avata_BonusDescription", row.m_strShopItemDescription));
+        bool hasBonus = !string.IsNullOrEmpty(row.m_strShopItemDescription);
+        RUITools.SetLabelText(m_labelBonusDescription, hasBonus
+            ? LobbyText.Format("$strKey_Shop_Buy_Avata_BonusDescription", row.m_strShopItemDescription) : "");
+        MoveTo(m_labelDescription?.Transform, hasBonus ? DescriptionY : DescriptionAloneY);
+        MoveTo(m_transPriceRow, hasBonus ? PriceY : PriceAloneY);
+    }
+
+    static void MoveTo(Transform? node, float y)
+    {
+        if (node != null)
+            node.LocalPosition = node.LocalPosition with { Y = y };
     }
 }
 

@@ -1,6 +1,8 @@
 using Engine.Hosting;
 using Engine.Objects;
 using Matgo.Tests.ui.webview;
+using TarvexCommon.Data;
+using TarvexCommon.Data.Engine;
 
 namespace Matgo.Tests.front.lobby;
 
@@ -192,6 +194,29 @@ public class LobbyPopupScreensTests
         screen.Settle();
         Assert.False(avata.IsOpened());
         Assert.True(LobbyScreen.IsWindowBody(avataShot, 640, 560), "avatar window drawn");
+    }
+
+    [WindowFact]
+    public void Avatar_question_sits_in_the_middle_of_its_body_with_and_without_the_bonus_line()
+    {
+        using var screen = new LobbyScreen("avatar question");
+        var box = screen.Open<UIShopAvataBuyMessageBox>(UI_ID.UI_SHOP_AVATA_MESSAGE);
+        foreach (var (bonus, name) in new[] { ("", "LobbyShop_AvatarQuestion"), ("10만 냥", "LobbyShop_AvatarQuestionBonus") })
+        {
+            box.SetInfo(new rtDataShop(rtDataEnum.TABLE.Shop, 1) { m_PaymentItemCount = 10, m_strShopItemDescription = bonus });
+            screen.Settle();
+            var png = screen.Shot(name);
+            // The body between the title bar and the buttons: the printed lines leave about as much cream above as below.
+            const int bodyTop = 252, bodyBottom = 448;
+            bool Inked(int y) => ScreenShots.Count(png, 400, y, 480, 1, c => c.B < 150) > 0;
+            int top = bodyTop, bottom = bodyBottom;
+            while (top < bodyBottom && !Inked(top))
+                top++;
+            while (bottom > top && !Inked(bottom))
+                bottom--;
+            Assert.True(bottom - top > 60, $"{name}: question and price printed ({top}..{bottom})");
+            Assert.True(Math.Abs((top - bodyTop) - (bodyBottom - bottom)) < 24, $"{name}: lines centred in the body, gaps {top - bodyTop} above and {bodyBottom - bottom} below");
+        }
     }
 
     [WindowFact]
