@@ -235,11 +235,20 @@ public class LobbyKeyboardScreenTests
             }
             void Tap(Component widget) => ScreenTouch.Tap(host, LobbyScreen.ScreenOf(widget), 3);
 
+            // On the lobby itself Tab walks the lobby's buttons; Shift+Tab from there wraps to the last.
+            Key(Engine.Input.Key.Tab);
+            Assert.NotNull(ButtonFocus.Focused);
+            ScreenShots.Save(host, "Lobby_FocusFirst");
+            Key(Engine.Input.Key.Tab, shift: true);
+            Assert.Same(ButtonFocus.ButtonsInReadingOrder()[^1], ButtonFocus.Focused);
+            ScreenShots.Save(host, "Lobby_FocusLast");
+
             Tap(LobbyScreen.Find(lobby, "Btn0"));
             FrameSteps.Until(world.Step, "shop", () => PopupStage.Shown<UIShop>(UI_ID.UI_SHOP) != null, 20_000, FrameSteps.Pace.LetOthersRun);
             host.RunFrames(30);
             var shop = PopupStage.Shown<UIShop>(UI_ID.UI_SHOP)!;
             int rubies = player.GetGemCount();
+            Assert.Null(ButtonFocus.Focused);
 
             // Tab walks the shop itself (its rows, tabs and close button), never the lobby behind it.
             Key(Engine.Input.Key.Tab);
