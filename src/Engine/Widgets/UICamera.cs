@@ -10,7 +10,8 @@ namespace Engine.Widgets;
 /// widget depth) inside its panels' clip regions. The hit object gets "OnHover", "OnPress", "OnClick",
 /// "OnDoubleClick", "OnDragStart", "OnDrag", "OnDragEnd" and "OnSelect" messages; buttons, input fields and
 /// scroll views above it are driven directly. The mouse wheel scrolls the scroll view under the pointer: the one
-/// holding the hit object, or, where nothing takes touch, the front-most whose window holds the pointer.
+/// holding the hit object, or, where nothing takes touch, the front-most whose window holds the pointer. The
+/// keyboard's <see cref="ButtonFocus"/> runs here too, so keys and touches reach the same buttons.
 /// </summary>
 public sealed class UICamera : Behaviour
 {
@@ -57,6 +58,7 @@ public sealed class UICamera : Behaviour
         if (frame == s_lastFrame)
             return;
         s_lastFrame = frame;
+        ButtonFocus.Update();
         var pos = Engine.Input.Input.PointerPosition;
         var down = Engine.Input.Input.PointerDown;
         var held = Engine.Input.Input.PointerHeld;
@@ -175,6 +177,17 @@ public sealed class UICamera : Behaviour
             target.GetComponent<InputField>()?.HandleSelect(true);
             target.SendMessage("OnSelect", true);
         }
+    }
+
+    /// <summary>Presses, releases and clicks an object as a tap on it does (a key on the focused button).</summary>
+    internal static void TapByKey(SceneObject target)
+    {
+        Select(target);
+        Notify(target, "OnPress", true);
+        if (SceneObject.IsAlive(target))
+            Notify(target, "OnPress", false);
+        if (SceneObject.IsAlive(target))
+            Notify(target, "OnClick", null);
     }
 
     static void Notify(SceneObject target, string message, object? arg)

@@ -25,6 +25,7 @@ internal static class WidgetSystem
         Panel.ResetStatics();
         BoxCollider.ResetStatics();
         UICamera.ResetStatics();
+        ButtonFocus.ResetStatics();
         ScrollView.ResetStatics();
         ResourceStore.ResetPrototypes();
     }

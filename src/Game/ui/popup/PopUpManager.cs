@@ -63,14 +63,15 @@ public class PopUpManager : Behaviour
         UpdateKeyboard();
     }
 
-    // A desktop player's keys on the top pop-up: Enter presses its default button, Tab enters its form when no
-    // field has the focus yet (the fields themselves walk on from there).
+    // A desktop player's keys on the top pop-up: Enter presses its default button unless a button the player chose
+    // with Tab has the focus, Tab enters its form when no field has the focus yet (the fields themselves walk on from
+    // there; without fields Tab walks the buttons).
     void UpdateKeyboard()
     {
         var top = GetTopActivePopUpUI();
         if (top == null)
             return;
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) && !ButtonFocus.TakesEnter)
         {
             top.GetDefaultButton()?.Click();
             return;
