@@ -15,10 +15,13 @@ internal static class UIShopLayout
     const float GemTabX = -420, AvataTabX = -230;
     static readonly Vector2 HelpButtonPos = new(Width / 2f - 70, TabY);
     static readonly Vector2 HelpOrigin = new(Width / 2f - 30, -Height / 2f + 30);
-    static readonly Vector2 ListPos = new(0, -82);
-    const int ListWidth = 960, ListHeight = 420;
+    // The clip reaches a little right of the cards, so the list's scroll bar stands beside the last column, not on it.
+    const int IndicatorRoom = 14;
+    static readonly Vector2 ListPos = new(IndicatorRoom / 2f, -82);
+    const int ListWidth = 960 + IndicatorRoom, ListHeight = 420;
     const int CardWidth = 192, CardHeight = 300;
     const int Columns = 5;
+    const float CoinLineY = -9;
 
     public static SceneObject Build()
     {
@@ -103,8 +106,9 @@ internal static class UIShopLayout
         item.m_spriteAvata = Art(row.Transform, "Avata", "Avatar_Basic", new Vector2(0, 66), 108, 108, 5);
         item.m_spriteTag = Art(row.Transform, "Tag", "Tag_Hot", new Vector2(-52, 124), 64, 30, 7);
         item.m_labelLimiteDay = Text(row.Transform, "LimiteDay", new Vector2(54, 124), 18, SoftInk, 7);
-        Art(row.Transform, "Coin", "Icon_Coin", new Vector2(-62, -2), 30, 30, 6);
-        item.m_labelBonusCoinCount = LeftText(row.Transform, "BonusCoin", new Vector2(-44, -2), 22, Gold, 7);
+        // The coin line sits a little below the picture's frame, not on it.
+        Art(row.Transform, "Coin", "Icon_Coin", new Vector2(-62, CoinLineY), 30, 30, 6);
+        item.m_labelBonusCoinCount = LeftText(row.Transform, "BonusCoin", new Vector2(-44, CoinLineY), 22, Gold, 7);
         // The bonus lines sit in a group whose local heights the row moves them to.
         var bonus = Node(row.Transform, "Bonus", new Vector2(0, -150));
         item.m_labelAvataBonus = Text(bonus.Transform, "Bonus1", new Vector2(0, UIShopBuyAvataItem.BonusY), 18, SoftInk, 7);
