@@ -64,6 +64,7 @@ public sealed class UICardSelectTests : IDisposable
         rtDataCardLike? picked = null;
         popup.SetEvent(c => picked = new rtDataCardLike(c.Index));
         popup.SetInfo(10, 11);
+        Assert.All(popup.m_listCardItem, i => Assert.True(TakesTouch(i)));
         popup.m_listCardItem[1].OnClickSelect();
         Assert.Equal(11, picked!.Index);
         popup.SetOpenSound("shake");
@@ -78,12 +79,16 @@ public sealed class UICardSelectTests : IDisposable
         var log = new List<string>();
         apply.SetEvent(() => log.Add("yes:" + apply.IsClosing()), () => log.Add("no"));
         apply.SetInfo(1, 2, 3);
+        // Only shown: no touch, and the keyboard's Tab passes them by.
+        Assert.All(apply.m_listCardItem, i => Assert.False(TakesTouch(i)));
         apply.m_listCardItem[0].OnClickSelect();
         apply.OnClickYes();
         Assert.Equal(["yes:False"], log);
         Assert.True(apply.IsClosing());
         Assert.Equal(TarvexDataManager.ToLocalize("$strKey_UI_YES"), apply.m_labelLocalize[0]!.Text);
     }
+
+    static bool TakesTouch(UICardSelectItem row) => row.m_btn!.SceneObject.GetComponent<Engine.Widgets.BoxCollider>()!.Enabled;
 
     sealed record rtDataCardLike(int Index);
 }

@@ -313,7 +313,16 @@ public class UICardSelectItem : UIBase
             m_spriteCard.SpriteName = data.m_strImageName;
     }
 
-    public void SetEvent(WelkonEventListenerTParam<rtDataCard>? listener) => OnCardSelectEvent = listener;
+    /// <summary>
+    /// A row takes touch only while a pick is asked: a card that is only shown (a question's, four of a month) neither
+    /// clicks nor holds the keyboard's Tab on the way to the answers.
+    /// </summary>
+    public void SetEvent(WelkonEventListenerTParam<rtDataCard>? listener)
+    {
+        OnCardSelectEvent = listener;
+        if (m_btn?.SceneObject.GetComponent<BoxCollider>() is { } col)
+            col.Enabled = listener != null;
+    }
 
     public void OnClickSelect()
     {
