@@ -45,16 +45,18 @@ public static class FirstFrameAhead
         Task.Run(static () => Font.Default);
         ResourceStore.Prepare("UI/Atlas/" + TitleArt.AtlasName);
         ResourceStore.Prepare("UI/Atlas/" + PopupArt.AtlasName);
-        // On this thread, which the window's thread waits for, what the title's controllers would otherwise do before
-        // the first frame, flushing files to disk on a first start: the string table with the login keys, and the
-        // device id. They find them done when they wake. With a resource problem nothing is done here: the error
-        // scene shows, as it did, with nothing saved.
+        // On this thread, which the window's thread waits for, what the first scene's controllers would otherwise do
+        // before the first frame, flushing files to disk on a first start: the device id, and the string table with
+        // the login keys (the title's controller reads that itself as it wakes, here, when the title is built ahead).
+        // With a resource problem nothing is done here: the error scene shows, as it did, with nothing saved.
         if (!GameResourceCheck.AheadFoundNoProblem())
             return;
-        Global.Instance.Init();
         _ = Device.DeviceUniqueIdentifier;
         if (!OpensTitle)
+        {
+            Global.Instance.Init();
             return;
+        }
         AppScenes.Register();
         s_problems = GameResourceCheck.FindProblemsAndLoad();
         if (s_problems.Count > 0)
@@ -86,8 +88,7 @@ public static class FirstFrameAhead
     /// </summary>
     public static void LoadTitle()
     {
-        var ready = s_titleBuilt && SceneManager.ActiveSceneName == AppScenes.Title
-            && Device.ScreenWidth == s_builtWidth && Device.ScreenHeight == s_builtHeight;
+        var ready = s_titleBuilt && Device.ScreenWidth == s_builtWidth && Device.ScreenHeight == s_builtHeight;
         s_titleBuilt = false;
         if (!ready)
             SceneManager.Load(AppScenes.Title);

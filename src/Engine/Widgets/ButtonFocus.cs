@@ -148,10 +148,9 @@ public static class ButtonFocus
     /// </summary>
     static Camera? Reach(BoxCollider col, out Vector2 at, out float height)
     {
+        var centre = Centre(col);
         var r = col.EffectiveRect;
-        var t = col.Transform;
-        var centre = t.TransformPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, 0));
-        var top = t.TransformPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height, 0));
+        var top = col.Transform.TransformPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height, 0));
         var cam = CameraShowing(col.SceneObject.Layer, centre);
         at = default;
         height = 0;
@@ -163,10 +162,15 @@ public static class ButtonFocus
         return ReferenceEquals(hit, col.SceneObject) && ReferenceEquals(hitCamera, cam) ? cam : null;
     }
 
+    static Vector3 Centre(BoxCollider col)
+    {
+        var r = col.EffectiveRect;
+        return col.Transform.TransformPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, 0));
+    }
+
     static Camera? CameraShowing(int layer, Vector3 world)
     {
-        var cameras = Camera.All;
-        Camera.SortByDepth(cameras);
+        var cameras = Camera.AllCameras;
         for (var ci = cameras.Count - 1; ci >= 0; ci--)
         {
             var cam = cameras[ci];
@@ -179,8 +183,7 @@ public static class ButtonFocus
     // The front layer: the front-most touch camera that shows any collider (a dialog's back screen, a button).
     static Camera? FrontCamera()
     {
-        var cameras = Camera.All;
-        Camera.SortByDepth(cameras);
+        var cameras = Camera.AllCameras;
         for (var ci = cameras.Count - 1; ci >= 0; ci--)
         {
             var cam = cameras[ci];
@@ -190,9 +193,7 @@ public static class ButtonFocus
             {
                 if (!col.IsActiveAndEnabled || !cam.DrawsLayer(col.SceneObject.Layer))
                     continue;
-                var r = col.EffectiveRect;
-                var centre = col.Transform.TransformPoint(new Vector3(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, 0));
-                if (cam.ContainsPointer(cam.WorldToPointer(centre)))
+                if (cam.ContainsPointer(cam.WorldToPointer(Centre(col))))
                     return cam;
             }
         }

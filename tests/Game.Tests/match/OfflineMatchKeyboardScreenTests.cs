@@ -1,10 +1,8 @@
 using Engine.Hosting;
 using Engine.Input;
-using Engine.Objects;
 using Engine.Rendering;
 using Engine.Widgets;
 using Matgo.Tests.ui.screen;
-using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.match;
 
@@ -58,19 +56,7 @@ public class OfflineMatchKeyboardScreenTests
         s_ownShots = Directory.CreateTempSubdirectory("matgo-match-keys-");
         using var host = new WindowHost("offline match keys") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 30 };
         Assert.True(host.Open());
-        TarvexDataManager.ResetForTests();
-        DataPlatform.DeleteAll();
-        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
-        DataPlatform.SystemLanguageOverride = "Korean";
-        TarvexDataManager.LoadLocal();
-
-        var data = MatchData.Shipped;
-        data.UseSets();
-        var front = ProtocolManager.Instance!;
-        front.Init(new SingleModeEngine(front, data.Cards, data.FirstStartCardList, new MatchRandom(23)));
-        GameDirectStart.PrepareTable();
-        GameScene.Build();
-        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        var manager = OfflineTableInWindow.Build(23);
         host.RunFrames(10);
         var mode = manager.m_CurGameMode!;
         var board = manager.m_UIBoard!;

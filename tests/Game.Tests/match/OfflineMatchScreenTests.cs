@@ -1,9 +1,7 @@
 using Engine.Hosting;
-using Engine.Objects;
 using Engine.Rendering;
 using Matgo.Tests.ui.screen;
 using Tools.WindowDriver;
-using static Matgo.Tests.data.DataTestSupport;
 
 namespace Matgo.Tests.match;
 
@@ -22,19 +20,7 @@ public class OfflineMatchScreenTests
         s_ownShots = Directory.CreateTempSubdirectory("matgo-match-");
         using var host = new WindowHost("offline match") { Renderer = new WidgetFrameRenderer(), FixedFrameSeconds = 1f / 30 };
         Assert.True(host.Open());
-        TarvexDataManager.ResetForTests();
-        DataPlatform.DeleteAll();
-        DataPlatform.ResourceRootOverride = Path.Combine(RepositoryRoot, "resources");
-        DataPlatform.SystemLanguageOverride = "Korean";
-        TarvexDataManager.LoadLocal();
-
-        var data = MatchData.Shipped;
-        data.UseSets();
-        var front = ProtocolManager.Instance!;
-        front.Init(new SingleModeEngine(front, data.Cards, data.FirstStartCardList, new MatchRandom(23)));
-        GameDirectStart.PrepareTable();
-        GameScene.Build();
-        var manager = SceneObject.FindObjectOfType<GameManager>()!;
+        var manager = OfflineTableInWindow.Build(23);
         host.RunFrames(3);
         Shot(host, "Match_WaitingTable");
 
